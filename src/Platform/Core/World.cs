@@ -1,0 +1,290 @@
+using Platform.Diagnostics;
+using Platform.Scenes;
+
+namespace Platform.Core;
+
+/// <summary>
+/// One running game: its scenes, components, clock, routines and subsystems, and the frame loop that both hosts
+/// step. Exactly one world is current at a time; creating a world makes it current.
+/// </summary>
+public sealed class World
+{
+    private static World? current;
+
+    private readonly List<Component> components = new(1024);
+    private readonly List<Component> pendingStart = new(256);
+    private Component[] frameBuffer = new Component[1024];
+    private int nextComponentId = 1;
+    private bool componentsDirty;
+    private readonly List<Action> afterFrame = new();
+    private readonly List<Action> beforeRender = new();
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        current = this;
+        Time = new TimeState { FixedDeltaTime = Options.FixedDeltaTime };
+        Random = new GameRandom(Options.Seed);
+        Scenes = new SceneRegistry();
+        Templates = new TemplateLibrary();
+        Routines = new RoutineScheduler(this);
+        Input = new Input.InputState();
+        Device = new Device.DeviceInfo(Options);
+        Physics = new Physics.PhysicsWorld();
+        Navigation = new Navigation.NavigationSystem();
+        Tweens = new Tweening.TweenManager();
+        Rendering = new Rendering.RenderWorld();
+        Audio = new Audio.AudioSystem();
+        Ui = new UI.UiSystem();
+    }
+
+    /// <summary>The world that static facades reach.</summary>
+    public static World Current => current ?? throw new InvalidOperationException("no world is running: create a host first");
+
+    public static bool HasCurrent => current != null;
+
+    public WorldOptions Options { get; }
+    public TimeState Time { get; }
+    public GameRandom Random { get; }
+    public SceneRegistry Scenes { get; }
+    public TemplateLibrary Templates { get; }
+    public RoutineScheduler Routines { get; }
+    public Input.InputState Input { get; }
+    public Device.DeviceInfo Device { get; }
+    public Physics.PhysicsWorld Physics { get; }
+    public Navigation.NavigationSystem Navigation { get; }
+    public Tweening.TweenManager Tweens { get; }
+    public Rendering.RenderWorld Rendering { get; }
+    public Audio.AudioSystem Audio { get; }
+    public UI.UiSystem Ui { get; }
+
+    /// <summary>The preference store; set by the host once the data folder is known.</summary>
+    public Storage.PreferenceStore? Store { get; set; }
+
+    /// <summary>True while the application is paused (window minimised or focus lost).</summary>
+    public bool Paused { get; private set; }
+
+    /// <summary>Set by the game or a host to end the run at the end of the frame.</summary>
+    public bool QuitRequested { get; set; }
+
+    /// <summary>Registers a callback that runs at the end of every frame (after end-of-frame routines).</summary>
+    public void AddAfterFrame(Action action) => afterFrame.Add(action);
+
+    public void RemoveAfterFrame(Action action) => afterFrame.Remove(action);
+
+    /// <summary>Makes this world current again (tests that keep two worlds switch between them).</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>
+    /// Runs one frame of <paramref name="frameTime"/> seconds: input, fixed steps, per-frame callbacks,
+    /// routines and tweens, late callbacks; the host renders after this and then calls <see cref="EndFrame"/>.
+    /// </summary>
+    public void Tick(float frameTime)
+    {
+        current = this;
+        Time.BeginFrame(frameTime);
+        Input.BeginFrame();
+
+        RunStarts();
+
+        // fixed steps for the elapsed time
+        float fixedDt = Time.FixedDeltaTime;
+        Time.FixedAccumulator += Time.DeltaTime;
+        int steps = 0;
+        while (Time.FixedAccumulator >= fixedDt - 1e-6f && steps < 8)
+        {
+            Time.FixedAccumulator -= fixedDt;
+            Time.InFixedStep = true;
+            Time.FixedTime += fixedDt;
+            RunPhase(Phase.Fixed);
+            Physics.Step(fixedDt);
+            Time.InFixedStep = false;
+            steps++;
+        }
+        if (steps == 8) Time.FixedAccumulator = 0f;
+
+        RunStarts();
+        RunPhase(Phase.Update);
+        Routines.ResumeFrame();
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        RunPhase(Phase.Late);
+        Navigation.LateUpdate();
+        for (int i = 0; i < beforeRender.Count; i++) beforeRender[i]();
+    }
+
+    /// <summary>End of the frame: end-of-frame routines, after-frame callbacks, scene requests.</summary>
+    public void EndFrame()
+    {
+        Routines.ResumeEndOfFrame();
+        for (int i = 0; i < afterFrame.Count; i++)
+        {
+            try { afterFrame[i](); }
+            catch (Exception e) { Log.Exception(e, "after-frame callback"); }
+        }
+        Scenes.ProcessRequests();
+        Store?.FlushIfDue(Time.FrameCount);
+        Time.EndFrame();
+    }
+
+    /// <summary>Pauses or resumes the application: every component's pause callback runs.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        int n = Snapshot();
+        for (int i = 0; i < n; i++)
+        {
+            var c = frameBuffer[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try { c.OnApplicationPause(paused); }
+            catch (Exception e) { Log.Exception(e, c.ToString()); }
+        }
+        if (paused) Store?.Flush();
+    }
+
+    /// <summary>Destroys everything and flushes the store; the world is unusable after this.</summary>
+    public void Shutdown()
+    {
+        current = this;
+        Scenes.DestroyAll();
+        Store?.Flush();
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        c.Id = nextComponentId++;
+        c.Registered = true;
+        components.Add(c);
+        componentsDirty = true;
+    }
+
+    /// <summary>Runs creation (once) and enable for a component whose object is active.</summary>
+    internal void Activate(Component c)
+    {
+        if (c.DestroyCalled || c.SceneObject.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
+        if (Scenes.Constructing && !c.AwakeCalled)
+        {
+            if (!c.DeferQueued)
+            {
+                c.DeferQueued = true;
+                Scenes.Defer(c);
+            }
+            return;
+        }
+        if (!c.AwakeCalled)
+        {
+            c.AwakeCalled = true;
+            Invoke(c, Phase.Awake);
+            if (c.DestroyCalled || c.SceneObject.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
+        }
+        if (c.Enabled && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            Invoke(c, Phase.Enable);
+            if (!c.StartCalled && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                pendingStart.Add(c);
+            }
+        }
+    }
+
+    internal void Disable(Component c)
+    {
+        if (!c.EnabledCalled) return;
+        c.EnabledCalled = false;
+        Invoke(c, Phase.Disable);
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c.DestroyCalled) return;
+        if (c.EnabledCalled) Disable(c);
+        c.DestroyCalled = true;
+        Routines.StopAll(c);
+        if (c.AwakeCalled) Invoke(c, Phase.Destroy);
+        components.Remove(c);
+        componentsDirty = true;
+    }
+
+    private void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        // components enabled during this pass start next frame
+        int n = pendingStart.Count;
+        if (componentsDirty) SortComponents();
+        pendingStart.Sort(0, n, ComponentOrder.Instance);
+        for (int i = 0; i < n; i++)
+        {
+            var c = pendingStart[i];
+            c.StartQueued = false;
+            if (c.StartCalled || !c.IsActiveAndEnabled) continue;
+            c.StartCalled = true;
+            Invoke(c, Phase.Start);
+        }
+        pendingStart.RemoveRange(0, n);
+    }
+
+    private void RunPhase(Phase phase)
+    {
+        int n = Snapshot();
+        for (int i = 0; i < n; i++)
+        {
+            var c = frameBuffer[i];
+            if (!c.StartCalled) continue;
+            if (!c.IsActiveAndEnabled) continue;
+            Invoke(c, phase);
+        }
+        Array.Clear(frameBuffer, 0, n);
+    }
+
+    private int Snapshot()
+    {
+        if (componentsDirty) SortComponents();
+        int n = components.Count;
+        if (frameBuffer.Length < n) frameBuffer = new Component[Math.Max(n, frameBuffer.Length * 2)];
+        components.CopyTo(frameBuffer);
+        return n;
+    }
+
+    private void SortComponents()
+    {
+        components.Sort(ComponentOrder.Instance);
+        componentsDirty = false;
+    }
+
+    private static void Invoke(Component c, Phase phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Awake: c.Awake(); break;
+                case Phase.Enable: c.OnEnable(); break;
+                case Phase.Start: c.Start(); break;
+                case Phase.Fixed: c.FixedUpdate(); break;
+                case Phase.Update: c.Update(); break;
+                case Phase.Late: c.LateUpdate(); break;
+                case Phase.Disable: c.OnDisable(); break;
+                case Phase.Destroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{c} {phase}");
+        }
+    }
+
+    private enum Phase { Awake, Enable, Start, Fixed, Update, Late, Disable, Destroy }
+
+    private sealed class ComponentOrder : IComparer<Component>
+    {
+        public static readonly ComponentOrder Instance = new();
+
+        public int Compare(Component? a, Component? b)
+        {
+            int c = a!.ExecutionOrder.CompareTo(b!.ExecutionOrder);
+            return c != 0 ? c : a.Id.CompareTo(b.Id);
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using System.Collections;
+using Platform.Core;
+
+namespace Platform.Scenes;
+
+/// <summary>
+/// Behaviour attached to a <see cref="SceneObject"/>. The engine calls the lifecycle methods in this order:
+/// <see cref="Awake"/> (creation), <see cref="OnEnable"/>, <see cref="Start"/> (first-active, before the first
+/// <see cref="Update"/>), then every frame <see cref="FixedUpdate"/> (per fixed step), <see cref="Update"/> and
+/// <see cref="LateUpdate"/>; <see cref="OnDisable"/> and <see cref="OnDestroy"/> at the end.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+
+    internal int Id;
+    internal bool AwakeCalled;
+    internal bool StartCalled;
+    internal bool EnabledCalled;
+    internal bool DestroyCalled;
+    internal bool Registered;
+    internal bool DeferQueued;
+    internal bool StartQueued;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    /// <summary>The transform of <see cref="SceneObject"/>.</summary>
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>Shortcut to the object's name.</summary>
+    public string Name => SceneObject.Name;
+
+    /// <summary>Lower values run their per-frame callbacks first; ties run in creation order.</summary>
+    public virtual int ExecutionOrder => 0;
+
+    /// <summary>True while this component and its object are alive.</summary>
+    public bool IsAlive => !DestroyCalled && SceneObject is { IsDestroyed: false };
+
+    /// <summary>Enabled components receive per-frame callbacks while their object is active in the hierarchy.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            SceneObject?.RefreshComponent(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabled && SceneObject is { ActiveInHierarchy: true, IsDestroyed: false } && !DestroyCalled;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Called when the application is paused (true) or resumed (false).</summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    /// <summary>Called once for each physics contact pair when it first touches.</summary>
+    protected internal virtual void OnCollisionEnter(Physics.Collision collision) { }
+
+    /// <summary>Called once when another collider enters one of this object's trigger colliders (or this object's collider enters a trigger).</summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+
+    /// <summary>Starts a timed routine owned by this component. Its first step runs at once.</summary>
+    public Routine StartRoutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
+
+    /// <summary>Stops one routine started by this component.</summary>
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null) World.Current.Routines.Stop(routine);
+    }
+
+    /// <summary>Stops every routine owned by this component.</summary>
+    public void StopAllRoutines() => World.Current.Routines.StopAll(this);
+
+    /// <summary>Returns a component of the given type on the same object, or null.</summary>
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    /// <summary>Returns a component of the given type on the same object or its descendants, or null.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>Marks this component destroyed; its OnDisable and OnDestroy run now.</summary>
+    public static void Destroy(Component component) => component.SceneObject.RemoveComponent(component);
+
+    public override string ToString() => $"{SceneObject?.Name} ({GetType().Name})";
+}
