@@ -18,7 +18,7 @@ public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>
     /// <summary>True when this object was destroyed as a duplicate at creation.</summary>
     protected bool IsDuplicate { get; private set; }
 
-    protected internal override void Awake()
+    public override void Awake()
     {
         if (instance is { IsAlive: true } && !ReferenceEquals(instance, this))
         {

@@ -52,23 +52,23 @@ public abstract class Component
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && SceneObject is { ActiveInHierarchy: true, IsDestroyed: false } && !DestroyCalled;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    public virtual void Awake() { }
+    public virtual void OnEnable() { }
+    public virtual void Start() { }
+    public virtual void FixedUpdate() { }
+    public virtual void Update() { }
+    public virtual void LateUpdate() { }
+    public virtual void OnDisable() { }
+    public virtual void OnDestroy() { }
 
     /// <summary>Called when the application is paused (true) or resumed (false).</summary>
-    protected internal virtual void OnApplicationPause(bool paused) { }
+    public virtual void OnApplicationPause(bool paused) { }
 
     /// <summary>Called once for each physics contact pair when it first touches.</summary>
-    protected internal virtual void OnCollisionEnter(Physics.Collision collision) { }
+    public virtual void OnCollisionEnter(Physics.Collision collision) { }
 
     /// <summary>Called once when another collider enters one of this object's trigger colliders (or this object's collider enters a trigger).</summary>
-    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+    public virtual void OnTriggerEnter(Physics.Collider other) { }
 
     /// <summary>Starts a timed routine owned by this component. Its first step runs at once.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
