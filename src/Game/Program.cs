@@ -1,1 +1,99 @@
-return 0;
+using Platform.Core;
+using Platform.Diagnostics;
+using Platform.Hosting;
+
+try
+{
+    return GameMain.Run(args);
+}
+catch (OptionException e)
+{
+    Console.Error.WriteLine($"splatcrowd: {e.Message}");
+    Console.Error.WriteLine("Run ./run --help to see every option.");
+    return 2;
+}
+
+/// <summary>The executable: parses the command line, picks the host and runs the game.</summary>
+internal static class GameMain
+{
+    public static int Run(string[] args)
+    {
+        var options = GameOptions.Parse(args);
+        if (options.Help)
+        {
+            Console.Out.Write(GameOptions.Usage);
+            return 0;
+        }
+        foreach (var note in LaterFeatureNotes(options)) Console.Error.WriteLine("splatcrowd: note: " + note);
+
+        string dataDir = options.ResolveDataDir();
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"splatcrowd: cannot use the data folder '{dataDir}': {e.Message}. Pass another folder with --data-dir DIR.");
+            return 1;
+        }
+        Log.Console = true;
+        Log.OpenFile(Path.Combine(dataDir, "splatcrowd.log"));
+        Log.Info($"{GameApp.Title} starting: data folder {dataDir}");
+
+        var worldOptions = new WorldOptions
+        {
+            Seed = options.Seed,
+            LanguageOverride = options.Lang == "all" ? null : options.Lang,
+            DisplayWidth = options.WindowWidth,
+            DisplayHeight = options.WindowHeight,
+            DevelopmentBuild = options.Developer,
+            Headless = options.Headless,
+        };
+        return options.Headless ? RunHeadless(options, worldOptions, dataDir) : RunWindow(options, worldOptions, dataDir);
+    }
+
+    private static IEnumerable<string> LaterFeatureNotes(GameOptions o)
+    {
+        if (o.Tour != null) yield return "--tour: the screen tour arrives with the menus; this version saves no tour pictures";
+        if (o.Cohort != null) yield return "--cohort: the publisher cohort is recorded; its variants arrive with the publisher layer";
+    }
+
+    private static int RunHeadless(GameOptions options, WorldOptions worldOptions, string dataDir)
+    {
+        using var host = new HeadlessHost(worldOptions, dataDir);
+        GameApp.Install(host.World, options);
+        int maxFrames = options.Frames ?? (options.Stages != null ? 60 * 60 * 60 : 600);
+        int frames = 0;
+        while (frames < maxFrames && !host.World.QuitRequested)
+        {
+            host.Step();
+            frames++;
+            if (options.Stages is int n && RunReport.Current.Stages.Count >= n) break;
+        }
+        return Finish(options, host.World, frames);
+    }
+
+    private static int RunWindow(GameOptions options, WorldOptions worldOptions, string dataDir)
+    {
+        Console.Error.WriteLine("splatcrowd: the window arrives with the desktop host; run with --headless");
+        return 1;
+    }
+
+    private static int Finish(GameOptions options, World world, int frames)
+    {
+        int code = 0;
+        if (options.Stages is int n && RunReport.Current.Stages.Count < n)
+        {
+            Console.Error.WriteLine($"splatcrowd: only {RunReport.Current.Stages.Count} of {n} stages finished in {frames} frames");
+            RunReport.Current.EndReason = "frame budget spent before the stages finished";
+            code = 1;
+        }
+        world.Store?.Flush();
+        if (options.Report != null)
+        {
+            RunReport.Current.Write(options.Report, world, frames);
+        }
+        Log.Info($"run ended after {frames} frames, {world.Time.SecondsDouble:0.###} s of game time");
+        return code;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Globalization;
+
+/// <summary>The command line of the game. Unknown or malformed options are refused with a message naming them.</summary>
+public sealed class GameOptions
+{
+    public string? DataDir { get; private set; }
+    public string? Lang { get; private set; }
+    public string? Cohort { get; private set; }
+    public int Seed { get; private set; } = 1;
+    public bool SeedGiven { get; private set; }
+    public bool Developer { get; private set; }
+    public int WindowWidth { get; private set; } = 540;
+    public int WindowHeight { get; private set; } = 960;
+    public bool Headless { get; private set; }
+    public bool Autoplay { get; private set; }
+    public int? Stages { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Report { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? Tour { get; private set; }
+    public List<string> Variants { get; } = new();
+    public bool Help { get; private set; }
+
+    /// <summary>Variants a developer or a test can switch on.</summary>
+    public static readonly string[] KnownVariants = { "chain-reaction" };
+
+    public const string Usage = """
+Usage: ./run [options]
+  --data-dir DIR      folder of the preference store and logs (default: $XDG_DATA_HOME/splatcrowd, else ~/.local/share/splatcrowd)
+  --lang CODE         system language override: en fr de id it ja ko pt ru es zh-Hans zh-Hant nl ...
+  --cohort NAME       publisher cohort name (default: none)
+  --seed N            seed for every random draw (default 1)
+  --developer         developer mode (the developer tools are active)
+  --window WxH        window size (default 540x960)
+  --headless          no window: run the frame loop at fixed 1/60 s steps as fast as possible
+  --autoplay          the built-in player plays
+  --stages N          stop after N finished stages
+  --frames N          stop after N frames
+  --report FILE       write a JSON report of the run
+  --screenshot FILE   save a PNG of the last frame (window mode)
+  --tour DIR          visit every screen and save PNGs (window mode)
+  --variant NAME      switch on a game variant for testing: chain-reaction
+  --help              this text
+""";
+
+    /// <summary>Parses the arguments; throws <see cref="OptionException"/> naming the bad option.</summary>
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new GameOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? inlineValue = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = a[(eq + 1)..];
+                a = a[..eq];
+            }
+            string Value()
+            {
+                if (inlineValue != null) return inlineValue;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new OptionException($"option {a} needs a value");
+                return args[++i];
+            }
+            int PositiveInt(bool allowZero = false)
+            {
+                string v = Value();
+                if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || (!allowZero && n <= 0))
+                    throw new OptionException($"option {a} takes a whole number{(allowZero ? "" : " above 0")}, not '{v}'");
+                return n;
+            }
+            switch (a)
+            {
+                case "--data-dir": o.DataDir = Path.GetFullPath(Value()); break;
+                case "--lang": o.Lang = LangValue(a, Value()); break;
+                case "--cohort": o.Cohort = Value(); break;
+                case "--seed":
+                    {
+                        string v = Value();
+                        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))
+                            throw new OptionException($"option --seed takes a whole number, not '{v}'");
+                        o.Seed = s;
+                        o.SeedGiven = true;
+                        break;
+                    }
+                case "--developer": o.Developer = true; break;
+                case "--window":
+                    {
+                        string v = Value();
+                        var parts = v.Split('x', 'X');
+                        if (parts.Length != 2
+                            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                            || w < 160 || h < 160 || w > 8192 || h > 8192)
+                            throw new OptionException($"option --window takes WIDTHxHEIGHT in pixels (160 to 8192), such as 540x960, not '{v}'");
+                        o.WindowWidth = w;
+                        o.WindowHeight = h;
+                        break;
+                    }
+                case "--headless": o.Headless = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--stages": o.Stages = PositiveInt(); break;
+                case "--frames": o.Frames = PositiveInt(); break;
+                case "--report": o.Report = Path.GetFullPath(Value()); break;
+                case "--screenshot": o.Screenshot = Path.GetFullPath(Value()); break;
+                case "--tour": o.Tour = Path.GetFullPath(Value()); break;
+                case "--variant":
+                    {
+                        string v = Value();
+                        if (Array.IndexOf(KnownVariants, v) < 0)
+                            throw new OptionException($"option --variant: unknown variant '{v}' (known: {string.Join(", ", KnownVariants)})");
+                        o.Variants.Add(v);
+                        break;
+                    }
+                case "--help" or "-h": o.Help = true; break;
+                default:
+                    throw new OptionException($"unknown option '{args[i]}'");
+            }
+        }
+        if (o.Headless && o.Screenshot != null) throw new OptionException("option --screenshot needs the window: leave out --headless");
+        if (o.Headless && o.Tour != null) throw new OptionException("option --tour needs the window: leave out --headless");
+        return o;
+    }
+
+    private static string LangValue(string option, string v)
+    {
+        if (v == "all") return v;
+        foreach (char c in v)
+        {
+            if (!(char.IsAsciiLetter(c) || c == '-' || c == '_'))
+                throw new OptionException($"option {option} takes a language code such as en, fr or zh-Hans, not '{v}'");
+        }
+        if (v.Length is < 2 or > 12) throw new OptionException($"option {option} takes a language code such as en, fr or zh-Hans, not '{v}'");
+        return v;
+    }
+
+    /// <summary>The data folder: the option, else $XDG_DATA_HOME/splatcrowd, else ~/.local/share/splatcrowd.</summary>
+    public string ResolveDataDir()
+    {
+        if (DataDir != null) return DataDir;
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "splatcrowd");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "splatcrowd");
+    }
+}
+
+/// <summary>A bad command-line option.</summary>
+public sealed class OptionException : Exception
+{
+    public OptionException(string message) : base(message) { }
+}

@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Text.Json;
+using Platform.Core;
+using Platform.Diagnostics;
+
+/// <summary>
+/// What a run did, written as JSON with --report: stages finished, level loads, dialogs shown, publisher SDK calls,
+/// the preference store at exit and every error logged.
+/// </summary>
+public sealed class RunReport
+{
+    /// <summary>The report of the current run (a fresh one per game start).</summary>
+    public static RunReport Current { get; set; } = new();
+
+    public List<StageRecord> Stages { get; } = new();
+    public List<LoadRecord> Loads { get; } = new();
+    public List<string> Dialogs { get; } = new();
+    public List<SdkCallRecord> Sdk { get; } = new();
+
+    /// <summary>Set once the run ended as asked (frames or stages reached).</summary>
+    public string? EndReason { get; set; }
+
+    public sealed record StageRecord(int Level, int Stage, bool Bonus, int Required, int Infected, bool Success, bool Passed, long Collected, int Ammo, int Population);
+
+    public sealed record LoadRecord(int Level, int Stage, bool Bonus, string Scene, int Theme, int Required, int Ammo);
+
+    public sealed record SdkCallRecord(int Frame, string Call, string Args);
+
+    public void Write(string path, World world, int frames)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var fs = new FileStream(path + ".tmp", FileMode.Create, FileAccess.Write);
+        using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("seed", world.Random.Seed);
+            w.WriteNumber("frames", frames);
+            w.WriteNumber("gameSeconds", Math.Round(world.Time.SecondsDouble, 4));
+            if (EndReason != null) w.WriteString("end", EndReason);
+            w.WriteStartArray("stages");
+            foreach (var s in Stages)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("level", s.Level);
+                w.WriteNumber("stage", s.Stage);
+                w.WriteBoolean("bonus", s.Bonus);
+                w.WriteNumber("required", s.Required);
+                w.WriteNumber("infected", s.Infected);
+                w.WriteBoolean("success", s.Success);
+                w.WriteBoolean("passed", s.Passed);
+                w.WriteNumber("collected", s.Collected);
+                w.WriteNumber("ammo", s.Ammo);
+                w.WriteNumber("population", s.Population);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteStartArray("loads");
+            foreach (var l in Loads)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("level", l.Level);
+                w.WriteNumber("stage", l.Stage);
+                w.WriteBoolean("bonus", l.Bonus);
+                w.WriteString("scene", l.Scene);
+                w.WriteNumber("theme", l.Theme);
+                w.WriteNumber("required", l.Required);
+                w.WriteNumber("ammo", l.Ammo);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteStartArray("dialogs");
+            foreach (var d in Dialogs) w.WriteStringValue(d);
+            w.WriteEndArray();
+            w.WriteStartArray("sdk");
+            foreach (var c in Sdk)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("frame", c.Frame);
+                w.WriteString("call", c.Call);
+                w.WriteString("args", c.Args);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteStartObject("store");
+            if (world.Store != null)
+            {
+                var keys = new List<string>(world.Store.Keys);
+                keys.Sort(StringComparer.Ordinal);
+                foreach (var k in keys)
+                {
+                    switch (world.Store.GetRaw(k))
+                    {
+                        case int i: w.WriteNumber(k, i); break;
+                        case float f when float.IsFinite(f): w.WriteNumber(k, f); break;
+                        case float f: w.WriteString(k, f.ToString(CultureInfo.InvariantCulture)); break;
+                        case string s: w.WriteString(k, s); break;
+                    }
+                }
+            }
+            w.WriteEndObject();
+            w.WriteStartArray("errors");
+            foreach (var e in Log.Errors) w.WriteStringValue(e);
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        fs.Close();
+        File.Move(path + ".tmp", path, true);
+    }
+}

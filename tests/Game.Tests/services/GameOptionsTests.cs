@@ -1,0 +1,39 @@
+namespace Game.Tests.services;
+
+public class GameOptionsTests
+{
+    [Theory]
+    [InlineData("--no-such-option", "no-such-option")]
+    [InlineData("--frames banana", "--frames")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--seed x1", "--seed")]
+    [InlineData("--window 540", "--window")]
+    [InlineData("--window 10x10", "--window")]
+    [InlineData("--lang ../../etc", "--lang")]
+    [InlineData("--variant chaos", "chaos")]
+    [InlineData("--headless --screenshot s.png", "--screenshot")]
+    public void BadOptionsAreRefusedWithTheirName(string line, string named)
+    {
+        var e = Assert.Throws<OptionException>(() => GameOptions.Parse(line.Split(' ')));
+        Assert.Contains(named, e.Message);
+    }
+
+    [Fact]
+    public void EveryListedOptionParses()
+    {
+        var o = GameOptions.Parse(("--data-dir /tmp/x --lang zh-Hans --cohort cohort_more_crowns --seed -3 --developer " +
+            "--window 600x1000 --headless --autoplay --stages 8 --frames 600 --report r.json --variant chain-reaction").Split(' '));
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal("zh-Hans", o.Lang);
+        Assert.Equal("cohort_more_crowns", o.Cohort);
+        Assert.Equal(-3, o.Seed);
+        Assert.True(o.Developer && o.Headless && o.Autoplay);
+        Assert.Equal((600, 1000), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal(8, o.Stages);
+        Assert.Equal(600, o.Frames);
+        Assert.EndsWith("r.json", o.Report);
+        Assert.Equal(new[] { "chain-reaction" }, o.Variants);
+        Assert.Equal(42, GameOptions.Parse(new[] { "--seed=42" }).Seed);
+    }
+}
