@@ -34,5 +34,25 @@ public sealed class Template
         return root;
     }
 
+    /// <summary>Builds a copy whose root stays inactive, so that none of its creation callbacks run yet.</summary>
+    public SceneObject InstantiateInactive(Transform? parent = null)
+    {
+        var scenes = Core.World.Current.Scenes;
+        scenes.BeginConstruction();
+        SceneObject root;
+        try
+        {
+            root = build();
+            root.Name = Name;
+            root.SetActive(false);
+            if (parent != null) root.Transform.SetParent(parent, false);
+        }
+        finally
+        {
+            scenes.EndConstruction();
+        }
+        return root;
+    }
+
     public override string ToString() => Folder + "/" + Name;
 }
