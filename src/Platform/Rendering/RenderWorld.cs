@@ -1,7 +1,114 @@
 namespace Platform.Rendering;
 
-/// <summary>What the renderer draws: cameras, lights, mesh renderers and effects of a world.</summary>
+/// <summary>
+/// What the renderer draws: the enabled cameras, lights, mesh renderers and particle effects of a world, the
+/// overlay drawers and the scene-wide <see cref="Settings"/>. Components register themselves when enabled.
+/// </summary>
 public sealed class RenderWorld
 {
+    private readonly List<MeshRenderer> renderers = new(1024);
+    private readonly List<Camera> cameras = new(4);
+    private readonly List<Light> lights = new(4);
+    private readonly List<ParticleEffect> effects = new(64);
+    private readonly List<IOverlayDrawer> overlays = new(16);
+
     internal RenderWorld() { }
+
+    public RenderSettings Settings { get; } = new();
+
+    /// <summary>Enabled mesh renderers in no particular order.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+
+    /// <summary>Enabled cameras in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    public IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>Enabled particle effects in no particular order.</summary>
+    public IReadOnlyList<ParticleEffect> ParticleEffects => effects;
+
+    /// <summary>Draw calls the desktop renderer issued for the last frame (0 without a window).</summary>
+    public int DrawCallsLastFrame { get; internal set; }
+
+    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera; null when none.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                if (cameras[i].SceneObject.CompareTag(Camera.MainCameraTag)) return cameras[i];
+            }
+            return cameras.Count > 0 ? cameras[0] : null;
+        }
+    }
+
+    /// <summary>The first enabled light (the sun), or null.</summary>
+    public Light? MainLight => lights.Count > 0 ? lights[0] : null;
+
+    public void AddOverlay(IOverlayDrawer drawer)
+    {
+        if (!overlays.Contains(drawer)) overlays.Add(drawer);
+    }
+
+    public void RemoveOverlay(IOverlayDrawer drawer) => overlays.Remove(drawer);
+
+    /// <summary>The overlay drawers by <see cref="IOverlayDrawer.SortOrder"/>, ties in the order they were added.</summary>
+    public IReadOnlyList<IOverlayDrawer> OverlaysInOrder()
+    {
+        // insertion sort: stable, allocation-free and linear on the nearly sorted list of every frame
+        for (int i = 1; i < overlays.Count; i++)
+        {
+            var item = overlays[i];
+            int key = item.SortOrder;
+            int j = i - 1;
+            while (j >= 0 && overlays[j].SortOrder > key)
+            {
+                overlays[j + 1] = overlays[j];
+                j--;
+            }
+            overlays[j + 1] = item;
+        }
+        return overlays;
+    }
+
+    internal void Add(MeshRenderer r) => AddIndexed(renderers, r, ref r.RenderIndex);
+    internal void Remove(MeshRenderer r) => RemoveIndexed(renderers, r, ref r.RenderIndex, static (x, i) => x.RenderIndex = i);
+    internal void Add(ParticleEffect e) => AddIndexed(effects, e, ref e.RenderIndex);
+    internal void Remove(ParticleEffect e) => RemoveIndexed(effects, e, ref e.RenderIndex, static (x, i) => x.RenderIndex = i);
+
+    internal void Add(Camera c)
+    {
+        if (!cameras.Contains(c)) cameras.Add(c);
+    }
+
+    internal void Remove(Camera c) => cameras.Remove(c);
+
+    internal void Add(Light l)
+    {
+        if (!lights.Contains(l)) lights.Add(l);
+    }
+
+    internal void Remove(Light l) => lights.Remove(l);
+
+    private static void AddIndexed<T>(List<T> list, T item, ref int index)
+    {
+        if (index >= 0) return;
+        index = list.Count;
+        list.Add(item);
+    }
+
+    private static void RemoveIndexed<T>(List<T> list, T item, ref int index, Action<T, int> setIndex)
+    {
+        if (index < 0) return;
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            var moved = list[last];
+            list[index] = moved;
+            setIndex(moved, index);
+        }
+        list.RemoveAt(last);
+        index = -1;
+    }
 }
