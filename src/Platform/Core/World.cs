@@ -36,6 +36,7 @@ public sealed class World
         Rendering = new Rendering.RenderWorld();
         Audio = new Audio.AudioSystem();
         Ui = new UI.UiSystem();
+        Assets = new AssetRegistry();
     }
 
     /// <summary>The world that static facades reach.</summary>
@@ -57,6 +58,9 @@ public sealed class World
     public Rendering.RenderWorld Rendering { get; }
     public Audio.AudioSystem Audio { get; }
     public UI.UiSystem Ui { get; }
+
+    /// <summary>Loaded assets that are not scene objects (the settings asset).</summary>
+    public AssetRegistry Assets { get; }
 
     /// <summary>The preference store; set by the host once the data folder is known.</summary>
     public Storage.PreferenceStore? Store { get; set; }

@@ -1,0 +1,24 @@
+using Tavimo.Constants.Generated;
+
+namespace Tavimo.Constants
+{
+    /// <summary>The settings asset: every hand-set tuning value of the game, in sections.</summary>
+    public sealed class Constants : SingletonAsset<Constants>
+    {
+        public Curves curves = new();
+        public Dialogs dialogs = new();
+        public Templates templates = new();
+        public Materials materials = new();
+        public FixedValues fixedValues = new();
+        public Particles particles = new();
+        public LevelThemes levelThemes = new();
+
+        public Curves Curves => curves;
+        public Dialogs Dialogs => dialogs;
+        public Templates Templates => templates;
+        public Materials Materials => materials;
+        public FixedValues FixedValues => fixedValues;
+        public Particles Particles => particles;
+        public LevelThemes LevelThemes => levelThemes;
+    }
+}

@@ -1,0 +1,247 @@
+using System.Text.Json;
+using Platform.Rendering;
+using Platform.UI;
+using Tavimo.Constants;
+using Tavimo.Constants.Generated;
+
+/// <summary>
+/// Reads the settings asset (content/constants.json) and the navigation graphs it names into one
+/// <see cref="Constants"/>. Anything missing or malformed stops with a <see cref="ContentException"/> naming the
+/// file and the field.
+/// </summary>
+public static class ConstantsLoader
+{
+    public const string FILE_NAME = "constants.json";
+
+    /// <summary>The content folder beside the executable.</summary>
+    public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static Constants Load(string contentFolder, Func<string, Mesh?> meshByName)
+    {
+        string path = Path.Combine(contentFolder, FILE_NAME);
+        if (!File.Exists(path))
+            throw new ContentException(path, "", "the settings file is missing; reinstall the game or rebuild it with ./run");
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(path, "", $"not valid JSON ({e.Message}); restore the file from the game's sources");
+        }
+        using (doc)
+        {
+            var r = new Reader(path, contentFolder, meshByName);
+            return r.Read(doc.RootElement);
+        }
+    }
+
+    private sealed class Reader
+    {
+        private readonly string file;
+        private readonly string folder;
+        private readonly Func<string, Mesh?> meshes;
+
+        public Reader(string file, string folder, Func<string, Mesh?> meshes)
+        {
+            this.file = file;
+            this.folder = folder;
+            this.meshes = meshes;
+        }
+
+        public Constants Read(JsonElement root)
+        {
+            if (root.ValueKind != JsonValueKind.Object) throw Fail("", "the file must hold one JSON object");
+            if (Str(root, "format") != "splatcrowd-settings") throw Fail("format", "expected \"splatcrowd-settings\"");
+            if (Get(root, "version").ValueKind != JsonValueKind.Number || Get(root, "version").GetInt32() != 1) throw Fail("version", "expected 1");
+
+            var c = new Constants();
+            var links = Get(root, "links");
+            TavimoConstants.TAVIMO_WEBSITE_URL = Str(links, "website", "links.website");
+            TavimoConstants.TAVIMO_PRIVACY_POLICY_URL = Str(links, "privacyPolicy", "links.privacyPolicy");
+            TavimoConstants.TAVIMO_TERMS_OF_SERVICE_URL = Str(links, "termsOfService", "links.termsOfService");
+
+            var mats = Get(root, "materials");
+            var m = c.materials;
+            m.zombieNormal = Mat(mats, "zombieNormal", "materials");
+            m.zombieInfected = Mat(mats, "zombieInfected", "materials");
+            m.zombieFever = Mat(mats, "zombieFever", "materials");
+            m.redFontMaterial = Mat(mats, "redFontMaterial", "materials");
+            m.goldFontMaterial = Mat(mats, "goldFontMaterial", "materials");
+            m.cannonBase = Mat(mats, "cannonBase", "materials");
+            m.cannonBlack = Mat(mats, "cannonBlack", "materials");
+            m.cannonPipe = Mat(mats, "cannonPipe", "materials");
+
+            var fv = c.fixedValues;
+            var powers = Arr(root, "powers");
+            fv.playerPowerMetas = new PlayerPowerMeta[powers.GetArrayLength()];
+            int i = 0;
+            foreach (var p in powers.EnumerateArray())
+            {
+                string at = $"powers[{i}]";
+                string type = Str(p, "type", at + ".type");
+                if (!Enum.TryParse<PlayerPowerType>(type, false, out var t) || !Enum.IsDefined(t))
+                    throw Fail(at + ".type", $"unknown power '{type}'");
+                fv.playerPowerMetas[i++] = new PlayerPowerMeta { type = t, name = Str(p, "name", at + ".name"), icon = new Sprite(Str(p, "icon", at + ".icon")) };
+            }
+            foreach (var t in Enum.GetValues<PlayerPowerType>())
+            {
+                if (fv.GetPlayerPowerMeta(t) == null) throw Fail("powers", $"no entry for the power {t}");
+            }
+
+            var meshNames = Arr(root, "crowdMeshes");
+            if (meshNames.GetArrayLength() == 0) throw Fail("crowdMeshes", "needs at least one mesh");
+            fv.allZombieMeshes = new Mesh[meshNames.GetArrayLength()];
+            i = 0;
+            foreach (var n in meshNames.EnumerateArray())
+            {
+                string name = n.GetString() ?? "";
+                fv.allZombieMeshes[i] = meshes(name) ?? throw Fail($"crowdMeshes[{i}]", $"no mesh named '{name}'");
+                i++;
+            }
+            var icons = Arr(root, "ballIcons");
+            fv.ballIcons = new Sprite[icons.GetArrayLength()];
+            i = 0;
+            foreach (var n in icons.EnumerateArray()) fv.ballIcons[i++] = new Sprite(n.GetString() ?? "");
+
+            var fonts = Get(root, "fonts");
+            fv.FONT_ENGLISH = Font(fonts, "latin");
+            fv.FONT_CYRLIC = Font(fonts, "cyrillic");
+            fv.FONT_JAPANESE = Font(fonts, "japanese");
+            fv.FONT_KOREAN = Font(fonts, "korean");
+            fv.FONT_CHINESE = Font(fonts, "chinese");
+
+            var styles = Get(root, "textStyles");
+            fv.latin = Scheme(styles);
+            fv.cyrlic = Scheme(styles);
+            fv.japanese = Scheme(styles);
+            fv.korean = Scheme(styles);
+            fv.chinese = Scheme(styles);
+
+            var dialogs = Arr(root, "dialogs");
+            c.dialogs.dialogs = new string[dialogs.GetArrayLength()];
+            i = 0;
+            foreach (var d in dialogs.EnumerateArray()) c.dialogs.dialogs[i++] = d.GetString() ?? "";
+
+            var curves = Get(root, "curves");
+            foreach (var cv in curves.EnumerateObject())
+            {
+                if (cv.Value.ValueKind != JsonValueKind.Array || cv.Value.GetArrayLength() % 2 != 0)
+                    throw Fail("curves." + cv.Name, "expected an array of time, value pairs");
+                var keys = new float[cv.Value.GetArrayLength()];
+                int k = 0;
+                foreach (var x in cv.Value.EnumerateArray()) keys[k++] = x.GetSingle();
+                c.curves.curves[cv.Name] = keys;
+            }
+
+            var lt = c.levelThemes;
+            lt.bonusLevelTheme = Theme(Get(root, "bonusTheme"), "bonusTheme", 0);
+            var bonusGraphs = Arr(root, "bonusGraphs");
+            if (bonusGraphs.GetArrayLength() < 4) throw Fail("bonusGraphs", "needs 4 graphs, one per bonus level");
+            lt.bonusLevelAIGraphs = new byte[bonusGraphs.GetArrayLength()][];
+            i = 0;
+            foreach (var g in bonusGraphs.EnumerateArray()) { lt.bonusLevelAIGraphs[i] = Graph(g.GetString() ?? "", $"bonusGraphs[{i}]"); i++; }
+            var themes = Arr(root, "themes");
+            if (themes.GetArrayLength() < 7) throw Fail("themes", "needs at least 7 world themes");
+            lt.themes = new LevelTheme[themes.GetArrayLength()];
+            i = 0;
+            foreach (var t in themes.EnumerateArray()) { lt.themes[i] = Theme(t, $"themes[{i}]", 3); i++; }
+            return c;
+        }
+
+        private LevelTheme Theme(JsonElement e, string at, int graphCount)
+        {
+            var t = new LevelTheme
+            {
+                levelName = Str(e, "levelName", at + ".levelName"),
+                PS1 = Col(e, "PS1", at), PS2 = Col(e, "PS2", at), PS3 = Col(e, "PS3", at),
+                playerPipeColor = Col(e, "playerPipeColor", at),
+                bombMaterial = MatDef(Get(e, "bombMaterial", at + ".bombMaterial"), at + ".bombMaterial", "bomb"),
+                zombieMaterial = MatDef(Get(e, "zombieMaterial", at + ".zombieMaterial"), at + ".zombieMaterial", "zombieInfected"),
+            };
+            var graphs = Arr(e, "graphs", at + ".graphs");
+            if (graphs.GetArrayLength() < graphCount) throw Fail(at + ".graphs", $"needs {graphCount} graphs, one per stage");
+            t.AIGraphs = new byte[graphs.GetArrayLength()][];
+            int i = 0;
+            foreach (var g in graphs.EnumerateArray()) { t.AIGraphs[i] = Graph(g.GetString() ?? "", $"{at}.graphs[{i}]"); i++; }
+            return t;
+        }
+
+        private byte[] Graph(string relative, string at)
+        {
+            if (relative.Length == 0 || Path.IsPathRooted(relative) || relative.Contains(".."))
+                throw Fail(at, $"'{relative}' is not a file name inside the content folder");
+            string p = Path.Combine(folder, relative);
+            if (!File.Exists(p)) throw Fail(at, $"the navigation graph '{p}' is missing; rebake it with: dotnet run --project tools/Baker");
+            return File.ReadAllBytes(p);
+        }
+
+        private FontAsset Font(JsonElement fonts, string script)
+        {
+            var arr = Arr(fonts, script, "fonts." + script);
+            var files = new List<string>();
+            foreach (var f in arr.EnumerateArray()) files.Add(f.GetString() ?? "");
+            return new FontAsset(script, files);
+        }
+
+        private FontMaterialScheme Scheme(JsonElement styles)
+        {
+            var s = new FontMaterialScheme();
+            foreach (var name in FontMaterialScheme.NAMES)
+            {
+                var e = Get(styles, name, "textStyles." + name);
+                var style = s.Get(name);
+                string at = "textStyles." + name;
+                style.FaceColor = Col(e, "face", at);
+                style.OutlineColor = Col(e, "outline", at);
+                style.OutlineWidth = e.TryGetProperty("outlineWidth", out var w) ? w.GetSingle() : 0f;
+                if (e.TryGetProperty("gradientBottom", out _)) style.GradientBottom = Col(e, "gradientBottom", at);
+                if (e.TryGetProperty("shadow", out _))
+                {
+                    style.ShadowColor = Col(e, "shadow", at);
+                    style.ShadowOffset = 3f;
+                }
+            }
+            return s;
+        }
+
+        private Material Mat(JsonElement parent, string name, string at) => MatDef(Get(parent, name, at + "." + name), at + "." + name, name);
+
+        private Material MatDef(JsonElement e, string at, string name)
+        {
+            var mat = new Material(name, Col(e, "color", at));
+            if (e.TryGetProperty("emission", out _)) mat.EmissionColor = Col(e, "emission", at);
+            return mat;
+        }
+
+        private Color Col(JsonElement e, string name, string at)
+        {
+            string s = Str(e, name, at + "." + name);
+            if (!Color.TryFromHex(s, out var c)) throw Fail(at + "." + name, $"'{s}' is not a colour like #RRGGBB");
+            return c;
+        }
+
+        private JsonElement Get(JsonElement e, string name, string? at = null)
+        {
+            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(name, out var v)) throw Fail(at ?? name, "missing");
+            return v;
+        }
+
+        private JsonElement Arr(JsonElement e, string name, string? at = null)
+        {
+            var v = Get(e, name, at);
+            if (v.ValueKind != JsonValueKind.Array) throw Fail(at ?? name, "expected an array");
+            return v;
+        }
+
+        private string Str(JsonElement e, string name, string? at = null)
+        {
+            var v = Get(e, name, at);
+            if (v.ValueKind != JsonValueKind.String) throw Fail(at ?? name, "expected a text value");
+            return v.GetString()!;
+        }
+
+        private ContentException Fail(string field, string problem) => new(file, field, problem);
+    }
+}
