@@ -1,0 +1,79 @@
+using System.Numerics;
+using Platform.Scenes;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// A mesh whose vertices follow bones: every vertex is bound to one bone transform (rigid skinning). The
+/// renderer draws <see cref="MeshRenderer.Mesh"/>, which this component fills from <see cref="SharedMesh"/> and
+/// the current bone poses just before drawing, so a headless run never pays for skinning.
+/// </summary>
+public sealed class SkinnedMeshRenderer : MeshRenderer
+{
+    private Mesh? shared;
+    private Matrix4x4[] bindPoses = Array.Empty<Matrix4x4>();
+    private Matrix4x4[] boneMatrices = Array.Empty<Matrix4x4>();
+    private Vector3[] positions = Array.Empty<Vector3>();
+    private Vector3[] normals = Array.Empty<Vector3>();
+    private int bakedFrame = -1;
+
+    /// <summary>The bind-pose mesh, in this object's local space.</summary>
+    public Mesh? SharedMesh
+    {
+        get => shared;
+        set
+        {
+            shared = value;
+            if (value == null) { Mesh = null; return; }
+            positions = new Vector3[value.VertexCount];
+            normals = new Vector3[value.VertexCount];
+            var output = new Mesh(value.Name + " (skinned)");
+            output.SetData((Vector3[])value.Vertices.Clone(), (Vector3[])value.Normals.Clone(), value.Indices, value.Colors, value.Uv);
+            Mesh = output;
+            bakedFrame = -1;
+        }
+    }
+
+    /// <summary>The bone of each vertex of <see cref="SharedMesh"/> (an index into <see cref="Bones"/>).</summary>
+    public byte[] BoneIndices { get; set; } = Array.Empty<byte>();
+
+    /// <summary>The bone transforms (descendants of this object).</summary>
+    public Transform[] Bones { get; private set; } = Array.Empty<Transform>();
+
+    /// <summary>Sets the bones and records their current pose, relative to this object, as the bind pose.</summary>
+    public void SetBones(Transform[] bones)
+    {
+        Bones = bones;
+        bindPoses = new Matrix4x4[bones.Length];
+        boneMatrices = new Matrix4x4[bones.Length];
+        var rootInverse = Transform.WorldToLocal;
+        for (int i = 0; i < bones.Length; i++)
+        {
+            var boneToRoot = bones[i].LocalToWorld * rootInverse;
+            Matrix4x4.Invert(boneToRoot, out bindPoses[i]);
+        }
+        bakedFrame = -1;
+    }
+
+    /// <summary>Poses <see cref="MeshRenderer.Mesh"/> from the bones (once per frame), in this object's local space.</summary>
+    public override void BeforeDraw()
+    {
+        var mesh = Mesh;
+        if (shared == null || mesh == null || Bones.Length == 0) return;
+        int frame = Core.World.Current.Time.FrameCount;
+        if (frame == bakedFrame) return;
+        bakedFrame = frame;
+        var rootInverse = Transform.WorldToLocal;
+        for (int i = 0; i < Bones.Length; i++) boneMatrices[i] = bindPoses[i] * (Bones[i].LocalToWorld * rootInverse);
+        var src = shared.Vertices;
+        var srcN = shared.Normals;
+        var idx = BoneIndices;
+        for (int v = 0; v < src.Length; v++)
+        {
+            ref readonly var m = ref boneMatrices[idx[v]];
+            positions[v] = Vector3.Transform(src[v], m);
+            normals[v] = Vector3.Normalize(Vector3.TransformNormal(srcN[v], m));
+        }
+        mesh.UpdateVertices(positions, normals);
+    }
+}
