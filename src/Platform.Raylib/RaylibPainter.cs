@@ -10,7 +10,11 @@ namespace Platform.Raylib;
 /// <summary>Overlay painting with Raylib's 2D calls; turns our bottom-left origin into Raylib's top-left one.</summary>
 internal sealed class RaylibPainter : I2DPainter
 {
+    private const int MaxCachedTexts = 1024;
+
     private readonly Stack<RRect> clips = new(8);
+    // texts as null-terminated UTF-8, kept between frames so that painting the same labels allocates nothing
+    private readonly Dictionary<string, byte[]> utf8 = new(256, StringComparer.Ordinal);
     private int height;
 
     public int Width { get; private set; }
@@ -66,13 +70,32 @@ internal sealed class RaylibPainter : I2DPainter
         Primitives++;
     }
 
-    public void DrawText(string text, float x, float y, float fontSize, Color color)
+    public unsafe void DrawText(string text, float x, float y, float fontSize, Color color)
     {
-        RL.DrawTextEx(RL.GetFontDefault(), text, new Vector2(x, height - y - fontSize), fontSize, Spacing(fontSize), RaylibRenderer.ToRaylib(color));
+        fixed (byte* p = Utf8(text))
+        {
+            RL.DrawTextEx(RL.GetFontDefault(), (sbyte*)p, new Vector2(x, height - y - fontSize), fontSize, Spacing(fontSize), RaylibRenderer.ToRaylib(color));
+        }
         Primitives++;
     }
 
-    public float MeasureText(string text, float fontSize) => RL.MeasureTextEx(RL.GetFontDefault(), text, fontSize, Spacing(fontSize)).X;
+    public unsafe float MeasureText(string text, float fontSize)
+    {
+        fixed (byte* p = Utf8(text))
+        {
+            return RL.MeasureTextEx(RL.GetFontDefault(), (sbyte*)p, fontSize, Spacing(fontSize)).X;
+        }
+    }
+
+    private byte[] Utf8(string text)
+    {
+        if (utf8.TryGetValue(text, out var bytes)) return bytes;
+        if (utf8.Count >= MaxCachedTexts) utf8.Clear();
+        bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
+        utf8[text] = bytes;
+        return bytes;
+    }
 
     public void PushClip(float x, float y, float width, float height)
     {

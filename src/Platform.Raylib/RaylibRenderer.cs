@@ -27,9 +27,13 @@ public sealed class RaylibRenderer : IDisposable
     private const int Triangles = 0x0004;
     private const int CullFront = 0;
     private const int CullBack = 1;
+    private const int EvictCheckFrames = 120;
+    private const int EvictAfterFrames = 600;
 
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(256, ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> transparent = new(64);
+    private readonly List<Mesh> stale = new(16);
+    private int frame;
     private readonly RaylibPainter painter = new();
     private RShader shader;
     private RMaterial material;
@@ -87,6 +91,23 @@ public sealed class RaylibRenderer : IDisposable
         if (camera != null) Render3D(rw, camera);
         RenderOverlays(rw, width, height);
         rw.DrawCallsLastFrame = DrawCalls;
+        frame++;
+        if (frame % EvictCheckFrames == 0) EvictUnused();
+    }
+
+    /// <summary>Frees the GPU copies of meshes no renderer drew for a while (geometry of unloaded scenes).</summary>
+    private void EvictUnused()
+    {
+        foreach (var kv in meshes)
+        {
+            if (frame - kv.Value.LastUsed > EvictAfterFrames) stale.Add(kv.Key);
+        }
+        for (int i = 0; i < stale.Count; i++)
+        {
+            RL.UnloadMesh(meshes[stale[i]].Mesh);
+            meshes.Remove(stale[i]);
+        }
+        stale.Clear();
     }
 
     private void Render3D(RenderWorld rw, Camera camera)
@@ -245,11 +266,19 @@ public sealed class RaylibRenderer : IDisposable
     {
         if (meshes.TryGetValue(mesh, out var gpu))
         {
-            if (gpu.Version == mesh.Version) return gpu;
+            if (gpu.Version == mesh.Version)
+            {
+                if (gpu.LastUsed != frame)
+                {
+                    gpu.LastUsed = frame;
+                    meshes[mesh] = gpu;
+                }
+                return gpu;
+            }
             RL.UnloadMesh(gpu.Mesh);
             meshes.Remove(mesh);
         }
-        gpu = new GpuMesh { Mesh = Build(mesh), Version = mesh.Version };
+        gpu = new GpuMesh { Mesh = Build(mesh), Version = mesh.Version, LastUsed = frame };
         meshes[mesh] = gpu;
         return gpu;
     }
@@ -315,5 +344,6 @@ public sealed class RaylibRenderer : IDisposable
     {
         public RMesh Mesh;
         public int Version;
+        public int LastUsed;
     }
 }
