@@ -1,0 +1,27 @@
+namespace Platform.Raylib;
+
+/// <summary>How the desktop host opens its window and when it stops.</summary>
+public sealed class DesktopHostOptions
+{
+    public string Title { get; init; } = "Splat Crowd";
+
+    /// <summary>Initial window size in pixels (portrait by default).</summary>
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>4x multisampling; off by default because the software renderer pays for it on every pixel.</summary>
+    public bool Msaa { get; init; }
+
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Stop after this many frames; 0 runs until the window closes or the game quits.</summary>
+    public int MaxFrames { get; init; }
+
+    /// <summary>Absolute or relative path of a PNG of the last frame, written when the run ends.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Try to open the sound device (the run goes on silently when there is none).</summary>
+    public bool Audio { get; init; } = true;
+}

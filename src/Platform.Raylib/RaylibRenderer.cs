@@ -1,0 +1,349 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Platform.Core;
+using Platform.Diagnostics;
+using Platform.Rendering;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RColor = Raylib_cs.Color;
+using RMesh = Raylib_cs.Mesh;
+using RMaterial = Raylib_cs.Material;
+using RShader = Raylib_cs.Shader;
+using Color = Platform.Rendering.Color;
+using Mesh = Platform.Rendering.Mesh;
+using Material = Platform.Rendering.Material;
+using Camera = Platform.Rendering.Camera;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// Draws a world's main camera view with Raylib: the 3D scene with our own view and projection matrices and
+/// one lit shader, the particles in one batch, then the overlay drawers. Meshes are uploaded once and again
+/// only when their version changes.
+/// </summary>
+public sealed class RaylibRenderer : IDisposable
+{
+    // rlgl constants (OpenGL primitive and cull-face values)
+    private const int Triangles = 0x0004;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const int EvictCheckFrames = 120;
+    private const int EvictAfterFrames = 600;
+
+    private readonly Dictionary<Mesh, GpuMesh> meshes = new(256, ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> transparent = new(64);
+    private readonly List<Mesh> stale = new(16);
+    private int frame;
+    private readonly RaylibPainter painter = new();
+    private RShader shader;
+    private RMaterial material;
+    private int locBaseColor, locEmission, locUnlit, locLightDir, locLightColor, locAmbient, locCameraPos, locFog, locFogColor;
+    private bool loaded;
+
+    /// <summary>Draw calls issued for the last frame (meshes, the particle batch and overlay primitives).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Mesh draws of the last frame.</summary>
+    public int MeshDraws { get; private set; }
+
+    /// <summary>Meshes currently uploaded to the GPU.</summary>
+    public int UploadedMeshes => meshes.Count;
+
+    /// <summary>Compiles the shader; needs the window (GL context) to be open.</summary>
+    public void Load()
+    {
+        if (loaded) return;
+        shader = RL.LoadShaderFromMemory(SceneShader.Vertex, SceneShader.Fragment);
+        if (!RL.IsShaderValid(shader)) throw new InvalidOperationException("the scene shader did not compile");
+        material = RL.LoadMaterialDefault();
+        material.Shader = shader;
+        locBaseColor = RL.GetShaderLocation(shader, "baseColor");
+        locEmission = RL.GetShaderLocation(shader, "emission");
+        locUnlit = RL.GetShaderLocation(shader, "unlit");
+        locLightDir = RL.GetShaderLocation(shader, "lightDir");
+        locLightColor = RL.GetShaderLocation(shader, "lightColor");
+        locAmbient = RL.GetShaderLocation(shader, "ambient");
+        locCameraPos = RL.GetShaderLocation(shader, "cameraPos");
+        locFog = RL.GetShaderLocation(shader, "fog");
+        locFogColor = RL.GetShaderLocation(shader, "fogColor");
+        loaded = true;
+    }
+
+    /// <summary>Draws one frame; call between BeginDrawing and EndDrawing.</summary>
+    public void Render(World world)
+    {
+        Load();
+        var rw = world.Rendering;
+        int width = RL.GetRenderWidth(), height = RL.GetRenderHeight();
+        DrawCalls = 0;
+        MeshDraws = 0;
+
+        var camera = rw.MainCamera;
+        var settings = rw.Settings;
+        RL.ClearBackground(ToRaylib(camera?.ClearColor ?? Color.Black));
+        if (settings.SkyEnabled)
+        {
+            RL.DrawRectangleGradientV(0, 0, width, height, ToRaylib(settings.SkyTopColor), ToRaylib(settings.SkyBottomColor));
+            Rlgl.DrawRenderBatchActive();
+            DrawCalls++;
+        }
+
+        if (camera != null) Render3D(rw, camera);
+        RenderOverlays(rw, width, height);
+        rw.DrawCallsLastFrame = DrawCalls;
+        frame++;
+        if (frame % EvictCheckFrames == 0) EvictUnused();
+    }
+
+    /// <summary>Frees the GPU copies of meshes no renderer drew for a while (geometry of unloaded scenes).</summary>
+    private void EvictUnused()
+    {
+        foreach (var kv in meshes)
+        {
+            if (frame - kv.Value.LastUsed > EvictAfterFrames) stale.Add(kv.Key);
+        }
+        for (int i = 0; i < stale.Count; i++)
+        {
+            RL.UnloadMesh(meshes[stale[i]].Mesh);
+            meshes.Remove(stale[i]);
+        }
+        stale.Clear();
+    }
+
+    private void Render3D(RenderWorld rw, Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix;
+        // rlgl keeps raylib's column-vector matrices: ours (row vectors) go in transposed
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // our front faces turn clockwise on screen (left-handed world), which GL calls back faces
+        Rlgl.SetCullFace(CullFront);
+
+        SetSceneUniforms(rw, camera);
+
+        var renderers = rw.Renderers;
+        transparent.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh == null || r.Mesh.VertexCount == 0) continue;
+            if (r.Material is { Transparent: true })
+            {
+                transparent.Add(r);
+                continue;
+            }
+            DrawRenderer(r);
+        }
+        if (transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparent.Count; i++) DrawRenderer(transparent[i]);
+            Rlgl.EnableDepthMask();
+            transparent.Clear();
+        }
+
+        DrawParticles(rw, camera);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    private unsafe void SetSceneUniforms(RenderWorld rw, Camera camera)
+    {
+        var settings = rw.Settings;
+        var light = rw.MainLight;
+        var dir = light != null ? Vector3.Normalize(light.Direction) : new Vector3(0f, -1f, 0f);
+        var lc = light != null ? light.Color * light.Intensity : Color.Black;
+        var lightColor = new Vector3(lc.R, lc.G, lc.B);
+        var ambient = new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B);
+        var camPos = camera.Transform.Position;
+        var fog = new Vector4(settings.FogEnabled ? 1f : 0f, settings.FogStart, settings.FogEnd, 0f);
+        var fogColor = new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B);
+        RL.SetShaderValue(shader, locLightDir, &dir, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, locLightColor, &lightColor, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, locAmbient, &ambient, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, locCameraPos, &camPos, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, locFog, &fog, Raylib_cs.ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(shader, locFogColor, &fogColor, Raylib_cs.ShaderUniformDataType.Vec3);
+    }
+
+    private unsafe void DrawRenderer(MeshRenderer r)
+    {
+        var gpu = Upload(r.Mesh!);
+        var mat = r.Material;
+        var c = r.EffectiveColor;
+        var baseColor = new Vector4(c.R, c.G, c.B, c.A);
+        var e = mat?.EmissionColor ?? Color.Black;
+        var emission = new Vector3(e.R, e.G, e.B);
+        float unlit = mat is { Unlit: true } ? 1f : 0f;
+        RL.SetShaderValue(shader, locBaseColor, &baseColor, Raylib_cs.ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(shader, locEmission, &emission, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, locUnlit, &unlit, Raylib_cs.ShaderUniformDataType.Float);
+        var model = r.Transform.LocalToWorld;
+        // a mirroring transform reverses the winding on screen
+        bool mirrored = model.GetDeterminant() < 0f;
+        if (mirrored) Rlgl.SetCullFace(CullBack);
+        RL.DrawMesh(gpu.Mesh, material, Matrix4x4.Transpose(model));
+        if (mirrored) Rlgl.SetCullFace(CullFront);
+        DrawCalls++;
+        MeshDraws++;
+    }
+
+    private void DrawParticles(RenderWorld rw, Camera camera)
+    {
+        var effects = rw.ParticleEffects;
+        bool any = false;
+        for (int i = 0; i < effects.Count && !any; i++) any = effects[i].ParticleCount > 0;
+        if (!any) return;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var rot = camera.Transform.Rotation;
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        const int sides = 6;
+        Span<Vector2> ring = stackalloc Vector2[sides];
+        for (int s = 0; s < sides; s++)
+        {
+            float a = s * MathF.PI * 2f / sides;
+            ring[s] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        for (int e = 0; e < effects.Count; e++)
+        {
+            var particles = effects[e].Particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                if (p.Color.A <= 0.001f) continue;
+                // each particle is a camera-facing hexagon; rlgl flushes its batch by itself when it fills
+                Rlgl.CheckRenderBatchLimit(sides * 3);
+                Rlgl.Begin(Triangles);
+                Rlgl.Color4f(p.Color.R, p.Color.G, p.Color.B, p.Color.A);
+                float h = p.Size * 0.5f;
+                for (int s = 0; s < sides; s++)
+                {
+                    var a = p.Position + (right * ring[s].X + up * ring[s].Y) * h;
+                    var b = p.Position + (right * ring[(s + 1) % sides].X + up * ring[(s + 1) % sides].Y) * h;
+                    Rlgl.Vertex3f(p.Position.X, p.Position.Y, p.Position.Z);
+                    Rlgl.Vertex3f(a.X, a.Y, a.Z);
+                    Rlgl.Vertex3f(b.X, b.Y, b.Z);
+                }
+                Rlgl.End();
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    private void RenderOverlays(RenderWorld rw, int width, int height)
+    {
+        var overlays = rw.OverlaysInOrder();
+        if (overlays.Count == 0) return;
+        painter.Begin(width, height);
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            try { overlays[i].DrawOverlay(painter); }
+            catch (Exception e) { Log.Exception(e, $"overlay {overlays[i].GetType().Name}"); }
+        }
+        painter.End();
+        DrawCalls += painter.Primitives;
+    }
+
+    private GpuMesh Upload(Mesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out var gpu))
+        {
+            if (gpu.Version == mesh.Version)
+            {
+                if (gpu.LastUsed != frame)
+                {
+                    gpu.LastUsed = frame;
+                    meshes[mesh] = gpu;
+                }
+                return gpu;
+            }
+            RL.UnloadMesh(gpu.Mesh);
+            meshes.Remove(mesh);
+        }
+        gpu = new GpuMesh { Mesh = Build(mesh), Version = mesh.Version, LastUsed = frame };
+        meshes[mesh] = gpu;
+        return gpu;
+    }
+
+    /// <summary>Copies a mesh into raylib-owned buffers and uploads it. Meshes with more vertices than 16-bit
+    /// indices reach are expanded to plain triangles.</summary>
+    private static unsafe RMesh Build(Mesh mesh)
+    {
+        var src = mesh.Vertices;
+        var nrm = mesh.Normals;
+        var col = mesh.Colors;
+        var idx = mesh.Indices;
+        bool indexed = src.Length <= ushort.MaxValue;
+        int vcount = indexed ? src.Length : idx.Length;
+        var rm = new RMesh { VertexCount = vcount, TriangleCount = idx.Length / 3 };
+        rm.Vertices = (float*)RL.MemAlloc((uint)(vcount * 3 * sizeof(float)));
+        rm.Normals = (float*)RL.MemAlloc((uint)(vcount * 3 * sizeof(float)));
+        if (col != null) rm.Colors = (byte*)RL.MemAlloc((uint)(vcount * 4));
+        for (int i = 0; i < vcount; i++)
+        {
+            int s = indexed ? i : idx[i];
+            rm.Vertices[i * 3] = src[s].X;
+            rm.Vertices[i * 3 + 1] = src[s].Y;
+            rm.Vertices[i * 3 + 2] = src[s].Z;
+            rm.Normals[i * 3] = nrm[s].X;
+            rm.Normals[i * 3 + 1] = nrm[s].Y;
+            rm.Normals[i * 3 + 2] = nrm[s].Z;
+            if (col != null)
+            {
+                var c = ToRaylib(col[s]);
+                rm.Colors[i * 4] = c.R;
+                rm.Colors[i * 4 + 1] = c.G;
+                rm.Colors[i * 4 + 2] = c.B;
+                rm.Colors[i * 4 + 3] = c.A;
+            }
+        }
+        if (indexed)
+        {
+            rm.Indices = (ushort*)RL.MemAlloc((uint)(idx.Length * sizeof(ushort)));
+            for (int i = 0; i < idx.Length; i++) rm.Indices[i] = (ushort)idx[i];
+        }
+        RL.UploadMesh(ref rm, false);
+        return rm;
+    }
+
+    internal static RColor ToRaylib(Color c) => new(
+        (byte)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(c.G, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(c.B, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(c.A, 0f, 1f) * 255f));
+
+    public void Dispose()
+    {
+        if (!loaded) return;
+        foreach (var gpu in meshes.Values) RL.UnloadMesh(gpu.Mesh);
+        meshes.Clear();
+        // unloading the material also unloads its (our) shader
+        RL.UnloadMaterial(material);
+        loaded = false;
+    }
+
+    private struct GpuMesh
+    {
+        public RMesh Mesh;
+        public int Version;
+        public int LastUsed;
+    }
+}

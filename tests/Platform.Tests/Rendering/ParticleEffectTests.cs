@@ -1,0 +1,155 @@
+using System.Numerics;
+using Platform.Hosting;
+using Platform.Rendering;
+using Platform.Scenes;
+
+namespace Platform.Tests.Rendering;
+
+public sealed class ParticleEffectTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new Core.WorldOptions { Seed = 7 });
+
+    public void Dispose() => host.Dispose();
+
+    private static ParticleEffect MakeEffect(string name = "Splash", Transform? parent = null)
+    {
+        var o = new SceneObject(name, parent);
+        var fx = o.AddComponent<ParticleEffect>();
+        fx.BurstCount = 12;
+        fx.StartLifetime = 0.5f;
+        fx.Duration = 0.5f;
+        return fx;
+    }
+
+    [Fact]
+    public void PlayBurstsStopLetsParticlesDieAndClearEmpties()
+    {
+        var fx = MakeEffect();
+        fx.StartColor = Color.FromHex("#FF0000");
+        Assert.False(fx.IsPlaying);
+
+        fx.Play();
+        Assert.True(fx.IsPlaying);
+        Assert.Equal(12, fx.ParticleCount);
+        Assert.All(fx.Particles.ToArray(), p => Assert.Equal(1f, p.StartColor.R));
+
+        host.Step(3);
+        fx.Stop();
+        Assert.False(fx.IsPlaying);
+        Assert.Equal(12, fx.ParticleCount);
+        host.StepSeconds(0.6f);
+        Assert.Equal(0, fx.ParticleCount);
+        Assert.False(fx.IsPlayingOrAlive);
+
+        fx.Play();
+        fx.Clear();
+        Assert.Equal(0, fx.ParticleCount);
+        Assert.True(fx.IsPlaying);
+    }
+
+    [Fact]
+    public void OneShotEndsAfterItsDurationAndLoopingBurstsEachCycle()
+    {
+        var once = MakeEffect("Once");
+        var loop = MakeEffect("Loop");
+        loop.Looping = true;
+        once.Play();
+        loop.Play();
+
+        host.StepSeconds(0.75f);
+        Assert.False(once.IsPlaying);
+        Assert.Equal(0, once.ParticleCount);
+        Assert.True(loop.IsPlaying);
+        Assert.Equal(12, loop.ParticleCount);
+    }
+
+    [Fact]
+    public void ParticlesFlyOutFallAndFade()
+    {
+        var fx = MakeEffect();
+        fx.StartLifetime = 2f;
+        fx.SpreadAngle = 0f;
+        fx.StartSpeed = 2f;
+        fx.SceneObject.Transform.Position = new Vector3(0f, 5f, 0f);
+        fx.Play();
+        host.Step(6);
+        var rising = fx.Particles[0];
+        Assert.True(rising.Position.Y > 5f, "spread 0 sends particles along the object's up axis");
+        Assert.True(rising.Color.A < 1f);
+        host.StepSeconds(1f);
+        Assert.True(fx.Particles[0].Velocity.Y < 0f, "gravity turns them around");
+        Assert.True(fx.Particles[0].Color.A < rising.Color.A);
+    }
+
+    [Fact]
+    public void PlayAndStopReachChildrenUnlessAskedNotTo()
+    {
+        var parent = MakeEffect("Parent");
+        var child = MakeEffect("Child", parent.Transform);
+
+        parent.Play(withChildren: false);
+        Assert.False(child.IsPlaying);
+        parent.Play();
+        Assert.True(child.IsPlaying);
+        parent.Stop();
+        Assert.False(child.IsPlaying);
+        parent.Clear();
+        Assert.Equal(0, child.ParticleCount);
+    }
+
+    [Fact]
+    public void CapacityBoundsTheParticleCount()
+    {
+        var fx = MakeEffect();
+        fx.MaxParticles = 20;
+        fx.BurstCount = 50;
+        fx.Play();
+        Assert.Equal(20, fx.ParticleCount);
+    }
+
+    [Fact]
+    public void SteadyEmissionFollowsTheRate()
+    {
+        var fx = MakeEffect();
+        fx.BurstCount = 0;
+        fx.EmissionRate = 30f;
+        fx.Looping = true;
+        fx.StartLifetime = 5f;
+        fx.Play();
+        host.StepSeconds(1f);
+        Assert.InRange(fx.ParticleCount, 29, 31);
+    }
+
+    [Fact]
+    public void SimulationDoesNotAllocate()
+    {
+        var fx = MakeEffect();
+        fx.Looping = true;
+        fx.EmissionRate = 50f;
+        fx.MaxParticles = 256;
+        fx.Play();
+        for (int i = 0; i < 200; i++) fx.Simulate(1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 2000; i++)
+        {
+            fx.Simulate(1f / 60f);
+            if (i % 100 == 0) fx.Play();
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
+    public void SameSeedGivesTheSameParticles()
+    {
+        Vector3 Run()
+        {
+            using var h = new HeadlessHost(new Core.WorldOptions { Seed = 3 });
+            var fx = MakeEffect();
+            fx.Play();
+            h.Step(5);
+            return fx.Particles[3].Position;
+        }
+        Assert.Equal(Run(), Run());
+        host.World.MakeCurrent();
+    }
+}
