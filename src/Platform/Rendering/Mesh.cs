@@ -63,6 +63,18 @@ public sealed class Mesh
     /// <summary>Tells the backend that arrays were edited in place.</summary>
     public void MarkChanged() => Version++;
 
+    /// <summary>Moves the vertices in place (same count, same triangles); the bounds are kept. Used for skinning,
+    /// so the renderer can update its buffers instead of uploading a new mesh.</summary>
+    public void UpdateVertices(ReadOnlySpan<Vector3> newVertices, ReadOnlySpan<Vector3> newNormals)
+    {
+        newVertices.CopyTo(vertices);
+        newNormals.CopyTo(normals);
+        VerticesVersion++;
+    }
+
+    /// <summary>Incremented by <see cref="UpdateVertices"/> only.</summary>
+    public int VerticesVersion { get; private set; }
+
     public void RecalculateBounds()
     {
         if (vertices.Length == 0)

@@ -22,6 +22,9 @@ public class MeshRenderer : Component
     /// <summary>The colour this renderer is drawn with: material base colour times <see cref="Tint"/>.</summary>
     public Color EffectiveColor => (Material?.Color ?? Color.White) * Tint;
 
+    /// <summary>Called by the renderer just before it draws this renderer (skinned meshes pose themselves here).</summary>
+    public virtual void BeforeDraw() { }
+
     public override void OnEnable() => World.Current.Rendering.Add(this);
 
     public override void OnDisable() => World.Current.Rendering.Remove(this);

@@ -8,7 +8,7 @@ namespace Platform.Tests.Rendering;
 
 public sealed class CameraTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new Core.WorldOptions { Seed = 1, DisplayWidth = 540, DisplayHeight = 960 });
+    private readonly HeadlessHost host = new(new Platform.Core.WorldOptions { Seed = 1, DisplayWidth = 540, DisplayHeight = 960 });
 
     public void Dispose() => host.Dispose();
 

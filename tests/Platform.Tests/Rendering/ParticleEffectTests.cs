@@ -7,7 +7,7 @@ namespace Platform.Tests.Rendering;
 
 public sealed class ParticleEffectTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new Core.WorldOptions { Seed = 7 });
+    private readonly HeadlessHost host = new(new Platform.Core.WorldOptions { Seed = 7 });
 
     public void Dispose() => host.Dispose();
 
@@ -143,7 +143,7 @@ public sealed class ParticleEffectTests : IDisposable
     {
         Vector3 Run()
         {
-            using var h = new HeadlessHost(new Core.WorldOptions { Seed = 3 });
+            using var h = new HeadlessHost(new Platform.Core.WorldOptions { Seed = 3 });
             var fx = MakeEffect();
             fx.Play();
             h.Step(5);

@@ -6,7 +6,7 @@ namespace Platform.Tests.Rendering;
 
 public sealed class RenderWorldTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new Core.WorldOptions { Seed = 1 });
+    private readonly HeadlessHost host = new(new Platform.Core.WorldOptions { Seed = 1 });
 
     public void Dispose() => host.Dispose();
 
