@@ -225,6 +225,29 @@ public class ContactTests
         Assert.Equal(2, log.Contacts.Count);
     }
 
+    [Fact]
+    public void Collider_on_a_child_of_the_body_moves_with_it_and_both_objects_hear_the_contact()
+    {
+        using var host = new HeadlessHost(new() { Seed = 1 });
+        Ground();
+        var root = new SceneObject("Body");
+        root.Transform.Position = new Vector3(0f, 3f, 0f);
+        var body = root.AddComponent<Rigidbody>();
+        var rootLog = root.AddComponent<ContactRecorder>();
+        var foot = new SceneObject("Foot", root.Transform);
+        foot.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
+        var footCollider = foot.AddComponent<SphereCollider>();
+        footCollider.Radius = 0.25f;
+        var footLog = foot.AddComponent<ContactRecorder>();
+
+        host.StepSeconds(2f);
+
+        Assert.Same(body, footCollider.AttachedRigidbody);
+        Assert.Single(rootLog.Contacts);
+        Assert.Single(footLog.Contacts);
+        Assert.Equal(1.25f, body.Position.Y, 2);
+    }
+
     private sealed class StopOnContact : Component
     {
         public int Count;
