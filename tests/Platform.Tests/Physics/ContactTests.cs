@@ -121,7 +121,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Box_body_and_tilted_capsule_body_come_to_rest_on_the_ground()
+    public void Box_body_and_lying_capsule_body_come_to_rest_on_the_ground()
     {
         using var host = new HeadlessHost(new() { Seed = 1 });
         Ground();
