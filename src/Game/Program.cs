@@ -68,15 +68,24 @@ internal static class GameMain
         {
             host.Step();
             frames++;
-            if (options.Stages is int n && RunReport.Current.Stages.Count >= n) break;
         }
         return Finish(options, host.World, frames);
     }
 
     private static int RunWindow(GameOptions options, WorldOptions worldOptions, string dataDir)
     {
-        Console.Error.WriteLine("splatcrowd: the window arrives with the desktop host; run with --headless");
-        return 1;
+        var hostOptions = new Platform.Raylib.DesktopHostOptions
+        {
+            Title = GameApp.Title,
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            MaxFrames = options.Frames ?? 0,
+            ScreenshotPath = options.Screenshot,
+        };
+        using var host = new Platform.Raylib.DesktopHost(worldOptions, hostOptions, dataDir);
+        GameApp.Install(host.World, options);
+        int frames = host.Run();
+        return Finish(options, host.World, frames);
     }
 
     private static int Finish(GameOptions options, World world, int frames)

@@ -37,7 +37,7 @@ public sealed class RaylibRenderer : IDisposable
     private readonly RaylibPainter painter = new();
     private RShader shader;
     private RMaterial material;
-    private int locBaseColor, locEmission, locUnlit, locLightDir, locLightColor, locAmbient, locCameraPos, locFog, locFogColor;
+    private int locBaseColor, locPaint, locEmission, locUnlit, locLightDir, locLightColor, locAmbient, locCameraPos, locFog, locFogColor;
     private bool loaded;
 
     /// <summary>Draw calls issued for the last frame (meshes, the particle batch and overlay primitives).</summary>
@@ -59,6 +59,7 @@ public sealed class RaylibRenderer : IDisposable
         material.Shader = shader;
         locBaseColor = RL.GetShaderLocation(shader, "baseColor");
         locEmission = RL.GetShaderLocation(shader, "emission");
+        locPaint = RL.GetShaderLocation(shader, "paint");
         locUnlit = RL.GetShaderLocation(shader, "unlit");
         locLightDir = RL.GetShaderLocation(shader, "lightDir");
         locLightColor = RL.GetShaderLocation(shader, "lightColor");
@@ -179,6 +180,7 @@ public sealed class RaylibRenderer : IDisposable
 
     private unsafe void DrawRenderer(MeshRenderer r)
     {
+        r.BeforeDraw();
         var gpu = Upload(r.Mesh!);
         var mat = r.Material;
         var c = r.EffectiveColor;
@@ -188,6 +190,9 @@ public sealed class RaylibRenderer : IDisposable
         float unlit = mat is { Unlit: true } ? 1f : 0f;
         RL.SetShaderValue(shader, locBaseColor, &baseColor, Raylib_cs.ShaderUniformDataType.Vec4);
         RL.SetShaderValue(shader, locEmission, &emission, Raylib_cs.ShaderUniformDataType.Vec3);
+        var p = mat != null && mat.HasProperty(Material.PaintColorProperty) ? mat.GetColor(Material.PaintColorProperty) : Color.Clear;
+        var paint = new Vector4(p.R, p.G, p.B, p.A);
+        RL.SetShaderValue(shader, locPaint, &paint, Raylib_cs.ShaderUniformDataType.Vec4);
         RL.SetShaderValue(shader, locUnlit, &unlit, Raylib_cs.ShaderUniformDataType.Float);
         var model = r.Transform.LocalToWorld;
         // a mirroring transform reverses the winding on screen
@@ -268,6 +273,11 @@ public sealed class RaylibRenderer : IDisposable
         {
             if (gpu.Version == mesh.Version)
             {
+                if (gpu.VerticesVersion != mesh.VerticesVersion)
+                {
+                    UpdateVertices(ref gpu, mesh);
+                    meshes[mesh] = gpu;
+                }
                 if (gpu.LastUsed != frame)
                 {
                     gpu.LastUsed = frame;
@@ -278,9 +288,33 @@ public sealed class RaylibRenderer : IDisposable
             RL.UnloadMesh(gpu.Mesh);
             meshes.Remove(mesh);
         }
-        gpu = new GpuMesh { Mesh = Build(mesh), Version = mesh.Version, LastUsed = frame };
+        gpu = new GpuMesh { Mesh = Build(mesh), Version = mesh.Version, VerticesVersion = mesh.VerticesVersion, LastUsed = frame };
         meshes[mesh] = gpu;
         return gpu;
+    }
+
+    /// <summary>Moves the vertices of an uploaded mesh in place (skinned people), without a new upload.</summary>
+    private static unsafe void UpdateVertices(ref GpuMesh gpu, Mesh mesh)
+    {
+        gpu.VerticesVersion = mesh.VerticesVersion;
+        var rm = gpu.Mesh;
+        var src = mesh.Vertices;
+        var nrm = mesh.Normals;
+        var idx = mesh.Indices;
+        bool indexed = src.Length <= ushort.MaxValue;
+        int vcount = rm.VertexCount;
+        for (int i = 0; i < vcount; i++)
+        {
+            int s = indexed ? i : idx[i];
+            rm.Vertices[i * 3] = src[s].X;
+            rm.Vertices[i * 3 + 1] = src[s].Y;
+            rm.Vertices[i * 3 + 2] = src[s].Z;
+            rm.Normals[i * 3] = nrm[s].X;
+            rm.Normals[i * 3 + 1] = nrm[s].Y;
+            rm.Normals[i * 3 + 2] = nrm[s].Z;
+        }
+        RL.UpdateMeshBuffer(rm, 0, rm.Vertices, vcount * 3 * sizeof(float), 0);
+        RL.UpdateMeshBuffer(rm, 2, rm.Normals, vcount * 3 * sizeof(float), 0);
     }
 
     /// <summary>Copies a mesh into raylib-owned buffers and uploads it. Meshes with more vertices than 16-bit
@@ -344,6 +378,7 @@ public sealed class RaylibRenderer : IDisposable
     {
         public RMesh Mesh;
         public int Version;
+        public int VerticesVersion;
         public int LastUsed;
     }
 }

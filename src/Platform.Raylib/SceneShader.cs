@@ -30,6 +30,7 @@ internal static class SceneShader
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform vec4 baseColor;
+        uniform vec4 paint;
         uniform vec3 emission;
         uniform float unlit;
         uniform vec3 lightDir;
@@ -41,7 +42,8 @@ internal static class SceneShader
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = baseColor * fragColor;
+            // paint covers the vertex colours by its alpha (a painted person keeps a hint of its clothes)
+            vec4 albedo = baseColor * vec4(mix(fragColor.rgb, paint.rgb, paint.a), fragColor.a);
             vec3 rgb = albedo.rgb;
             if (unlit < 0.5)
             {

@@ -211,6 +211,12 @@ public static class ConstantsLoader
         private Material MatDef(JsonElement e, string at, string name)
         {
             var mat = new Material(name, Col(e, "color", at));
+            if (e.TryGetProperty("paint", out var paint))
+            {
+                // a paint material leaves the body's own colours showing a little through its colour
+                mat.Color = Color.White;
+                mat.SetColor(Material.PaintColorProperty, Col(e, "color", at).WithAlpha(paint.GetSingle()));
+            }
             if (e.TryGetProperty("emission", out _)) mat.EmissionColor = Col(e, "emission", at);
             return mat;
         }

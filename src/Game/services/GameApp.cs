@@ -21,6 +21,11 @@ public static class GameApp
         GameSettings.SoundEnabled = false;
         GameSettings.VibrationEnabled = false;
         Logs.DEBUG = false;
+        world.AddAfterFrame(() =>
+        {
+            // a run asked to stop after N finished stages ends at the end of the frame that finished the last one
+            if (Options.Stages is int n && RunReport.Current.Stages.Count >= n) World.Current.QuitRequested = true;
+        });
         var scenes = world.Scenes;
         scenes.Register(InitialSceneName, BuildInitialScene);
         scenes.Register(InitialScript.NEXT_SCENE_NAME, MainSceneBuilder.Build);

@@ -9,6 +9,9 @@ public sealed class Material
     public const string BaseColorProperty = "_BaseColor";
     public const string EmissionColorProperty = "_EmissionColor";
 
+    /// <summary>Paint laid over the vertex colours; its alpha says how much of them it covers.</summary>
+    public const string PaintColorProperty = "_PaintColor";
+
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
 
     public Material(string name = "Material") : this(name, Color.White) { }

@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Platform.Tests.Core;
+namespace Platform.Tests.CoreLoop;
 
 public class GameRandomTests
 {

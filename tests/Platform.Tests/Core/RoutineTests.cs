@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Hosting;
 using Platform.Scenes;
 
-namespace Platform.Tests.Core;
+namespace Platform.Tests.CoreLoop;
 
 public class RoutineTests
 {

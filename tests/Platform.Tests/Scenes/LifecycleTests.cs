@@ -2,7 +2,7 @@ using Platform.Core;
 using Platform.Hosting;
 using Platform.Scenes;
 
-namespace Platform.Tests.Scenes;
+namespace Platform.Tests.SceneGraph;
 
 public class LifecycleTests
 {

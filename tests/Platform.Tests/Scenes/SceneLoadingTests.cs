@@ -1,7 +1,7 @@
 using Platform.Hosting;
 using Platform.Scenes;
 
-namespace Platform.Tests.Scenes;
+namespace Platform.Tests.SceneGraph;
 
 public class SceneLoadingTests
 {
