@@ -89,8 +89,9 @@ internal sealed class SequenceNode : TweenNode
     internal void Shift(float shift)
     {
         if (shift <= 0f) return;
+        float before = Length;
         for (int i = 0; i < count; i++) items[i].Start += shift;
-        length = Length + shift;
+        length = before + shift;
         lastAddedStart += shift;
         MarkLayoutDirty();
     }
