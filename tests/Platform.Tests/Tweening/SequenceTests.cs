@@ -90,6 +90,23 @@ public class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void Nested_tween_delay_and_loops_count_in_its_length_on_the_timeline()
+    {
+        var s = Tweens.Sequence()
+            .Append(TweenA(2f, 0.25f).SetDelay(0.25f).SetLoops(2, LoopType.Yoyo))
+            .AppendCallback(Note("after"));
+        Assert.Equal(0.75f, s.Duration);
+        var seen = new float[3];
+        for (int i = 0; i < 3; i++)
+        {
+            host.Step();
+            seen[i] = a;
+        }
+        Assert.Equal(new[] { 0f, 2f, 0f }, seen);
+        Assert.Equal(new[] { "A done", "after@2" }, log);
+    }
+
+    [Fact]
     public void Join_and_prepend_interval_place_steps()
     {
         var s = Tweens.Sequence()
