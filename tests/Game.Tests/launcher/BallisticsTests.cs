@@ -318,14 +318,11 @@ public class BallisticsTests : IDisposable
 
     // ---- Obstacle test
 
-    /// <summary>A collider that only marks a scene object for the fake sweep.</summary>
-    private sealed class MarkerCollider : Collider { }
-
     private static Collider SceneObjectStub(Vector3 position, int layer)
     {
         var obj = new SceneObject("obstacle") { Layer = layer };
         obj.Transform.Position = position;
-        return obj.AddComponent<MarkerCollider>();
+        return obj.AddComponent(new SphereCollider { Radius = 0.01f });
     }
 
     /// <summary>A sweep against walls (planes of constant x) and spheres, nearest hit first, colliders already
