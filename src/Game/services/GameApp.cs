@@ -14,7 +14,9 @@ public static class GameApp
     public static GameOptions Options { get; private set; } = GameOptions.Parse(Array.Empty<string>());
 
     /// <summary>Registers every scene and template and queues the first scene.</summary>
-    public static void Install(World world, GameOptions options)
+    /// <param name="content">A settings asset to use instead of content/constants.json (tests).</param>
+    /// <param name="registerLevels">Registers the level scenes instead of the game's own (tests).</param>
+    public static void Install(World world, GameOptions options, Tavimo.Constants.Constants? content = null, Action<SceneRegistry>? registerLevels = null)
     {
         Options = options;
         RunReport.Current = new RunReport();
@@ -26,11 +28,39 @@ public static class GameApp
             // a run asked to stop after N finished stages ends at the end of the frame that finished the last one
             if (Options.Stages is int n && RunReport.Current.Stages.Count >= n) World.Current.QuitRequested = true;
         });
+        foreach (var layer in new[] { "Zombies", "Explosives", "Ground" })
+        {
+            if (Platform.Physics.Layers.NameToLayer(layer) < 0) Platform.Physics.Layers.Define(layer);
+        }
+        var sdk = new Platform.Publisher.LocalPublisherSdk(options.Cohort ?? "");
+        GameManager.Sdk = sdk;
+        RunReport.Current.SdkSource = () => sdk.Calls;
+        GameManager.DebugMode = options.Developer;
+        GameManager.DeveloperVariants.Clear();
+        foreach (var v in options.Variants) GameManager.DeveloperVariants.Add(v);
+        GameHooks.Reset();
+        PlayerDataHooks.Reset();
+        BallisticsPhysics.GravitySource = () => World.Current.Physics.Gravity;
+        BallisticsPhysics.SphereCast = SphereCast;
+        MathUtilsHooks.NearestNavMeshPoint = (p, max, _) => World.Current.Navigation.SamplePosition(p, max, out var hit) ? hit : p;
+
+        var constants = content ?? ConstantsLoader.Load(ConstantsLoader.DefaultContentFolder, PersonLooks.GetMesh);
+        world.Assets.Add(constants);
+
         var scenes = world.Scenes;
         scenes.Register(InitialSceneName, BuildInitialScene);
         scenes.Register(InitialScript.NEXT_SCENE_NAME, MainSceneBuilder.Build);
+        (registerLevels ?? LevelScenes.RegisterAll)(scenes);
+        GameTemplates.Register(world.Templates);
         scenes.Load(InitialSceneName, LoadSceneMode.Single);
         scenes.ProcessRequests();
+    }
+
+    private static bool SphereCast(System.Numerics.Vector3 origin, float radius, System.Numerics.Vector3 direction, float maxDistance, int layerMask, out Platform.Physics.Collider? hit)
+    {
+        bool found = World.Current.Physics.SphereCast(origin, radius, direction, out var h, maxDistance, layerMask, true);
+        hit = found ? h.Collider : null;
+        return found;
     }
 
     private static void BuildInitialScene(Scene scene)

@@ -17,6 +17,16 @@ public sealed class RunReport
     public List<string> Dialogs { get; } = new();
     public List<SdkCallRecord> Sdk { get; } = new();
 
+    /// <summary>Money collected after the last finished stage goes into its record.</summary>
+    public void NoteCollected(long amount)
+    {
+        if (Stages.Count == 0) return;
+        Stages[^1] = Stages[^1] with { Collected = amount };
+    }
+
+    /// <summary>The publisher calls of the run (filled from the local SDK when the report is written).</summary>
+    public Func<IReadOnlyList<Platform.Publisher.SdkCall>>? SdkSource { get; set; }
+
     /// <summary>Set once the run ended as asked (frames or stages reached).</summary>
     public string? EndReason { get; set; }
 
@@ -72,7 +82,9 @@ public sealed class RunReport
             foreach (var d in Dialogs) w.WriteStringValue(d);
             w.WriteEndArray();
             w.WriteStartArray("sdk");
-            foreach (var c in Sdk)
+            var calls = new List<SdkCallRecord>(Sdk);
+            if (SdkSource != null) foreach (var c in SdkSource()) calls.Add(new SdkCallRecord(c.Frame, c.Call, c.Args));
+            foreach (var c in calls)
             {
                 w.WriteStartObject();
                 w.WriteNumber("frame", c.Frame);

@@ -1,0 +1,241 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Mathematics;
+
+/// <summary>The crowd bookkeeping of the game controller: spawns, hits, deaths and crowd searches.</summary>
+public sealed partial class GameManager
+{
+    private readonly List<Vector3> nodeBuffer = new(4096);
+
+    /// <summary>The walkable node positions of the loaded graph, in the graph's order.</summary>
+    public void CacheGraphNodePositions()
+    {
+        var graph = World.Current.Navigation.ActiveGraph;
+        nodeBuffer.Clear();
+        graph?.GetWalkableNodePositions(nodeBuffer);
+        GraphNodePositions = nodeBuffer.ToArray();
+    }
+
+    private void RefillStartingPositions()
+    {
+        ZombieStartingPositions.Clear();
+        ZombieStartingPositions.AddRange(GraphNodePositions);
+    }
+
+    /// <summary>A start position: distinct nodes while they last, then random nodes.</summary>
+    public Vector3 GetZombieStartingPosition()
+    {
+        var rng = World.Current.Random;
+        if (ZombieStartingPositions.Count > 0)
+        {
+            int i = rng.Range(0, ZombieStartingPositions.Count);
+            var p = ZombieStartingPositions[i];
+            ZombieStartingPositions.RemoveAt(i);
+            return p;
+        }
+        return GraphNodePositions[rng.Range(0, GraphNodePositions.Length)];
+    }
+
+    public Zombie SpawnZombie()
+    {
+        var z = GamePool.Instance!.Spawn(ZOMBIE_TEMPLATE_NAME)!.GetComponent<Zombie>()!;
+        z.ZombieUUID = ZombieUUIDIndex++;
+        float r = World.Current.Random.Value;
+        bool luck = ABCohortEnabled_MoreCrowns ? r < 0.15f + 0.01f * _Luck : r < 0.015f + 0.005f * _Luck;
+        z.Initialize(luck);
+        zombies.Add(z);
+        RequiredZombies++;
+        return z;
+    }
+
+    public void DespawnZombie(Zombie zombie) => GamePool.Instance!.Despawn(zombie.Transform);
+
+    public void OnZombieHit(Zombie zombie, bool skipPopupAnimations)
+    {
+        if (IsBonusLevel) SpawnZombie();
+        else
+        {
+            InfectedZombies++;
+            OnZombieHitEv?.Invoke();
+        }
+        float now = GameTime.Seconds;
+        if (now > nextZombieHitVibration)
+        {
+            Vibrate(5);
+            nextZombieHitVibration = now + 0.15f;
+        }
+        if (zombie.IsLuckZombie)
+        {
+            CollectedMoney += 10 * _MoneyPerZombie;
+            if (!skipPopupAnimations)
+            {
+                var popup = GamePool.Instance!.Spawn(AWESOME_POPUP_TEXT_TEMPLATE_NAME)!;
+                PlacePopup(popup.Transform, zombie.Transform.Position, 4f);
+                popup.GetComponent<AwesomePopupText>()!.Initialize(false, true, 10 * _MoneyPerZombie);
+            }
+        }
+        else
+        {
+            CollectedMoney += _MoneyPerZombie;
+            var popup = GamePool.Instance!.Spawn(ZOMBIE_POPUP_TEXT_TEMPLATE_NAME)!;
+            PlacePopup(popup.Transform, zombie.Transform.Position, 3f);
+            popup.GetComponent<ZombiePopupText>()!.Initialize(_MoneyPerZombie);
+        }
+        if (IsBonusLevel)
+        {
+            GameHooks.BonusMoneyText("$" + MathUtils.FormatNumber(CollectedMoney));
+            return;
+        }
+        if (RequiredZombies == InfectedZombies) StartRoutine(FinishGameRoutine(true, 2.5f));
+    }
+
+    /// <summary>Puts a popup on the HUD canvas over a world position, raised on the screen's y axis.</summary>
+    public void PlacePopup(Platform.Scenes.Transform popup, Vector3 worldPosition, float raise)
+    {
+        if (uiCanvasTransform != null) popup.SetParent(uiCanvasTransform, true);
+        var cam = gameCamera;
+        var screen = cam != null ? cam.WorldToScreenPoint(worldPosition) : worldPosition;
+        popup.Position = new Vector3(screen.X, screen.Y + raise, screen.Z);
+    }
+
+    /// <summary>The near-miss ending: the last chaser died with one to three healthy people left.</summary>
+    public void OnZombieDied(Zombie zombie)
+    {
+        if (InfectedZombies >= RequiredZombies || AmmoLeft != 0 || BulletsTouchedDownLeft != 0) return;
+        for (int i = 0; i < zombies.Count; i++) if (zombies[i].zombieState == ZombieState.INFECTED) return;
+        int healthy = GetUninfectedZombieCount();
+        if (healthy < 1 || healthy > 3) return;
+        var survivor = FindUninfectedZombie();
+        if (survivor != null)
+        {
+            if (cameraFollowZombie != null)
+            {
+                cameraFollowZombie.target = survivor.Transform;
+                cameraFollowZombie.Enabled = true;
+            }
+            survivor.ai.MaxSpeed = 0f;
+            survivor.Transform.Rotation = MathEx.Euler(0f, -180f, 0f);
+            survivor.animator.SetBool("isWaving", true);
+        }
+        StartRoutine(FinishGameRoutine(true, 0f));
+    }
+
+    public int GetUninfectedZombieCount()
+    {
+        int n = 0;
+        for (int i = 0; i < zombies.Count; i++) if (zombies[i].zombieState == ZombieState.NORMAL) n++;
+        return n;
+    }
+
+    public int GetCurrentlyInfectedZombiesCount()
+    {
+        int n = 0;
+        for (int i = 0; i < zombies.Count; i++) if (zombies[i].zombieState == ZombieState.INFECTED) n++;
+        return n;
+    }
+
+    public Zombie? FindUninfectedZombie()
+    {
+        for (int i = 0; i < zombies.Count; i++) if (zombies[i].zombieState == ZombieState.NORMAL) return zombies[i];
+        return null;
+    }
+
+    public Zombie? GetClosestZombieInfected(Zombie fromZombie, Vector3 fromPos, float radius)
+    {
+        Zombie? best = null;
+        float bound = radius;
+        for (int i = 0; i < zombies.Count; i++)
+        {
+            var z = zombies[i];
+            if (z.zombieState != ZombieState.INFECTED || z.ZombieUUID == fromZombie.ZombieUUID) continue;
+            float d2 = Vector3.DistanceSquared(z.Transform.Position, fromPos);
+            if (d2 < bound)
+            {
+                bound = d2;
+                best = z;
+            }
+        }
+        return best;
+    }
+
+    public Zombie? GetClosestZombieUninfectedPrioritizeUntargetted(Zombie fromZombie, Vector3 fromPos, float radius)
+    {
+        Zombie? closest = null, untargeted = null;
+        float boundC = radius, boundU = radius;
+        for (int i = 0; i < zombies.Count; i++)
+        {
+            var z = zombies[i];
+            if (z.zombieState != ZombieState.NORMAL || z.ZombieUUID == fromZombie.ZombieUUID) continue;
+            float d2 = Vector3.DistanceSquared(z.Transform.Position, fromPos);
+            if (d2 < boundC)
+            {
+                boundC = d2;
+                closest = z;
+            }
+            if (!z.IsBeingTargeted && d2 < boundU)
+            {
+                boundU = d2;
+                untargeted = z;
+            }
+        }
+        if (closest != null && !closest.IsBeingTargeted) return closest;
+        float dc = closest != null ? boundC : radius;
+        if (untargeted != null && boundU < 2f * dc) return untargeted;
+        return closest;
+    }
+
+    public void SpeedUpNearbyUninfectedZombieSearch()
+    {
+        float now = GameTime.Seconds;
+        var rng = World.Current.Random;
+        for (int i = 0; i < zombies.Count; i++)
+        {
+            var z = zombies[i];
+            if (z.zombieState == ZombieState.INFECTED && z.MovementStrategy is ZombieMovementStrategy.Infected inf)
+                inf.nextFindOtherUnnfectedTime = now + rng.Range(0f, 0.2f);
+        }
+    }
+
+    public void SpeedUpNearbyInfectedZombieSearch()
+    {
+        float now = GameTime.Seconds;
+        var rng = World.Current.Random;
+        for (int i = 0; i < zombies.Count; i++)
+        {
+            var z = zombies[i];
+            if (z.zombieState == ZombieState.NORMAL && z.MovementStrategy is ZombieMovementStrategy.Wander w)
+                w.nextFindNearbyInfectedZombieTime = now + rng.Range(0f, 0.2f);
+        }
+    }
+
+    public void PlayZombieHitSound()
+    {
+        float now = GameTime.Seconds;
+        if (now <= nextZombieHitSound) return;
+        nextZombieHitSound = now + 0.15f;
+        GameHooks.ZombieHitSound();
+    }
+
+    /// <summary>Scatters the stage's explosive props (chain-reaction variant).</summary>
+    public void SpawnExplosives()
+    {
+        explosives.Clear();
+        var rng = World.Current.Random;
+        int n = CurrentSubLevelCache switch { 0 => 3, 1 => 4, _ => 6 };
+        if (rng.Value > 0.7f) n += rng.Range(0, 3);
+        for (int i = 0; i < n; i++)
+        {
+            int kind = CurrentLevelCache switch { 0 => 0, 1 => 1, 2 => 2, _ => rng.Range(0, 3) };
+            var e = SpawnExplosive(kind);
+            e.ExplosiveUUID = ++ExplosiveUUIDCounter;
+            e.Transform.Position = GraphNodePositions[rng.Range(0, GraphNodePositions.Length)];
+            explosives.Add(e);
+        }
+    }
+
+    public Explosive SpawnExplosive(int index)
+    {
+        string name = index == 0 ? "ExplosiveBarrel" : index == 1 ? "ExplosiveLineCannon" : "ExplosivePlusPumpkin";
+        return GamePool.Instance!.Spawn(name)!.GetComponent<Explosive>()!;
+    }
+}

@@ -1,0 +1,449 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Platform.Core;
+using Platform.Input;
+using Platform.Navigation;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.Storage;
+using Tavimo.Constants;
+using Tavimo.Constants.Generated;
+
+/// <summary>
+/// Runs play: loads the stored stage (scene, graph, theme, power values), spawns the crowd, watches for the end
+/// of a stage, books progress and moves on. The crowd bookkeeping lives in GameManager.Crowd.cs.
+/// </summary>
+public sealed partial class GameManager : SceneSingleton<GameManager>
+{
+    public const string COHORT_NAME_MORE_CROWNS = "cohort_more_crowns";
+    public const int AVAILABLE_SCENES = 7;
+    public const int BONUS_LEVELS_COUNT = 4;
+    public const string ZOMBIE_TEMPLATE_NAME = "Zombie";
+    public const string BULLET_TEMPLATE_NAME = "Bullet";
+    public const string AWESOME_POPUP_TEXT_TEMPLATE_NAME = "AwesomePopupText";
+    public const string ZOMBIE_POPUP_TEXT_TEMPLATE_NAME = "ZombiePopupText";
+
+    /// <summary>Scene number and theme index for L mod 7.</summary>
+    private static readonly int[] THEME_BY_LEVEL = { 0, 2, 3, 4, 1, 5, 6 };
+
+    public float GLOBAL_MOVEMENT_SPEED_DELTA;
+    public bool ABCohortEnabled_MoreCrowns { get; private set; }
+    public bool ABCohortEnabled_FeverMode { get; private set; } = true;
+    public bool ABCohortEnabled_ChainReaction { get; private set; }
+    public bool ABCohortEnabled_BulletShop { get; private set; }
+    public bool ABCohortEnabled_MoreMoney { get; private set; }
+    public bool ABCohortEnabled_TenBullets { get; private set; }
+    public bool ABCohortEnabled_CheapBullets { get; private set; }
+    public bool BonusLevelEnabled { get; private set; } = true;
+
+    public Constants? _constantsReference;
+    public Camera? gameCamera;
+    public CameraFollowZombie? cameraFollowZombie;
+    public readonly List<Zombie> zombies = new(80);
+    public readonly List<Explosive> explosives = new(10);
+    public int RequiredZombies { get; set; }
+    public int InfectedZombies { get; set; }
+    public long CollectedMoney { get; set; }
+    public event Action<GameState>? GameStateChangedEv;
+    public event Action? OnZombieHitEv;
+    public PlayerController? playerController;
+    public bool GameFinished { get; set; } = true;
+    public float _Lifespan { get; set; }
+    public float _LifespanRank { get; set; }
+    public int _Ammo { get; set; }
+    public int AmmoLeft { get; set; }
+    public int BulletsTouchedDownLeft { get; set; }
+    public int _Population { get; set; }
+    public float _Luck { get; set; }
+    public float _Range { get; set; }
+    public float _Speed { get; set; }
+    public long _MoneyPerZombie { get; set; }
+    public bool NewWorldUnlocked { get; set; }
+    public int PreviousLevelNumber { get; set; } = -1;
+    public int PreviousSubLevelNumber { get; set; } = -1;
+    public int CurrentLevelCache { get; set; }
+    public int CurrentSubLevelCache { get; set; }
+    public LevelTheme? CurrentLevelTheme { get; set; }
+    public int CurrentLevelThemeIndex { get; set; }
+    public Vector3[] GraphNodePositions { get; set; } = Array.Empty<Vector3>();
+    public int ZombieUUIDIndex { get; set; }
+    public Template? handTutorialTemplate;
+    public SceneObject? handTutorialObject;
+    public Transform? handTutorialParent;
+    public bool HandTutorialActive { get; set; }
+    public readonly List<Vector3> ZombieStartingPositions = new(512);
+    public bool IsBonusLevel { get; set; }
+    public bool LoadNextLevelAsBonusLevel { get; set; }
+    public bool UnloadBonusLevel { get; set; }
+    public int BonusLevelNumber { get; set; }
+    public int BonusLevelAmmo { get; set; } = 40;
+    public Transform? uiCanvasTransform;
+    public int ExplosiveUUIDCounter { get; set; }
+    private float nextGameFinishedMissCheck;
+    private float nextZombieHitVibration;
+    private float nextZombieHitSound;
+
+    /// <summary>The publisher SDK the controller reports to.</summary>
+    public static Platform.Publisher.IPublisherSdk Sdk { get; set; } = new Platform.Publisher.LocalPublisherSdk();
+
+    /// <summary>Game variants a developer or a test switches on before the controller starts ("chain-reaction").</summary>
+    public static readonly HashSet<string> DeveloperVariants = new(StringComparer.Ordinal);
+
+    /// <summary>Developer mode (the developer tools' debug mode).</summary>
+    public static bool DebugMode { get; set; }
+
+    private PlayerData Player => PlayerData.Instance!;
+
+    public override void Awake()
+    {
+        base.Awake();
+        if (IsDuplicate) return;
+        Player.BulletSkinUnlocked.Set(0, true);
+        _constantsReference ??= Constants.Instance;
+        PlayerDataHooks.ABCohortEnabled_MoreMoney = () => Instance?.ABCohortEnabled_MoreMoney ?? false;
+        PlayerDataHooks.ABCohortEnabled_ChainReaction = () => Instance?.ABCohortEnabled_ChainReaction ?? false;
+        PlayerDataHooks.ABCohortEnabled_CheapBullets = () => Instance?.ABCohortEnabled_CheapBullets ?? false;
+        PlayerDataHooks.ReloadBulletsSkin = () => Instance?.ReloadBulletsSkin();
+        ABCohortEnabled_ChainReaction = DeveloperVariants.Contains("chain-reaction");
+        PrepareThemes();
+    }
+
+    private void PrepareThemes()
+    {
+        var c = _constantsReference!;
+        var meshes = c.fixedValues.allZombieMeshes;
+        int n = meshes.Length;
+        var themes = c.levelThemes.themes;
+        var scheme = c.fixedValues.GetMaterialSchemeBySystemLanguage();
+        for (int i = 0; i < themes.Length; i++)
+        {
+            var set = new Mesh[6];
+            for (int j = 0; j < 6; j++) set[j] = meshes[(i + 6 * j) % n];
+            themes[i].zombieMeshes = set;
+            themes[i].moneyTextMaterial = i switch
+            {
+                0 => scheme.SDFMoney1, 1 => scheme.SDFMoney2, 2 => scheme.SDFMoney3, 3 => scheme.SDFMoney4,
+                4 => scheme.SDFMoney5, 5 => scheme.SDFMoney6, 6 => scheme.SDFMoney7, _ => scheme.SDFMoney1,
+            };
+        }
+        c.levelThemes.bonusLevelTheme.moneyTextMaterial = scheme.SDFMoneyBonus1;
+    }
+
+    public override void Start()
+    {
+        if (Player.Money.Get() < 0) Player.Money.Set(0);
+        if (World.Current.Device.IsDevelopmentBuild)
+        {
+            Platform.Diagnostics.Log.Enabled = true;
+            Logs.DEBUG = true;
+        }
+        Logs.Debug("START");
+        Player.CheckInitialPlayerValues();
+        string cohort = Sdk.GetCohortName();
+        if (cohort == COHORT_NAME_MORE_CROWNS)
+        {
+            Logs.Debug("Enabling A/B COHORT: " + cohort);
+            ABCohortEnabled_MoreCrowns = true;
+        }
+        else
+        {
+            Logs.Debug("Disabling A/B COHORT: " + cohort);
+            ABCohortEnabled_MoreCrowns = false;
+        }
+        Sdk.SetInterstitialConditions(60, 45, 3, -1, -1, -1);
+        Sdk.HideBanner();
+        if (DebugMode) ABCohortEnabled_MoreCrowns = true;
+        GameHooks.BottomPanelCalculate();
+        LoadLevel();
+        GameHooks.HideWhiteCover();
+        if (!Player.HandTutorialDisplayed.Get() || DebugMode)
+        {
+            Player.HandTutorialDisplayed.Set(true);
+            HandTutorialActive = true;
+            if (handTutorialTemplate != null)
+            {
+                handTutorialObject = handTutorialTemplate.Instantiate(handTutorialParent);
+                handTutorialObject.Transform.LocalPosition = Vector3.Zero;
+            }
+        }
+        GameHooks.BulletShopButton(ABCohortEnabled_BulletShop);
+    }
+
+    /// <summary>Loads the stored stage, or the pending bonus level, and announces it.</summary>
+    public void LoadLevel()
+    {
+        var themes = _constantsReference!.levelThemes;
+        if (LoadNextLevelAsBonusLevel)
+        {
+            IsBonusLevel = true;
+            LoadNextLevelAsBonusLevel = false;
+            BonusLevelNumber = Player.CurrentLevel.Get() % BONUS_LEVELS_COUNT;
+        }
+        GLOBAL_MOVEMENT_SPEED_DELTA = IsBonusLevel ? 3f : 0f;
+        string sceneName;
+        if (IsBonusLevel)
+        {
+            GameHooks.MenuMode(true);
+            int t = World.Current.Random.Range(0, themes.themes.Length);
+            CurrentLevelThemeIndex = t;
+            ResetCrowd(themes.themes[t]);
+            UnloadCurrentLevelScene();
+            sceneName = "Scenes/Levels/Bonus" + BonusLevelNumber.ToString(CultureInfo.InvariantCulture);
+            SceneManager.LoadScene(sceneName, LoadSceneMode.Additive);
+            UnloadBonusLevel = true;
+            LoadGraph(themes.bonusLevelAIGraphs[BonusLevelNumber], sceneName);
+            RefillStartingPositions();
+            for (int i = 0; i < 40; i++) SpawnZombie();
+            if (ABCohortEnabled_ChainReaction) ReturnExplosives();
+            GameFinished = false;
+            Announce();
+        }
+        else
+        {
+            GameHooks.MenuMode(false);
+            int L = Player.CurrentLevel.Get();
+            int t = THEME_BY_LEVEL[L % AVAILABLE_SCENES];
+            CurrentLevelThemeIndex = t;
+            ResetCrowd(themes.themes[t]);
+            CurrentLevelCache = L;
+            sceneName = LevelSceneName(L);
+            if (L != PreviousLevelNumber)
+            {
+                UnloadCurrentLevelScene();
+                PreviousLevelNumber = L;
+                SceneManager.LoadScene(sceneName, LoadSceneMode.Additive);
+            }
+            int S = Player.CurrentSubLevel.Get();
+            CurrentSubLevelCache = S;
+            if (S != PreviousSubLevelNumber)
+            {
+                PreviousSubLevelNumber = S;
+                LoadGraph(CurrentLevelTheme!.GetAIGraph(L % AVAILABLE_SCENES, S), sceneName + " stage " + S.ToString(CultureInfo.InvariantCulture));
+            }
+            RefillStartingPositions();
+            for (int i = 0; i < _Population; i++) SpawnZombie();
+            if (ABCohortEnabled_ChainReaction)
+            {
+                ExplosiveUUIDCounter = 0;
+                ReturnExplosives();
+                SpawnExplosives();
+            }
+            GameFinished = false;
+            Announce();
+            if (NewWorldUnlocked)
+            {
+                Sdk.HideCrossPromo();
+                NewWorldUnlocked = false;
+                GameHooks.NewWorld();
+            }
+        }
+        RunReport.Current.Loads.Add(new RunReport.LoadRecord(CurrentLevelCache, CurrentSubLevelCache, IsBonusLevel, sceneName, CurrentLevelThemeIndex, RequiredZombies, AmmoLeft));
+        GameHooks.NewBallSkin();
+    }
+
+    /// <summary>"Scenes/Levels/N" for level L, N = (L mod 7) + 1.</summary>
+    public static string LevelSceneName(int level) => "Scenes/Levels/" + (level % AVAILABLE_SCENES + 1).ToString(CultureInfo.InvariantCulture);
+
+    private void Announce() => GameStateChangedEv?.Invoke(GameState.LOADED);
+
+    private void ResetCrowd(LevelTheme theme)
+    {
+        CurrentLevelTheme = theme;
+        for (int i = 0; i < zombies.Count; i++) DespawnZombie(zombies[i]);
+        zombies.Clear();
+        ZombieUUIDIndex = 0;
+        RequiredZombies = 0;
+        InfectedZombies = 0;
+        CollectedMoney = 0;
+        RecalculatePowers();
+    }
+
+    private void UnloadCurrentLevelScene()
+    {
+        if (UnloadBonusLevel)
+        {
+            UnloadBonusLevel = false;
+            SceneManager.UnloadSceneAsync("Scenes/Levels/Bonus" + BonusLevelNumber.ToString(CultureInfo.InvariantCulture));
+        }
+        else if (PreviousLevelNumber != -1)
+        {
+            SceneManager.UnloadSceneAsync(LevelSceneName(PreviousLevelNumber));
+        }
+    }
+
+    private void LoadGraph(byte[] bytes, string name)
+    {
+        World.Current.Navigation.LoadGraphs(bytes, name);
+        CacheGraphNodePositions();
+    }
+
+    private void ReturnExplosives()
+    {
+        for (int i = 0; i < explosives.Count; i++) GamePool.Instance!.Despawn(explosives[i].SceneObject);
+        explosives.Clear();
+    }
+
+    /// <summary>Turns the stored power levels into this level's values.</summary>
+    public void RecalculatePowers()
+    {
+        var p = Player.PlayerPower;
+        _Lifespan = p.Get(PlayerPowerType.LIFESPAN) * 0.06f + 2.1f;
+        _LifespanRank = p.Get(PlayerPowerType.LIFESPAN);
+        _Ammo = ABCohortEnabled_TenBullets ? p.Get(PlayerPowerType.AMMO) + 10 : p.Get(PlayerPowerType.AMMO) + 1;
+        _Population = p.Get(PlayerPowerType.POPULATION) + 9;
+        _Luck = p.Get(PlayerPowerType.LUCK) + 1;
+        _Range = p.Get(PlayerPowerType.RANGE) + 1;
+        _Speed = p.Get(PlayerPowerType.SPEED) + 1;
+        _MoneyPerZombie = (long)Player.GetMoneyFromZombie();
+        AmmoLeft = IsBonusLevel ? BonusLevelAmmo : _Ammo;
+        BulletsTouchedDownLeft = AmmoLeft;
+    }
+
+    /// <summary>Called when power levels change (an upgrade).</summary>
+    public void OnPlayerPowerIncreased() => RecalculatePowers();
+
+    public override void Update()
+    {
+        DeveloperKeys();
+        float now = GameTime.Seconds;
+        if (!IsBonusLevel && now > nextGameFinishedMissCheck)
+        {
+            nextGameFinishedMissCheck = now + 0.5f;
+            if (!GameFinished && AmmoLeft == 0 && BulletsTouchedDownLeft == 0 && GetCurrentlyInfectedZombiesCount() == 0)
+            {
+                StartRoutine(FinishGameRoutine(InfectedZombies > 0, 0.5f));
+            }
+        }
+        if (!GameFinished && IsBonusLevel && AmmoLeft == 0 && BulletsTouchedDownLeft == 0)
+        {
+            StartRoutine(FinishGameRoutine(true, 0f));
+        }
+    }
+
+    private void DeveloperKeys()
+    {
+        if (GameInput.GetKeyDown(Key.H)) PlayerData.DecreaseHealth();
+        if (GameInput.GetKeyDown(Key.L))
+        {
+            Logs.Debug("Deleting prefs");
+            Preferences.DeleteAll();
+        }
+        if (GameInput.GetKeyDown(Key.F9))
+        {
+            ScreenshotRequest?.Invoke("ss_" + GameTime.LastFrameDuration.ToString(CultureInfo.InvariantCulture) + ".png");
+        }
+        if (GameInput.GetKeyDown(Key.U)) DeveloperDialogKey?.Invoke(Key.U);
+        if (GameInput.GetKeyDown(Key.P)) DeveloperDialogKey?.Invoke(Key.P);
+    }
+
+    /// <summary>Saves a screenshot under the given file name (set by the desktop host).</summary>
+    public static Action<string>? ScreenshotRequest { get; set; }
+
+    /// <summary>U opens the stage-completed dialog, P the roll of abilities (set by the dialogs).</summary>
+    public static Action<Key>? DeveloperDialogKey { get; set; }
+
+    public void FinishGame(bool success, float dialogDelay) => StartRoutine(FinishGameRoutine(success, dialogDelay));
+
+    public IEnumerator FinishGameRoutine(bool success, float delay)
+    {
+        GameFinished = true;
+        Player.RoundsPlayed.Set(Player.RoundsPlayed.Get() + 1);
+        Player.UpgradeAdWatchedThisRound.Set(false);
+        Sdk.GameFinished(success, 0, Player.LevelsTotal.Get().ToString(CultureInfo.InvariantCulture));
+        bool passed = RequiredZombies == InfectedZombies && !IsBonusLevel;
+        RunReport.Current.Stages.Add(new RunReport.StageRecord(CurrentLevelCache, CurrentSubLevelCache, IsBonusLevel,
+            RequiredZombies, InfectedZombies, success, passed || IsBonusLevel, 0, IsBonusLevel ? BonusLevelAmmo : _Ammo, RequiredZombies));
+        if (IsBonusLevel)
+        {
+            IsBonusLevel = false;
+            UnloadBonusLevel = true;
+            yield return new WaitForSeconds(delay + 2f);
+            GameHooks.HideBonusPanel();
+            GameHooks.LevelCompleted(false);
+            yield break;
+        }
+        if (RequiredZombies == InfectedZombies)
+        {
+            Player.LevelsTotal.Set(Player.LevelsTotal.Get() + 1);
+            if (Player.CurrentSubLevel.Get() == 2)
+            {
+                Player.CurrentSubLevel.Set(0);
+                Player.CurrentLevel.Set(Player.CurrentLevel.Get() + 1);
+                UnlockNewLevel();
+                if (BonusLevelEnabled) LoadNextLevelAsBonusLevel = true;
+            }
+            else
+            {
+                Player.CurrentSubLevel.Set(Player.CurrentSubLevel.Get() + 1);
+            }
+        }
+        else
+        {
+            Vibrate(3);
+        }
+        if (success)
+        {
+            yield return new WaitForSeconds(delay + 2f);
+            GameHooks.LevelCompleted(RequiredZombies == InfectedZombies);
+        }
+        else
+        {
+            StartRoutine(ShowInterstitialAd(0f));
+            yield return new WaitForSeconds(delay + 0.5f);
+            StartRoutine(LoadNextLevelRoutine(1.5f));
+        }
+    }
+
+    /// <summary>All six powers back to level 0 and a new world flagged.</summary>
+    public void UnlockNewLevel()
+    {
+        var p = Player.PlayerPower;
+        p.Set(PlayerPowerType.LIFESPAN, 0);
+        p.Set(PlayerPowerType.AMMO, 0);
+        p.Set(PlayerPowerType.POPULATION, 0);
+        p.Set(PlayerPowerType.LUCK, 0);
+        p.Set(PlayerPowerType.RANGE, 0);
+        p.Set(PlayerPowerType.SPEED, 0);
+        NewWorldUnlocked = true;
+    }
+
+    public void LoadNextLevel(float delay) => StartRoutine(LoadNextLevelRoutine(delay));
+
+    public IEnumerator LoadNextLevelRoutine(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        GameHooks.ShowWhiteCover();
+        yield return new WaitForSeconds(0.4f);
+        LoadLevel();
+        GameHooks.HideWhiteCover();
+    }
+
+    public void ShowInterstitialDelayed(float delay) => StartRoutine(ShowInterstitialAd(delay));
+
+    public IEnumerator ShowInterstitialAd(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        Sdk.ShowInterstitial();
+    }
+
+    /// <summary>Plays a haptic of the publisher's types when vibration is on.</summary>
+    public void Vibrate(int type)
+    {
+        if (GameSettings.VibrationEnabled) Sdk.PlayHaptic(type);
+    }
+
+    public IEnumerator VibrateContinously(int type, int count, float delay, float initialDelay)
+    {
+        if (!GameSettings.VibrationEnabled) yield break;
+        yield return new WaitForSeconds(initialDelay);
+        for (int i = 0; i < count; i++)
+        {
+            Vibrate(type);
+            yield return new WaitForSeconds(delay);
+        }
+    }
+
+    /// <summary>The skin-reload hook of the player record; nothing to do.</summary>
+    public void ReloadBulletsSkin() { }
+}

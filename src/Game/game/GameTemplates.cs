@@ -1,0 +1,109 @@
+using System.Numerics;
+using Platform.Animation;
+using Platform.Navigation;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Scenes;
+using Tavimo.Constants;
+
+/// <summary>The game pool's templates: people, bombs and popups, built in code.</summary>
+public static class GameTemplates
+{
+    public static void Register(TemplateLibrary templates)
+    {
+        string f = GamePool.TEMPLATE_FOLDER;
+        templates.Register(f, GameManager.ZOMBIE_TEMPLATE_NAME, BuildZombie);
+        templates.Register(f, GameManager.BULLET_TEMPLATE_NAME, BuildBullet);
+        templates.Register(f, GameManager.AWESOME_POPUP_TEXT_TEMPLATE_NAME, () => Popup<AwesomePopupText>("AwesomePopupText", 6));
+        templates.Register(f, GameManager.ZOMBIE_POPUP_TEXT_TEMPLATE_NAME, () => Popup<ZombiePopupText>("ZombiePopupText", 24));
+        templates.Register(f, "FeverPopupText", () => Popup<FeverPopupText>("FeverPopupText", 3));
+        templates.Register(f, "SpawnPSAnimation", BuildSpawnEffect);
+    }
+
+    private static SceneObject BuildZombie()
+    {
+        var root = new SceneObject("Zombie") { Layer = Layers.NameToLayer("Zombies"), Tag = "Zombie" };
+        var zombie = root.AddComponent(new Zombie { poolCount = 60 });
+        var ai = root.AddComponent(new PathFollower { RotationSpeed = 540f, EndReachedDistance = 0.3f });
+        var animator = root.AddComponent<Animator>();
+        animator.DeclareFloat(Zombie.MOVEMENT_SPEED_ANIM_KEY).DeclareBool("isDead").DeclareBool("isWaving");
+        root.AddComponent(new CapsuleCollider { Center = new Vector3(0f, 1.05f, 0f), Radius = 0.42f, Height = 2.1f, Direction = 1 });
+
+        var body = new SceneObject("Body", root.Transform);
+        var skin = body.AddComponent<SkinnedMeshRenderer>();
+        var bones = new Transform[PersonLooks.BONE_COUNT];
+        var hips = new SceneObject(PersonLooks.BoneNames[0], body.Transform);
+        hips.Transform.LocalPosition = PersonLooks.BonePivots[0];
+        bones[0] = hips.Transform;
+        for (int i = 1; i < PersonLooks.BONE_COUNT; i++)
+        {
+            var b = new SceneObject(PersonLooks.BoneNames[i], hips.Transform);
+            b.Transform.LocalPosition = PersonLooks.BonePivots[i] - PersonLooks.BonePivots[0];
+            bones[i] = b.Transform;
+        }
+        skin.SetBones(bones);
+        var first = PersonLooks.GetMesh(PersonLooks.MeshName(0))!;
+        skin.BoneIndices = PersonLooks.GetBoneIndices(first);
+        skin.SharedMesh = first;
+        skin.Material = Constants.Instance?.materials.zombieNormal ?? new Material("zombieNormal");
+
+        var anim = root.AddComponent<PersonAnimation>();
+        anim.animator = animator;
+        anim.body = body.Transform;
+        anim.bones = bones;
+
+        var crown = new SceneObject("Crown", root.Transform);
+        crown.Transform.LocalPosition = new Vector3(0f, 2.3f, 0f);
+        crown.AddComponent(new MeshRenderer { Mesh = PropLooks.Crown(), Material = new Material("crown", Color.White) });
+        crown.AddComponent<ZombieCrown>().target = root.Transform;
+        crown.SetActive(false);
+
+        zombie.animator = animator;
+        zombie.meshRenderer = skin;
+        zombie.crown = crown;
+        zombie.infectedPS = EffectLooks.Add(root.Transform, "InfectedPS", new Vector3(0f, 1.2f, 0f), EffectLooks.Infection);
+        zombie.feverPS1 = EffectLooks.Add(root.Transform, "FeverPS1", new Vector3(0f, 1.4f, 0f), p => EffectLooks.Fever(p, Color.FromHex("#FFD21F"), 12f));
+        zombie.feverPS2 = EffectLooks.Add(root.Transform, "FeverPS2", new Vector3(0f, 2.2f, 0f), p => EffectLooks.Fever(p, Color.FromHex("#FFFFFF"), 6f));
+        return root;
+    }
+
+    private static SceneObject BuildBullet()
+    {
+        var root = new SceneObject("Bullet");
+        var bullet = root.AddComponent(new Bullet { poolCount = 8 });
+        bullet.rb = root.AddComponent(new Rigidbody { UseGravity = true });
+        bullet.collider = root.AddComponent(new SphereCollider { Radius = 0.5f });
+        bullet.meshRenderer = root.AddComponent(new MeshRenderer { Mesh = PropLooks.Ball(), Material = new Material("bomb", Color.White) });
+
+        var projectile = new SceneObject("Skin0Projectile", root.Transform);
+        var hit = new SceneObject("Skin0Hit", root.Transform);
+        var trail = EffectLooks.Add(projectile.Transform, "Trail", Vector3.Zero, p => EffectLooks.Trail(p, 0.22f));
+        bullet.ps1 = trail;
+        bullet.ps2 = EffectLooks.Add(trail.Transform, "TrailDrops", Vector3.Zero, p => EffectLooks.Trail(p, 0.12f));
+        bullet.ps3 = EffectLooks.Add(trail.Transform, "TrailSparks", Vector3.Zero, p => EffectLooks.Trail(p, 0.07f));
+        var burst = EffectLooks.Add(hit.Transform, "Burst", Vector3.Zero, p => EffectLooks.Burst(p, 40, 5.5f, 0.32f));
+        bullet.ps4 = burst;
+        bullet.ps5 = EffectLooks.Add(burst.Transform, "BurstDrops", Vector3.Zero, p => EffectLooks.Burst(p, 30, 3.5f, 0.2f));
+        bullet.ps6 = EffectLooks.Add(burst.Transform, "BurstMist", Vector3.Zero, p => EffectLooks.Burst(p, 16, 1.6f, 0.5f));
+        bullet.projectileObjects = new[] { projectile };
+        bullet.hitObjects = new[] { hit };
+        bullet.projectilePSs = new[] { trail };
+        bullet.hitPSs = new[] { burst };
+        return root;
+    }
+
+    private static SceneObject Popup<T>(string name, int count) where T : PopupText, new()
+    {
+        var root = new SceneObject(name);
+        root.AddComponent(new T { poolCount = count });
+        return root;
+    }
+
+    private static SceneObject BuildSpawnEffect()
+    {
+        var root = new SceneObject("SpawnPSAnimation");
+        var anim = root.AddComponent(new SpawnPSAnimation { poolCount = 3 });
+        anim.ps = EffectLooks.Add(root.Transform, "Sparkles", Vector3.Zero, p => EffectLooks.Burst(p, 30, 3f, 0.18f));
+        return root;
+    }
+}

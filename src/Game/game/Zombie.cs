@@ -1,0 +1,149 @@
+using Platform.Animation;
+using Platform.Core;
+using Platform.Navigation;
+using Platform.Rendering;
+using Platform.Scenes;
+using Tavimo.Constants;
+
+/// <summary>
+/// One person of the crowd: healthy and wandering, then infected and chasing for its lifespan, then dead where it
+/// stands. The steering is its movement strategy's; this class owns state, speeds, looks and the lifespan clock.
+/// </summary>
+public sealed class Zombie : PoolableObject
+{
+    public const string MOVEMENT_SPEED_ANIM_KEY = "movementSpeed";
+
+    public PathFollower ai = null!;
+    public Animator animator = null!;
+    public SkinnedMeshRenderer meshRenderer = null!;
+    public ZombieState zombieState;
+    public ParticleEffect? infectedPS;
+    public ParticleEffect? feverPS1, feverPS2;
+    public ZombieMovementStrategy MovementStrategy { get; set; } = null!;
+    public float Health { get; set; } = 1f;
+    public Component? metadataCanvas;
+    public SceneObject? crown;
+    public bool IsLuckZombie { get; set; }
+    public float RandomLifeSpanModifier { get; set; } = 1f;
+    public int ZombieUUID { get; set; }
+    public Transform thisTransform = null!;
+    public bool IsBeingTargeted { get; set; }
+
+    /// <summary>The life bar's show, hide and shrink hooks (the developer overlay serves them).</summary>
+    public static Action<Zombie>? LifeBarShow, LifeBarReset, LifeBarShrink;
+
+    public override void Awake()
+    {
+        thisTransform = Transform;
+        ai = GetComponent<PathFollower>()!;
+    }
+
+    public void Initialize(bool isLuckZombie)
+    {
+        IsLuckZombie = isLuckZombie;
+        crown?.SetActive(isLuckZombie);
+    }
+
+    public override void OnSpawned()
+    {
+        var gm = GameManager.Instance!;
+        var c = Constants.Instance!;
+        zombieState = ZombieState.NORMAL;
+        meshRenderer.Material = c.materials.zombieNormal;
+        StopEffect(infectedPS, clear: true);
+        StopEffect(feverPS1, clear: true);
+        StopEffect(feverPS2, clear: true);
+        if (infectedPS != null) infectedPS.StartColor = gm.CurrentLevelTheme!.PS1;
+        MovementStrategy = new ZombieMovementStrategy.Wander(this);
+        ai.Enabled = true;
+        animator.SetBool("isDead", false);
+        animator.SetBool("isWaving", false);
+        animator.Enabled = true;
+        SetBody(gm.CurrentLevelTheme!.GetZombieMesh());
+        RandomLifeSpanModifier = World.Current.Random.Range(0.8f, 1.2f);
+        Health = 1f;
+        IsBeingTargeted = false;
+        LifeBarReset?.Invoke(this);
+        ai.MaxSpeed = GetRandomWanderSpeed();
+        ai.Teleport(gm.GetZombieStartingPosition());
+        ((ZombieMovementStrategy.Wander)MovementStrategy).SearchWanderPath();
+    }
+
+    private void SetBody(Mesh mesh)
+    {
+        if (meshRenderer.SharedMesh == mesh) return;
+        meshRenderer.BoneIndices = PersonLooks.GetBoneIndices(mesh);
+        meshRenderer.SharedMesh = mesh;
+    }
+
+    public void Hit(Zombie? byZombie)
+    {
+        if (zombieState != ZombieState.NORMAL) return;
+        var gm = GameManager.Instance!;
+        meshRenderer.Material = gm.CurrentLevelTheme!.zombieMaterial;
+        infectedPS?.Play(true);
+        zombieState = ZombieState.INFECTED;
+        MovementStrategy = new ZombieMovementStrategy.Infected(this);
+        ai.MaxSpeed = GetRandomChaseSpeed();
+        LifeBarShow?.Invoke(this);
+        bool skip = gm.ABCohortEnabled_FeverMode && byZombie == null;
+        if (gm.ABCohortEnabled_FeverMode && (IsLuckZombie || (byZombie != null && byZombie.IsLuckZombie)))
+        {
+            IsLuckZombie = true;
+            feverPS1?.Play(true);
+            feverPS2?.Play(true);
+            meshRenderer.Material = Constants.Instance!.materials.zombieFever;
+            GameHooks.FeverHitSound();
+        }
+        if (IsLuckZombie) crown?.SetActive(false);
+        gm.OnZombieHit(this, skip);
+        if (gm.IsBonusLevel) gm.DespawnZombie(this);
+    }
+
+    public void Die()
+    {
+        zombieState = ZombieState.DEAD;
+        ai.Enabled = false;
+        animator.SetBool("isDead", true);
+        LifeBarShrink?.Invoke(this);
+        StopEffect(infectedPS, clear: false);
+        StopEffect(feverPS1, clear: false);
+        StopEffect(feverPS2, clear: false);
+        if (MovementStrategy is ZombieMovementStrategy.Infected inf && inf.hasTargetZombie && inf.targetZombie != null)
+            inf.targetZombie.IsBeingTargeted = false;
+        var gm = GameManager.Instance!;
+        gm.OnZombieDied(this);
+        gm.Vibrate(4);
+    }
+
+    public override void Update()
+    {
+        MovementStrategy.UpdateMovement();
+        animator.SetFloat(MOVEMENT_SPEED_ANIM_KEY, ai.MaxSpeed);
+        if (zombieState == ZombieState.INFECTED)
+        {
+            var gm = GameManager.Instance!;
+            Health -= GameTime.DeltaTime / (gm._Lifespan * RandomLifeSpanModifier);
+            if (Health <= 0f) Die();
+        }
+    }
+
+    private static void StopEffect(ParticleEffect? ps, bool clear)
+    {
+        if (ps == null) return;
+        ps.Stop(true);
+        if (clear) ps.Clear(true);
+    }
+
+    public static float GetRandomWanderSpeed() =>
+        World.Current.Random.Range(0.5f, 1.2f) + GameManager.Instance!.GLOBAL_MOVEMENT_SPEED_DELTA / 3f;
+
+    public static float GetRandomChaseSpeed()
+    {
+        var gm = GameManager.Instance!;
+        return World.Current.Random.Range(2f, 3.2f) + gm._Speed * 0.08f + gm._Luck * 0.02f + gm._LifespanRank * 0.02f + gm.GLOBAL_MOVEMENT_SPEED_DELTA;
+    }
+
+    public static float GetRandomFleeSpeed() =>
+        World.Current.Random.Range(1.9f, 2.9f) + GameManager.Instance!.GLOBAL_MOVEMENT_SPEED_DELTA;
+}

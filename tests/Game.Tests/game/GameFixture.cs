@@ -1,0 +1,90 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Navigation;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.Storage;
+using Tavimo.Constants;
+using Tavimo.Constants.Generated;
+
+namespace Game.Tests.game;
+
+/// <summary>
+/// The game started headless on a small fixed world: seven themes whose stages share one open 10 x 10 graph,
+/// flat grounds with colliders, and an in-memory store that a test may fill before the start.
+/// </summary>
+public sealed class GameFixture : IDisposable
+{
+    public const float GRAPH_SIZE = 10f;
+
+    public GameFixture(int seed = 1, Action<PreferenceStore>? preset = null, params string[] args)
+    {
+        Host = new HeadlessHost(new WorldOptions { Seed = seed });
+        preset?.Invoke(Host.World.Store!);
+        GameApp.Install(Host.World, GameOptions.Parse(args), BuildContent(), RegisterScenes);
+        Host.StepUntil(() => GameManager.Instance is { GameFinished: false }, 120);
+    }
+
+    public HeadlessHost Host { get; }
+    public GameManager GM => GameManager.Instance!;
+    public RunReport Report => RunReport.Current;
+
+    public void Dispose() => Host.Dispose();
+
+    /// <summary>Throws a bomb from above the point, as the launcher would (one bomb fewer left).</summary>
+    public Bullet Drop(Vector3 ground, float height = 4f)
+    {
+        GM.AmmoLeft--;
+        var b = GamePool.Instance!.Spawn(GameManager.BULLET_TEMPLATE_NAME)!;
+        b.Transform.Position = ground + new Vector3(0f, height, 0f);
+        var bullet = b.GetComponent<Bullet>()!;
+        bullet.rb.Velocity = Vector3.Zero;
+        return bullet;
+    }
+
+    /// <summary>Places a person at a ground point and keeps it there.</summary>
+    public static void Pin(Zombie z, Vector3 p)
+    {
+        z.ai.Teleport(p);
+        z.ai.MaxSpeed = 0f;
+        z.ai.CanMove = false;
+    }
+
+    public static Constants BuildContent()
+    {
+        var c = new Constants();
+        var fv = c.fixedValues;
+        fv.playerPowerMetas = Enum.GetValues<PlayerPowerType>().Select(t => new PlayerPowerMeta { type = t, name = t.ToString() }).ToArray();
+        fv.allZombieMeshes = Enumerable.Range(0, PersonLooks.VARIANT_COUNT).Select(i => PersonLooks.GetMesh(PersonLooks.MeshName(i))!).ToArray();
+        byte[] graph = Graph("test");
+        c.levelThemes.themes = Enumerable.Range(0, 7).Select(i => new LevelTheme
+        {
+            levelName = "theme" + i,
+            AIGraphs = new[] { graph, graph, graph },
+            PS1 = Color.Red, PS2 = Color.Green, PS3 = Color.Blue,
+        }).ToArray();
+        c.levelThemes.bonusLevelAIGraphs = new[] { graph, graph, graph, graph };
+        return c;
+    }
+
+    private static byte[] Graph(string name)
+    {
+        int n = (int)(GRAPH_SIZE / 0.5f);
+        var g = GridGraph.Create(name, new Vector3(-GRAPH_SIZE / 2f + 0.25f, 0f, 2.25f), 0.5f, n, n);
+        return g.Serialize();
+    }
+
+    public static void RegisterScenes(SceneRegistry scenes)
+    {
+        for (int i = 1; i <= 7; i++) scenes.Register("Scenes/Levels/" + i, Ground);
+        for (int i = 0; i < 4; i++) scenes.Register("Scenes/Levels/Bonus" + i, Ground);
+    }
+
+    private static void Ground(Scene scene)
+    {
+        var ground = new SceneObject("Ground") { Layer = Layers.NameToLayer("Ground") };
+        ground.AddComponent(new BoxCollider { Size = new Vector3(60f, 1f, 60f), Center = new Vector3(0f, -0.5f, 0f) });
+    }
+}
