@@ -11,7 +11,7 @@ public class StartupTests
     public void BootGoesFromTheInitialSceneToTheMainSceneAfterAFifthOfASecond()
     {
         using var host = new HeadlessHost();
-        GameApp.Install(host.World, GameOptions.Parse(Array.Empty<string>()));
+        GameApp.Install(host.World, GameOptions.Parse(Array.Empty<string>()), Game.Tests.game.GameFixture.BuildContent(), Game.Tests.game.GameFixture.RegisterScenes);
         Assert.Equal("InitialScene", host.World.Scenes.ActiveScene.Name);
         host.StepSeconds(0.15f);
         Assert.Equal("InitialScene", host.World.Scenes.ActiveScene.Name);
