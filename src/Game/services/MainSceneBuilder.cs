@@ -13,6 +13,8 @@ public static class MainSceneBuilder
 
     public static void Build(Scene scene)
     {
+        var controls = new SceneObject("Controls");
+        controls.AddComponent<Controls>();
         var managers = new SceneObject("Managers");
         managers.AddComponent<PlayerData>();
         managers.AddComponent<GlobalAssets>();
@@ -32,6 +34,15 @@ public static class MainSceneBuilder
         camObj.AddComponent(new GameCamera { cameraFollowZombie = follow });
         gm.gameCamera = cam;
         gm.cameraFollowZombie = follow;
+        camObj.AddComponent<ScreenUtils>();
+
+        var launcher = LauncherLooks.Build(camObj.Transform, CAMERA_RIG_PITCH);
+        var touchArea = new SceneObject("TouchArea");
+        var area = touchArea.AddComponent(new Platform.UI.PointerArea { SortOrder = 0 });
+        area.PointerDown += _ => launcher.TouchPointerDownClicked();
+        gm.handTutorialTemplate = new Template("Tutorials", "HandTutorial", LauncherLooks.BuildHandTutorial);
+        gm.handTutorialParent = hud.Transform;
+        if (GameApp.Options.Autoplay) new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
 
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = MathEx.Euler(55f, -35f, 0f);

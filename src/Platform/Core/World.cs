@@ -108,6 +108,7 @@ public sealed class World
         if (steps == 8) Time.FixedAccumulator = 0f;
 
         RunStarts();
+        Ui.Dispatch(Input);
         RunPhase(Phase.Update);
         Routines.ResumeFrame();
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);

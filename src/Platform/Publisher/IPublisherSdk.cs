@@ -25,7 +25,7 @@ public interface IPublisherSdk
     void SubscribeRewardedVideoLoaded(Action<bool> onLoadedChanged);
     void ReportRewardedVideoButtonShown(string placement);
 
-    void GameStarted();
+    void GameStarted(string levelLabel);
     void GameFinished(bool levelComplete, int score, string levelLabel);
 
     bool IsPrivacyApplicable();

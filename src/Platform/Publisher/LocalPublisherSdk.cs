@@ -81,7 +81,7 @@ public sealed class LocalPublisherSdk : IPublisherSdk
 
     public void ReportRewardedVideoButtonShown(string placement) => Record("ReportRewardedVideoButtonShown", placement);
 
-    public void GameStarted() => Record("GameStarted", "");
+    public void GameStarted(string levelLabel) => Record("GameStarted", levelLabel);
 
     public void GameFinished(bool levelComplete, int score, string levelLabel)
     {
