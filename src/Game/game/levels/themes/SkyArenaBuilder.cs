@@ -1,0 +1,62 @@
+using System.Numerics;
+using Platform.Rendering;
+
+/// <summary>Bonus arena "Sky Platform": a round floating deck with a gold rim high above the clouds, balloons tied to it.</summary>
+public sealed class SkyArenaBuilder : LevelSceneBuilder
+{
+    private static readonly Color Deck = Hex("#F3F0FF"), DeckRing = Hex("#C9C2F2"), Rim = Hex("#F4C430"), Under = Hex("#8C7BD6"), CloudWhite = Hex("#FFFFFF");
+    private static readonly Color[] Party = { Hex("#FF5E7E"), Hex("#3FC1FF"), Hex("#FFD84F"), Hex("#7DE36B") };
+
+    public SkyArenaBuilder(LevelLayout layout) : base(layout) { }
+
+    protected override void BuildGround(ShapeKit kit)
+    {
+        // a round deck on a tapering rock, and the launcher's pier towards the player
+        kit.Cylinder(new Vector3(0f, -0.1f, 8f), 7f, 7f, 0.1f, 28, Deck);
+        kit.Cylinder(new Vector3(0f, -0.1f, 8f), 4.5f, 4.5f, 0.11f, 24, DeckRing);
+        kit.Cylinder(new Vector3(0f, -0.1f, 8f), 3.8f, 3.8f, 0.12f, 24, Deck);
+        kit.Cylinder(new Vector3(0f, -0.6f, 8f), 7.1f, 7.1f, 0.5f, 28, Rim);
+        kit.Cylinder(new Vector3(0f, -4.5f, 8f), 1.5f, 7f, 3.9f, 14, Under);
+        kit.Box(new Vector3(0f, -0.3f, -2f), new Vector3(3f, 0.6f, 7f), Under);
+        kit.Box(new Vector3(0f, -0.05f, -2f), new Vector3(2.8f, 0.1f, 7f), Deck);
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * MathF.Tau / 16f;
+            kit.Cylinder(new Vector3(MathF.Sin(a) * 6.9f, 0f, 8f + MathF.Cos(a) * 6.9f), 0.12f, 0.12f, 0.5f, 6, Rim);
+        }
+    }
+
+    protected override void DrawProp(ShapeKit kit, LevelProp prop)
+    {
+        switch (prop.Kind)
+        {
+            case PropKind.Cloud:
+                // clouds drift below the deck, clear of the platform itself
+                if (MathF.Abs(prop.X) < 8.5f && prop.Z > -6f && prop.Z < 16f) return;
+                float y = -6f - 4f * Vary(prop);
+                kit.Sphere(new Vector3(0f, y, 0f), new Vector3(2.2f, 0.9f, 1.6f), 9, 5, CloudWhite);
+                kit.Sphere(new Vector3(1.4f, y + 0.4f, 0.3f), new Vector3(1.3f, 0.9f, 1.1f), 8, 5, CloudWhite);
+                kit.Sphere(new Vector3(-1.3f, y + 0.2f, -0.2f), new Vector3(1.1f, 0.7f, 1f), 8, 4, Shade(CloudWhite, 0.95f));
+                break;
+            case PropKind.Balloon:
+                kit.Box(new Vector3(0f, 0.15f, 0f), new Vector3(0.3f, 0.3f, 0.3f), Rim);
+                kit.Cylinder(Vector3.Zero, 0.02f, 0.02f, 2.2f, 4, CloudWhite);
+                kit.Sphere(new Vector3(0f, 2.7f, 0f), new Vector3(0.4f, 0.5f, 0.4f), 8, 5, Party[(int)(Vary(prop) * 3.99f)]);
+                break;
+            case PropKind.Pillar:
+                kit.Cylinder(Vector3.Zero, 0.4f, 0.35f, 2.2f, 12, Rim);
+                kit.Sphere(new Vector3(0f, 2.5f, 0f), new Vector3(0.4f), 10, 6, Hex("#3FC1FF"));
+                break;
+        }
+    }
+
+    protected override void Configure(LevelAtmosphere a)
+    {
+        a.SkyTop = Hex("#4A90E2");
+        a.SkyBottom = Hex("#CDE9FF");
+        a.Ambient = new Color(0.33f, 0.33f, 0.36f);
+        a.Fog = Hex("#CDE9FF");
+        a.FogStart = 25f;
+        a.FogEnd = 70f;
+    }
+}
