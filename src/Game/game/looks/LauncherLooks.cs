@@ -15,6 +15,7 @@ public static class LauncherLooks
         var root = new SceneObject("Launcher", camera);
         root.Transform.LocalPosition = PlayerControllerPositionFix.PositionFor(Tavimo.AspectRatio.RATIO_9_16);
         root.Transform.LocalRotation = MathEx.Euler(-cameraPitch, 0f, 0f);
+        root.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
         root.AddComponent<PlayerControllerPositionFix>();
 
         // the base: a low drum on a plate with wheels
@@ -44,8 +45,8 @@ public static class LauncherLooks
         cannon.Transform.LocalRotation = MathEx.Euler(-20f, 0f, 0f);
 
         var counter = new SceneObject("BallCount", root.Transform);
-        counter.Transform.LocalPosition = new Vector3(0f, -0.3f, -0.36f);
-        var text = counter.AddComponent(new WorldText { WorldHeight = 0.2f, Text = "1" });
+        counter.Transform.LocalPosition = new Vector3(0.52f, -0.12f, 0.2f);
+        var text = counter.AddComponent(new WorldText { WorldHeight = 0.3f, Text = "1" });
         text.Style = Constants.Instance!.fixedValues.GetMaterialSchemeBySystemLanguage().SDF1;
 
         var pc = root.AddComponent<PlayerController>();
