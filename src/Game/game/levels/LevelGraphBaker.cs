@@ -69,6 +69,8 @@ public static class LevelGraphBaker
             if (!f.Blocks) continue;
             if (f.Radius > 0f) graph.MarkBlocked(prop.Position, f.Radius + PROP_MARGIN);
             else graph.MarkBlocked(prop.Position, new Vector3(f.HalfX + PROP_MARGIN, 0f, f.HalfZ + PROP_MARGIN), prop.Yaw);
+            // a thin pole may fall between node centres; nobody walks through it all the same
+            if (graph.TryGetNode(prop.Position, out int px, out int pz)) graph.SetWalkable(px, pz, false);
         }
 
         KeepLargestRegion(graph);

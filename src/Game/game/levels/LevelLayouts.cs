@@ -49,6 +49,8 @@ public static class LevelLayouts
         l.Prop(PropKind.HayBale, -5.2f, 1.2f).Prop(PropKind.HayBale, 5.3f, 3.5f, 60f).Prop(PropKind.HayBale, -5.5f, 7.5f, 20f, 0.8f);
         l.Scatter(PropKind.FarmTree, -16f, -9f, -4f, 34f, 3.2f, 11).Scatter(PropKind.FarmTree, 9f, 16f, -4f, 34f, 3.2f, 12);
         l.Scatter(PropKind.FarmTree, -8f, 8f, 31f, 38f, 3.4f, 13);
+        // beside the launcher, so the near ground is not bare
+        l.Prop(PropKind.HayBale, -4.3f, 0.4f, 30f).Prop(PropKind.HayBale, 4.4f, -0.8f, -20f).Prop(PropKind.HayStack, -4.9f, -2.6f, 0f, 0.9f);
         return l;
     }
 
@@ -66,6 +68,8 @@ public static class LevelLayouts
         l.Scatter(PropKind.Cactus, -15f, -7.5f, -4f, 32f, 3.4f, 21).Scatter(PropKind.Cactus, 7.5f, 15f, -4f, 32f, 3.4f, 22);
         l.Scatter(PropKind.Rock, -14f, -7f, -2f, 30f, 5f, 23, 1.4f).Scatter(PropKind.Rock, 7f, 14f, 0f, 30f, 5f, 24, 1.4f);
         l.Scatter(PropKind.Rock, -12f, 12f, 31f, 36f, 4f, 25, 2.6f);
+        // beside the launcher, so the near ground is not bare
+        l.Prop(PropKind.Barrel, -4.2f, 0.6f).Prop(PropKind.Barrel, -3.7f, 1.2f, 0f, 0.8f).Prop(PropKind.Cactus, 4.5f, -0.5f).Prop(PropKind.Rock, 4.2f, -3f, 0f, 1.2f);
         return l;
     }
 
@@ -83,6 +87,8 @@ public static class LevelLayouts
         l.Scatter(PropKind.Pine, -16f, -7.5f, -4f, 34f, 2.8f, 31).Scatter(PropKind.Pine, 7.5f, 16f, -4f, 34f, 2.8f, 32);
         l.Scatter(PropKind.Pine, -8f, 8f, 27f, 38f, 3f, 33, 1.2f);
         l.Scatter(PropKind.SnowPile, -6.5f, 6.5f, 21.5f, 22f, 3f, 34);
+        // beside the launcher, so the near ground is not bare
+        l.Prop(PropKind.SnowPile, -4.2f, 0.5f).Prop(PropKind.Snowman, 4.4f, -0.6f, -20f, 0.8f).Prop(PropKind.Pine, -5.2f, -2.8f, 0f, 0.8f);
         return l;
     }
 
@@ -100,6 +106,8 @@ public static class LevelLayouts
         l.Scatter(PropKind.VioletTree, -16f, -7.5f, -4f, 34f, 3f, 41).Scatter(PropKind.VioletTree, 7.5f, 16f, -4f, 34f, 3f, 42);
         l.Scatter(PropKind.VioletTree, -8f, 8f, 27f, 38f, 3f, 43, 1.2f);
         l.Scatter(PropKind.GlowStone, -6.8f, -5f, 0f, 20f, 4f, 44).Scatter(PropKind.GlowStone, 5f, 6.8f, 0f, 20f, 4f, 45);
+        // beside the launcher, so the near ground is not bare
+        l.Prop(PropKind.GlowStone, -4f, 0.8f).Prop(PropKind.Mushroom, 4.6f, -0.8f, 0f, 0.8f).Prop(PropKind.Crystal, -4.8f, -2.4f);
         return l;
     }
 
@@ -118,6 +126,8 @@ public static class LevelLayouts
         l.Prop(PropKind.Tower, -7.4f, 22.5f).Prop(PropKind.Tower, 7.4f, 22.5f).Prop(PropKind.Tower, -7.4f, 6f, 0f, 0.8f).Prop(PropKind.Tower, 7.4f, 6f, 0f, 0.8f);
         l.Prop(PropKind.Keep, 0f, 28f, 0f, 1.3f).Prop(PropKind.Tower, -5f, 29f, 0f, 1.2f).Prop(PropKind.Tower, 5f, 29f, 0f, 1.2f);
         l.Scatter(PropKind.FarmTree, -16f, -10f, -4f, 34f, 3.2f, 51).Scatter(PropKind.FarmTree, 10f, 16f, -4f, 34f, 3.2f, 52);
+        // beside the launcher, so the near ground is not bare
+        l.Prop(PropKind.Crate, -4.2f, 0.6f, 10f).Prop(PropKind.Crate, -3.6f, 1.3f, 40f, 0.7f).Prop(PropKind.Banner, 4.3f, -0.6f);
         return l;
     }
 
@@ -134,6 +144,8 @@ public static class LevelLayouts
         l.Row(PropKind.Hedge, -9f, 22.5f, 9f, 22.5f, 9).Prop(PropKind.Bench, -3.5f, 24f).Prop(PropKind.Bench, 3.5f, 24f);
         l.Scatter(PropKind.RoundTree, -16f, -7.5f, -4f, 34f, 3.3f, 61).Scatter(PropKind.RoundTree, 7.5f, 16f, -4f, 34f, 3.3f, 62);
         l.Scatter(PropKind.RoundTree, -8f, 8f, 26f, 38f, 3.4f, 63, 1.2f);
+        // beside the launcher, so the near ground is not bare
+        l.Prop(PropKind.Blanket, -4.4f, 0f, 20f, 0.8f).Prop(PropKind.Basket, -4f, 0.2f).Prop(PropKind.RoundTree, 5.2f, -1.5f, 0f, 0.9f);
         return l;
     }
 
@@ -151,6 +163,8 @@ public static class LevelLayouts
             .Prop(PropKind.LampPost, -5.8f, 20f).Prop(PropKind.LampPost, 5.8f, 20f);
         l.Row(PropKind.Building, -10f, -4f, -10f, 34f, 8).Row(PropKind.Building, 10f, -4f, 10f, 34f, 8);
         l.Prop(PropKind.Van, 1.5f, 25f, 90f).Prop(PropKind.Parcel, -2f, 24f).Prop(PropKind.Building, -4f, 31f, 90f).Prop(PropKind.Building, 4f, 31f, 90f);
+        // beside the launcher, so the near ground is not bare
+        l.Prop(PropKind.Parcel, -4.2f, 0.8f, 15f).Prop(PropKind.TrafficCone, 4f, 1f).Prop(PropKind.TrafficCone, 4.5f, 0.3f);
         return l;
     }
 

@@ -87,7 +87,7 @@ public abstract class LevelSceneBuilder
         kit.Box(new Vector3(x, lift * 0.5f, z), new Vector3(sizeX, lift, sizeZ), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f), color);
 
     /// <summary>A round flat patch.</summary>
-    protected static void Disc(ShapeKit kit, float x, float z, float radius, Color color, float lift = 0.004f) =>
+    protected static void Disc(ShapeKit kit, float x, float z, float radius, Color color, float lift = 0.014f) =>
         kit.Cylinder(new Vector3(x, 0f, z), radius, radius, lift, 14, color);
 
     protected static Color Hex(string hex) => Color.FromHex(hex);
