@@ -39,7 +39,7 @@ public abstract class PopupText : PoolableObject, IOverlayDrawer
         float s = Transform.LocalScale.X;
         if (s <= 0.01f || alpha <= 0.01f || text.Length == 0) return;
         var p = Transform.Position;
-        float size = fontSize * s * painter.Height / 1920f * 2f;
+        float size = fontSize * s * painter.Height / 1920f * 1.3f;
         float w = painter.MeasureText(text, size);
         float x = p.X - w / 2f, y = p.Y - size / 2f;
         var st = style;
