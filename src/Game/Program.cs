@@ -12,6 +12,11 @@ catch (OptionException e)
     Console.Error.WriteLine("Run ./run --help to see every option.");
     return 2;
 }
+catch (ContentException e)
+{
+    Console.Error.WriteLine($"splatcrowd: the game's content is damaged: {e.Message}");
+    return 1;
+}
 
 /// <summary>The executable: parses the command line, picks the host and runs the game.</summary>
 internal static class GameMain
