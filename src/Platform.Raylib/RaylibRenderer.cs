@@ -298,12 +298,20 @@ public sealed class RaylibRenderer : IDisposable
     {
         gpu.VerticesVersion = mesh.VerticesVersion;
         var rm = gpu.Mesh;
+        CopyPositionsAndNormals(rm, mesh);
+        RL.UpdateMeshBuffer(rm, 0, rm.Vertices, rm.VertexCount * 3 * sizeof(float), 0);
+        RL.UpdateMeshBuffer(rm, 2, rm.Normals, rm.VertexCount * 3 * sizeof(float), 0);
+    }
+
+    /// <summary>Writes the mesh's positions and normals into raylib's buffers (expanded per index when the mesh
+    /// has more vertices than 16-bit indices reach).</summary>
+    private static unsafe void CopyPositionsAndNormals(RMesh rm, Mesh mesh)
+    {
         var src = mesh.Vertices;
         var nrm = mesh.Normals;
         var idx = mesh.Indices;
         bool indexed = src.Length <= ushort.MaxValue;
-        int vcount = rm.VertexCount;
-        for (int i = 0; i < vcount; i++)
+        for (int i = 0; i < rm.VertexCount; i++)
         {
             int s = indexed ? i : idx[i];
             rm.Vertices[i * 3] = src[s].X;
@@ -313,8 +321,6 @@ public sealed class RaylibRenderer : IDisposable
             rm.Normals[i * 3 + 1] = nrm[s].Y;
             rm.Normals[i * 3 + 2] = nrm[s].Z;
         }
-        RL.UpdateMeshBuffer(rm, 0, rm.Vertices, vcount * 3 * sizeof(float), 0);
-        RL.UpdateMeshBuffer(rm, 2, rm.Normals, vcount * 3 * sizeof(float), 0);
     }
 
     /// <summary>Copies a mesh into raylib-owned buffers and uploads it. Meshes with more vertices than 16-bit
@@ -322,7 +328,6 @@ public sealed class RaylibRenderer : IDisposable
     private static unsafe RMesh Build(Mesh mesh)
     {
         var src = mesh.Vertices;
-        var nrm = mesh.Normals;
         var col = mesh.Colors;
         var idx = mesh.Indices;
         bool indexed = src.Length <= ushort.MaxValue;
@@ -331,23 +336,14 @@ public sealed class RaylibRenderer : IDisposable
         rm.Vertices = (float*)RL.MemAlloc((uint)(vcount * 3 * sizeof(float)));
         rm.Normals = (float*)RL.MemAlloc((uint)(vcount * 3 * sizeof(float)));
         if (col != null) rm.Colors = (byte*)RL.MemAlloc((uint)(vcount * 4));
-        for (int i = 0; i < vcount; i++)
+        CopyPositionsAndNormals(rm, mesh);
+        for (int i = 0; i < vcount && col != null; i++)
         {
-            int s = indexed ? i : idx[i];
-            rm.Vertices[i * 3] = src[s].X;
-            rm.Vertices[i * 3 + 1] = src[s].Y;
-            rm.Vertices[i * 3 + 2] = src[s].Z;
-            rm.Normals[i * 3] = nrm[s].X;
-            rm.Normals[i * 3 + 1] = nrm[s].Y;
-            rm.Normals[i * 3 + 2] = nrm[s].Z;
-            if (col != null)
-            {
-                var c = ToRaylib(col[s]);
-                rm.Colors[i * 4] = c.R;
-                rm.Colors[i * 4 + 1] = c.G;
-                rm.Colors[i * 4 + 2] = c.B;
-                rm.Colors[i * 4 + 3] = c.A;
-            }
+            var c = ToRaylib(col[indexed ? i : idx[i]]);
+            rm.Colors[i * 4] = c.R;
+            rm.Colors[i * 4 + 1] = c.G;
+            rm.Colors[i * 4 + 2] = c.B;
+            rm.Colors[i * 4 + 3] = c.A;
         }
         if (indexed)
         {
