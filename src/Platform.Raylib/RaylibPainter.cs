@@ -16,6 +16,43 @@ internal sealed class RaylibPainter : I2DPainter
     // texts as null-terminated UTF-8, kept between frames so that painting the same labels allocates nothing
     private readonly Dictionary<string, byte[]> utf8 = new(256, StringComparer.Ordinal);
     private int height;
+    private Raylib_cs.Font font;
+    private bool fontLoaded;
+
+    /// <summary>Bold sans-serif faces looked for on the machine; the first one found draws the overlay texts.</summary>
+    private static readonly string[] FontCandidates =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "C:/Windows/Fonts/arialbd.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+    };
+
+    /// <summary>The text face: a TrueType font of the machine, else raylib's built-in pixel font.</summary>
+    private Raylib_cs.Font Font
+    {
+        get
+        {
+            if (fontLoaded) return font;
+            fontLoaded = true;
+            font = RL.GetFontDefault();
+            foreach (var path in FontCandidates)
+            {
+                if (!File.Exists(path)) continue;
+                // ASCII and Latin-1: what the interface shows until the localized text step loads per-script atlases
+                int[] codepoints = new int[95 + 96];
+                for (int i = 0; i < 95; i++) codepoints[i] = 32 + i;
+                for (int i = 0; i < 96; i++) codepoints[95 + i] = 160 + i;
+                var loaded = RL.LoadFontEx(path, 72, codepoints, codepoints.Length);
+                if (loaded.Texture.Id == 0) continue;
+                RL.SetTextureFilter(loaded.Texture, Raylib_cs.TextureFilter.Bilinear);
+                font = loaded;
+                break;
+            }
+            return font;
+        }
+    }
 
     public int Width { get; private set; }
     public int Height => height;
@@ -74,7 +111,7 @@ internal sealed class RaylibPainter : I2DPainter
     {
         fixed (byte* p = Utf8(text))
         {
-            RL.DrawTextEx(RL.GetFontDefault(), (sbyte*)p, new Vector2(x, height - y - fontSize), fontSize, Spacing(fontSize), RaylibRenderer.ToRaylib(color));
+            RL.DrawTextEx(Font, (sbyte*)p, new Vector2(x, height - y - fontSize), fontSize, Spacing(fontSize), RaylibRenderer.ToRaylib(color));
         }
         Primitives++;
     }
@@ -83,7 +120,7 @@ internal sealed class RaylibPainter : I2DPainter
     {
         fixed (byte* p = Utf8(text))
         {
-            return RL.MeasureTextEx(RL.GetFontDefault(), (sbyte*)p, fontSize, Spacing(fontSize)).X;
+            return RL.MeasureTextEx(Font, (sbyte*)p, fontSize, Spacing(fontSize)).X;
         }
     }
 
