@@ -31,7 +31,7 @@ public static class ExplosiveTemplates
         var root = Root<ExplosiveBarrel>(BARREL_TEMPLATE_NAME, ExplosiveLooks.Barrel(), out var prop);
         prop.collider = root.AddComponent(new CapsuleCollider
         {
-            IsTrigger = true, Center = new Vector3(0f, 0.6f, 0f), Radius = 0.5f, Height = 1.3f, Direction = 1,
+            IsTrigger = true, Center = new Vector3(0f, 0.6f, 0f), Radius = 0.45f, Height = 1.2f, Direction = 1,
         });
         var fire = Effect(root.Transform, "Blast", new Vector3(0f, 0.6f, 0f), Quaternion.Identity,
             p => ExplosiveLooks.Blast(p, ExplosiveLooks.Fire, 40, 6f, 0.4f, 90f));
