@@ -15,7 +15,7 @@ public static class ExplosiveLooks
     public static readonly Color Soot = Color.FromHex("#26262B");
     public static readonly Color Fire = Color.FromHex("#FF7A1A");
     public static readonly Color Flash = Color.FromHex("#FFE66B");
-    public static readonly Color Smoke = Color.FromHex("#8A8A90");
+    public static readonly Color SmokeGrey = Color.FromHex("#8A8A90");
     public static readonly Color PumpkinOrange = Color.FromHex("#F28A1C");
     public static readonly Color StemGreen = Color.FromHex("#3F8F2E");
 
@@ -125,5 +125,13 @@ public static class ExplosiveLooks
         ps.ShapeRadius = 0.25f;
         ps.EndSizeFactor = 0.3f;
         ps.MaxParticles = count + 4;
+    }
+
+    /// <summary>Grey smoke that swells and drifts up after a blast.</summary>
+    public static void Smoke(ParticleEffect ps, int count, float speed, float spread)
+    {
+        Blast(ps, SmokeGrey, count, speed, 0.3f, spread, 1.3f, -0.15f);
+        ps.StartColor = SmokeGrey.WithAlpha(0.8f);
+        ps.EndSizeFactor = 2.2f;
     }
 }

@@ -38,12 +38,12 @@ public static class ExplosiveTemplates
         Effect(fire.Transform, "BlastFlash", Vector3.Zero, Quaternion.Identity,
             p => ExplosiveLooks.Blast(p, ExplosiveLooks.Flash, 20, 3.5f, 0.55f, 180f, 0.4f, 0f));
         Effect(fire.Transform, "BlastSmoke", Vector3.Zero, Quaternion.Identity,
-            p => ExplosiveLooks.Blast(p, ExplosiveLooks.Smoke, 16, 1.5f, 0.7f, 60f, 1.4f, -0.15f));
+            p => ExplosiveLooks.Smoke(p, 16, 1.5f, 60f));
         prop.explosionPsystems = new[] { fire };
         prop.constantPsystems = new[]
         {
             Effect(root.Transform, "IdleSmoke", new Vector3(0.2f, 1.28f, 0.1f), Quaternion.Identity,
-                p => ExplosiveLooks.Idle(p, ExplosiveLooks.Smoke.WithAlpha(0.7f), 0.12f, 0.6f)),
+                p => ExplosiveLooks.Idle(p, ExplosiveLooks.SmokeGrey.WithAlpha(0.7f), 0.12f, 0.6f)),
         };
         return root;
     }
@@ -61,7 +61,7 @@ public static class ExplosiveTemplates
         Effect(shot.Transform, "BlastFlash", Vector3.Zero, Quaternion.Identity,
             p => ExplosiveLooks.Blast(p, ExplosiveLooks.Flash, 14, 4f, 0.5f, 40f, 0.3f, 0f));
         Effect(shot.Transform, "BlastSmoke", Vector3.Zero, Quaternion.Identity,
-            p => ExplosiveLooks.Blast(p, ExplosiveLooks.Smoke, 16, 2.5f, 0.6f, 35f, 1.2f, -0.1f));
+            p => ExplosiveLooks.Smoke(p, 14, 2.5f, 35f));
         prop.explosionPsystems = new[] { shot };
         prop.constantPsystems = new[]
         {
