@@ -52,6 +52,7 @@ public static class GameApp
         scenes.Register(InitialScript.NEXT_SCENE_NAME, MainSceneBuilder.Build);
         (registerLevels ?? LevelScenes.RegisterAll)(scenes);
         GameTemplates.Register(world.Templates);
+        ExplosiveTemplates.Register(world.Templates);
         scenes.Load(InitialSceneName, LoadSceneMode.Single);
         scenes.ProcessRequests();
     }
