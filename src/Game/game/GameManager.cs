@@ -191,7 +191,6 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
             UnloadCurrentLevelScene();
             sceneName = "Scenes/Levels/Bonus" + BonusLevelNumber.ToString(CultureInfo.InvariantCulture);
             SceneManager.LoadScene(sceneName, LoadSceneMode.Additive);
-            UnloadBonusLevel = true;
             LoadGraph(themes.bonusLevelAIGraphs[BonusLevelNumber], sceneName);
             RefillStartingPositions();
             for (int i = 0; i < 40; i++) SpawnZombie();
@@ -323,6 +322,8 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
 
     private void DeveloperKeys()
     {
+        // on a desktop every player has a keyboard: one stray L would wipe the save, so the keys need developer mode
+        if (!DebugMode && !World.Current.Device.IsDevelopmentBuild) return;
         if (GameInput.GetKeyDown(Key.H)) PlayerData.DecreaseHealth();
         if (GameInput.GetKeyDown(Key.L))
         {

@@ -105,3 +105,19 @@ public class GameManagerTests
         Assert.Equal(paid.ToString(System.Globalization.CultureInfo.InvariantCulture), World.Current.Store!.GetString("money"));
     }
 }
+
+public class DeveloperKeyTests
+{
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void TheDeleteKeyWipesTheStoreOnlyInDeveloperMode(bool developer, int wiped)
+    {
+        using var f = new GameFixture(args: developer ? new[] { "--developer" } : Array.Empty<string>());
+        var store = Platform.Core.World.Current.Store!;
+        Assert.True(store.HasKey("initial_player_values_set"));
+        f.Host.Input.TapKey(Platform.Input.Key.L);
+        f.Host.Step(2);
+        Assert.Equal(wiped == 1, !store.HasKey("initial_player_values_set"));
+    }
+}
