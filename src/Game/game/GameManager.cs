@@ -95,6 +95,9 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
 
     private PlayerData Player => PlayerData.Instance!;
 
+    /// <summary>The finish checks run after the controls, the launcher and the crowd have moved this frame.</summary>
+    public override int ExecutionOrder => 100;
+
     public override void Awake()
     {
         base.Awake();
