@@ -59,7 +59,7 @@ internal static class GameMain
 
     private static IEnumerable<string> LaterFeatureNotes(GameOptions o)
     {
-        if (o.Tour != null) yield return "--tour: the screen tour arrives with the menus; this version saves no tour pictures";
+        if (o.Tour != null) yield return "--tour: visits every stage and bonus arena (the menus and dialogs join the tour when they exist)";
         if (o.Cohort != null) yield return "--cohort: the publisher cohort is recorded; its variants arrive with the publisher layer";
     }
 
@@ -87,7 +87,10 @@ internal static class GameMain
             MaxFrames = options.Frames ?? 0,
             ScreenshotPath = options.Screenshot,
         };
-        using var host = new Platform.Raylib.DesktopHost(worldOptions, hostOptions, dataDir);
+        // the tour plays on a scratch store in memory: it must never change the player's progress
+        using var host = new Platform.Raylib.DesktopHost(worldOptions, hostOptions, options.Tour != null ? null : dataDir);
+        TourDirector.Screenshot = host.RequestScreenshot;
+        GameManager.ScreenshotRequest = host.RequestScreenshot;
         GameApp.Install(host.World, options);
         int frames = host.Run();
         return Finish(options, host.World, frames);

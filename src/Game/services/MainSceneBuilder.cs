@@ -43,6 +43,7 @@ public static class MainSceneBuilder
         gm.handTutorialTemplate = new Template("Tutorials", "HandTutorial", LauncherLooks.BuildHandTutorial);
         gm.handTutorialParent = hud.Transform;
         if (GameApp.Options.Autoplay) new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
+        if (GameApp.Options.Tour != null) new SceneObject("Tour").AddComponent(new TourDirector { folder = GameApp.Options.Tour });
 
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = MathEx.Euler(55f, -35f, 0f);

@@ -1,0 +1,75 @@
+using System.Collections;
+using System.Globalization;
+using Platform.Core;
+using Platform.Scenes;
+
+/// <summary>
+/// The screen tour (--tour DIR): visits every stage of every level and every bonus arena, once calm and once with
+/// part of the crowd painted, and saves a picture of each. It plays on a scratch store, never on the player's.
+/// </summary>
+public sealed class TourDirector : Component
+{
+    /// <summary>Saves the next rendered frame as a PNG (set by the desktop host).</summary>
+    public static Action<string>? Screenshot { get; set; }
+
+    public string folder = ".";
+
+    /// <summary>Pictures asked for so far.</summary>
+    public List<string> Shots { get; } = new();
+
+    public override void Start() => StartRoutine(Run());
+
+    private IEnumerator Run()
+    {
+        Directory.CreateDirectory(folder);
+        yield return new WaitForSeconds(1.5f);
+        var gm = GameManager.Instance!;
+        var pd = PlayerData.Instance!;
+        for (int level = 0; level < GameManager.AVAILABLE_SCENES; level++)
+        {
+            for (int stage = 0; stage < 3; stage++)
+            {
+                pd.CurrentLevel.Set(level);
+                pd.CurrentSubLevel.Set(stage);
+                string name = $"level{level % GameManager.AVAILABLE_SCENES + 1}_stage{stage}";
+                yield return Visit(gm, name);
+            }
+        }
+        for (int bonus = 0; bonus < GameManager.BONUS_LEVELS_COUNT; bonus++)
+        {
+            // the bonus number follows the stored level
+            pd.CurrentLevel.Set(bonus);
+            gm.LoadNextLevelAsBonusLevel = true;
+            yield return Visit(gm, "bonus" + bonus.ToString(CultureInfo.InvariantCulture));
+            gm.IsBonusLevel = false;
+            gm.UnloadBonusLevel = true;
+        }
+        yield return null;
+        World.Current.QuitRequested = true;
+    }
+
+    private IEnumerator Visit(GameManager gm, string name)
+    {
+        gm.LoadLevel();
+        yield return new WaitForSeconds(1.6f);
+        Shoot(name);
+        yield return null;
+        // paint every third person and let the paint show
+        for (int i = 0; i < gm.zombies.Count; i += 3)
+        {
+            if (gm.zombies[i].zombieState == ZombieState.NORMAL && gm.zombies[i].SceneObject.ActiveInHierarchy) gm.zombies[i].Hit(null);
+        }
+        yield return new WaitForSeconds(0.5f);
+        Shoot(name + "_painted");
+        yield return null;
+        gm.StopAllRoutines();
+        gm.GameFinished = true;
+    }
+
+    private void Shoot(string name)
+    {
+        string path = Path.Combine(folder, name + ".png");
+        Shots.Add(path);
+        Screenshot?.Invoke(path);
+    }
+}
