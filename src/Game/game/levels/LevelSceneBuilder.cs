@@ -90,6 +90,119 @@ public abstract class LevelSceneBuilder
     protected static void Disc(ShapeKit kit, float x, float z, float radius, Color color, float lift = 0.014f) =>
         kit.Cylinder(new Vector3(x, 0f, z), radius, radius, lift, 14, color);
 
+    /// <summary>
+    /// A low deck of boards (the player's platform below the launcher): a frame of <paramref name="frame"/> with
+    /// boards running across x, a hair apart so their seams show.
+    /// </summary>
+    protected static void BoardDeck(ShapeKit kit, float x, float z, float sizeX, float sizeZ, Color board, Color frame, float height = 0.16f)
+    {
+        kit.Box(new Vector3(x, height * 0.5f, z), new Vector3(sizeX, height, sizeZ), frame);
+        int boards = Math.Max(1, (int)(sizeZ / 0.45f));
+        float pitch = (sizeZ - 0.2f) / boards;
+        for (int i = 0; i < boards; i++)
+            kit.Box(new Vector3(x, height + 0.02f, z - sizeZ * 0.5f + 0.1f + pitch * (i + 0.5f)), new Vector3(sizeX - 0.2f, 0.04f, pitch - 0.05f),
+                Shade(board, i % 3 == 1 ? 0.93f : i % 3 == 2 ? 1.05f : 1f));
+    }
+
+    /// <summary>Flat stepping stones from (x0, z0) to (x1, z1), swaying a little from side to side.</summary>
+    protected static void SteppingStones(ShapeKit kit, float x0, float z0, float x1, float z1, int count, float radius, Color color, float sway = 0.3f)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            float t = count == 1 ? 0.5f : i / (float)(count - 1);
+            float side = (i % 2 == 0 ? 1f : -1f) * sway;
+            var c = Shade(color, 0.92f + 0.08f * (i % 3));
+            kit.Cylinder(new Vector3(x0 + (x1 - x0) * t + side, 0f, z0 + (z1 - z0) * t), radius, radius * 0.9f, 0.05f, 9, c);
+        }
+    }
+
+    /// <summary>One small flower: a stem, two leaves and a round blossom with a bright heart.</summary>
+    protected static void Flower(ShapeKit kit, float x, float z, Color blossom, Color leaf, float height = 0.32f)
+    {
+        kit.Box(new Vector3(x, height * 0.5f, z), new Vector3(0.04f, height, 0.04f), leaf);
+        kit.Box(new Vector3(x + 0.07f, height * 0.35f, z), new Vector3(0.14f, 0.03f, 0.07f), leaf);
+        kit.Sphere(new Vector3(x, height, z), new Vector3(0.11f, 0.07f, 0.11f), 6, 3, blossom);
+        kit.Sphere(new Vector3(x, height + 0.05f, z), new Vector3(0.045f), 4, 2, Hex("#FFE066"));
+    }
+
+    /// <summary>A raised bed with a border, soil and rows of flowers in turn of <paramref name="blossoms"/>.</summary>
+    protected static void FlowerBed(ShapeKit kit, float x, float z, float sizeX, float sizeZ, Color border, Color soil, Color leaf, Color[] blossoms)
+    {
+        kit.Box(new Vector3(x, 0.09f, z), new Vector3(sizeX, 0.18f, sizeZ), border);
+        kit.Box(new Vector3(x, 0.19f, z), new Vector3(sizeX - 0.22f, 0.02f, sizeZ - 0.22f), soil);
+        int cols = Math.Max(1, (int)((sizeX - 0.3f) / 0.38f)), rows = Math.Max(1, (int)((sizeZ - 0.3f) / 0.38f));
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++)
+            {
+                float fx = x - sizeX * 0.5f + 0.15f + (c + 0.5f) * (sizeX - 0.3f) / cols + (r % 2) * 0.08f;
+                float fz = z - sizeZ * 0.5f + 0.15f + (r + 0.5f) * (sizeZ - 0.3f) / rows;
+                var k = blossoms[(r * 3 + c) % blossoms.Length];
+                kit.Box(new Vector3(fx, 0.28f, fz), new Vector3(0.04f, 0.18f, 0.04f), leaf);
+                kit.Sphere(new Vector3(fx, 0.38f, fz), new Vector3(0.12f, 0.08f, 0.12f), 6, 3, k);
+                kit.Sphere(new Vector3(fx, 0.43f, fz), new Vector3(0.05f), 4, 2, Hex("#FFE066"));
+            }
+    }
+
+    /// <summary>A low fence from (x0, z0) to (x1, z1): <paramref name="posts"/> posts and two rails.</summary>
+    protected static void LowFence(ShapeKit kit, float x0, float z0, float x1, float z1, int posts, Color color, float height = 0.55f)
+    {
+        var from = new Vector3(x0, 0f, z0);
+        var run = new Vector3(x1 - x0, 0f, z1 - z0);
+        float length = run.Length();
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(run.X, run.Z));
+        for (int i = 0; i < posts; i++)
+        {
+            var p = from + run * (posts == 1 ? 0.5f : i / (float)(posts - 1));
+            kit.Box(p + new Vector3(0f, height * 0.5f, 0f), new Vector3(0.12f, height, 0.12f), turn, color);
+            kit.Box(p + new Vector3(0f, height + 0.03f, 0f), new Vector3(0.16f, 0.06f, 0.16f), turn, Shade(color, 0.9f));
+        }
+        var mid = from + run * 0.5f;
+        kit.Box(mid + new Vector3(0f, height * 0.78f, 0f), new Vector3(0.06f, 0.09f, length), turn, color);
+        kit.Box(mid + new Vector3(0f, height * 0.4f, 0f), new Vector3(0.06f, 0.09f, length), turn, color);
+    }
+
+    /// <summary>A round pool: a rim of <paramref name="rim"/> pebbles round water, with a lighter glint.</summary>
+    protected static void Pond(ShapeKit kit, float x, float z, float radius, Color water, Color rim, int pebbles = 14)
+    {
+        kit.Cylinder(new Vector3(x, 0f, z), radius + 0.12f, radius + 0.12f, 0.03f, 18, Shade(rim, 0.85f));
+        kit.Cylinder(new Vector3(x, 0f, z), radius, radius, 0.045f, 18, water);
+        kit.Cylinder(new Vector3(x - radius * 0.3f, 0f, z + radius * 0.25f), radius * 0.35f, radius * 0.35f, 0.05f, 10, Shade(water, 1.18f));
+        for (int i = 0; i < pebbles; i++)
+        {
+            float a = i * MathF.Tau / pebbles + 0.3f;
+            float s = 0.13f + 0.05f * (i % 3);
+            kit.Sphere(new Vector3(x + MathF.Sin(a) * (radius + 0.05f), 0.03f, z + MathF.Cos(a) * (radius + 0.05f)), new Vector3(s, s * 0.6f, s), 6, 3, Shade(rim, 0.9f + 0.07f * (i % 3)));
+        }
+    }
+
+    /// <summary>A low round bush or drift.</summary>
+    protected static void Bush(ShapeKit kit, float x, float z, float radius, Color color)
+    {
+        kit.Sphere(new Vector3(x, radius * 0.35f, z), new Vector3(radius, radius * 0.75f, radius), 8, 4, color);
+        kit.Sphere(new Vector3(x + radius * 0.55f, radius * 0.25f, z - radius * 0.2f), new Vector3(radius * 0.6f, radius * 0.5f, radius * 0.6f), 7, 3, Shade(color, 1.1f));
+    }
+
+    /// <summary>A little signpost with a board turned <paramref name="yaw"/> degrees, a few stripes standing for its writing.</summary>
+    protected static void Sign(ShapeKit kit, float x, float z, float yaw, Color board, Color post, Color writing)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        var at = new Vector3(x, 0f, z);
+        kit.Box(at + new Vector3(0f, 0.4f, 0f), new Vector3(0.1f, 0.8f, 0.1f), q, post);
+        kit.Box(at + new Vector3(0f, 0.78f, 0f), new Vector3(0.9f, 0.42f, 0.07f), q, board);
+        for (int i = 0; i < 2; i++)
+            kit.Box(at + Vector3.Transform(new Vector3(-0.05f * i, 0.85f - i * 0.14f, -0.04f), q), new Vector3(0.6f - i * 0.2f, 0.05f, 0.02f), q, writing);
+    }
+
+    /// <summary>A wooden crate with darker battens.</summary>
+    protected static void Crate(ShapeKit kit, float x, float z, float size, float yaw, Color wood, float y = 0f)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        var c = new Vector3(x, y + size * 0.5f, z);
+        kit.Box(c, new Vector3(size), q, wood);
+        kit.Box(c, new Vector3(size * 1.02f, size * 0.16f, size * 1.02f), q, Shade(wood, 0.75f));
+        kit.Box(c, new Vector3(size * 0.16f, size * 1.02f, size * 1.02f), q, Shade(wood, 0.75f));
+    }
+
     protected static Color Hex(string hex) => Color.FromHex(hex);
 
     /// <summary>A colour a little lighter or darker (factor above or below 1), for variety between similar props.</summary>

@@ -61,6 +61,37 @@ public class LevelScenesTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void NearGroundDressingStaysLowAndOffTheFirstStage(string name)
+    {
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        LevelScenes.RegisterAll(host.World.Scenes);
+        host.World.Scenes.Load(name);
+        host.Step(1);
+        var mesh = SceneObject.Find("Props")!.GetComponent<MeshRenderer>()!.Mesh!;
+        var layout = LayoutOf(name);
+        var area = layout.Stages[0];
+        foreach (var v in mesh.Vertices)
+        {
+            // between the launcher and the crowd: nothing tall enough to hide people or catch the eye off the shot
+            if (v.Z < 2f && MathF.Abs(v.X) < 3.8f) Assert.True(v.Y <= 1.3f, $"{v} stands too tall below the crowd");
+            // on the first stage only the layout's own props may stand; anything else is dressing in the crowd's way
+            if (area.Contains(v.X, v.Z) && !OnBlockingProp(layout, v)) Assert.True(v.Y <= 0.06f, $"{v} rises on the first stage's walkable ground");
+        }
+    }
+
+    private static bool OnBlockingProp(LevelLayout layout, Vector3 v)
+    {
+        foreach (var prop in layout.Props)
+        {
+            var f = prop.Footprint;
+            float reach = MathF.Max(f.Radius, MathF.Max(f.HalfX, f.HalfZ)) * 1.5f + 0.3f;
+            if (f.Blocks && new Vector2(v.X - prop.X, v.Z - prop.Z).Length() <= reach) return true;
+        }
+        return false;
+    }
+
     [Fact]
     public void PropsNearThePlayfieldStopBombsOnTheDefaultLayer()
     {

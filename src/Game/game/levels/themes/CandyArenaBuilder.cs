@@ -46,6 +46,44 @@ public sealed class CandyArenaBuilder : LevelSceneBuilder
         }
     }
 
+    protected override void BuildDecor(ShapeKit kit)
+    {
+        // a layer cake below the launcher and a chocolate bar path to the frosting field
+        kit.Box(new Vector3(0f, 0.1f, -4.8f), new Vector3(4f, 0.2f, 3.2f), Cake);
+        kit.Box(new Vector3(0f, 0.23f, -4.8f), new Vector3(4f, 0.06f, 3.2f), Cream);
+        kit.Box(new Vector3(0f, 0.3f, -4.8f), new Vector3(3.9f, 0.08f, 3.1f), Sweets[0]);
+        for (int i = 0; i < 8; i++)
+        {
+            kit.Sphere(new Vector3(-1.75f + i * 0.5f, 0.34f, -3.25f), new Vector3(0.16f, 0.1f, 0.12f), 6, 3, Cream);
+            kit.Sphere(new Vector3(-1.75f + i * 0.5f, 0.4f, -3.3f), new Vector3(0.06f), 5, 2, Hex("#E8283C"));
+        }
+        for (int r = 0; r < 7; r++)
+            for (int c = 0; c < 3; c++)
+            {
+                var at = new Vector3(-0.7f + c * 0.7f, 0f, -3f + r * 0.7f);
+                kit.Box(at + new Vector3(0f, 0.03f, 0f), new Vector3(0.66f, 0.06f, 0.66f), Hex("#5A321C"));
+                kit.Box(at + new Vector3(0f, 0.07f, 0f), new Vector3(0.5f, 0.04f, 0.5f), Hex("#7A4428"));
+            }
+        // peppermints, cupcakes and a donut on the frosting
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i % 2 == 0 ? -2.6f : 2.6f, z = i < 2 ? -2f : 0.3f;
+            kit.Cylinder(new Vector3(x, 0f, z), 0.42f, 0.42f, 0.1f, 16, Stick);
+            for (int k = 0; k < 4; k++)
+                kit.Box(new Vector3(x, 0.105f, z), new Vector3(0.8f, 0.01f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, k * MathF.PI / 4f), Hex("#E8283C"));
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            float x = i == 0 ? -2.7f : 2.8f, z = i == 0 ? -4.4f : -3.8f;
+            kit.Cylinder(new Vector3(x, 0f, z), 0.22f, 0.3f, 0.3f, 10, Sweets[1 + i]);
+            kit.Sphere(new Vector3(x, 0.36f, z), new Vector3(0.3f, 0.2f, 0.3f), 8, 4, Cream);
+            kit.Sphere(new Vector3(x, 0.58f, z), new Vector3(0.08f), 6, 3, Hex("#E8283C"));
+        }
+        kit.Cylinder(new Vector3(3f, 0f, -1f), 0.45f, 0.45f, 0.18f, 16, Hex("#D9A066"));
+        kit.Cylinder(new Vector3(3f, 0.18f, -1f), 0.42f, 0.42f, 0.04f, 16, Sweets[0]);
+        kit.Cylinder(new Vector3(3f, 0.18f, -1f), 0.15f, 0.15f, 0.05f, 10, Frosting);
+    }
+
     protected override void Configure(LevelAtmosphere a)
     {
         a.SkyTop = Hex("#9FDBFF");

@@ -68,6 +68,48 @@ public sealed class CastleLevelBuilder : LevelSceneBuilder
         }
     }
 
+    protected override void BuildDecor(ShapeKit kit)
+    {
+        // a stone plinth below the launcher, a cobbled road to the drawbridge over the moat, torches at its ends
+        BoardDeck(kit, 0f, -5.4f, 3.8f, 3.4f, StoneWall, StoneDark, 0.22f);
+        Patch(kit, 0f, -3f, 2.6f, 1.6f, Paving, 0f, 0.012f);
+        for (int i = 0; i < 3; i++) Patch(kit, -0.85f + i * 0.85f, -3f, 0.75f, 1.4f, i == 1 ? PavingDark : Shade(Paving, 1.04f), 0f, 0.016f);
+        Patch(kit, 0f, -1.2f, 15f, 1.6f, Water, 0f, 0.02f);
+        kit.Box(new Vector3(0f, 0.06f, -2.08f), new Vector3(15f, 0.12f, 0.2f), StoneDark);
+        kit.Box(new Vector3(0f, 0.06f, -0.32f), new Vector3(15f, 0.12f, 0.2f), StoneDark);
+        Patch(kit, -3f, -1f, 1.2f, 0.06f, Shade(Water, 1.2f), 0f, 0.026f);
+        Patch(kit, 3.2f, -1.4f, 0.9f, 0.06f, Shade(Water, 1.2f), 0f, 0.026f);
+        BoardDeck(kit, 0f, -1.2f, 2.2f, 2.2f, Wood, Shade(Wood, 0.7f), 0.14f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float x = side * 1.25f;
+            kit.Box(new Vector3(x, 0.35f, -0.2f), new Vector3(0.22f, 0.7f, 0.22f), StoneDark);
+            kit.Box(new Vector3(x, 0.35f, -0.8f), new Vector3(0.04f, 0.04f, 1.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f), Hex("#4A4A4A"));
+            kit.Box(new Vector3(x, 0.3f, -3.6f), new Vector3(0.1f, 0.6f, 0.1f), Wood);
+            kit.Cylinder(new Vector3(x, 0.6f, -3.6f), 0.12f, 0.15f, 0.12f, 6, Hex("#4A4A4A"));
+            kit.Sphere(new Vector3(x, 0.8f, -3.6f), new Vector3(0.12f, 0.18f, 0.12f), 6, 3, Hex("#FF9F1C"));
+            kit.Sphere(new Vector3(x, 0.85f, -3.6f), new Vector3(0.06f, 0.1f, 0.06f), 5, 2, Hex("#FFE066"));
+        }
+        // an archery target, a crate stack and clipped hedges on the green
+        var aim = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -1.25f);
+        kit.Box(new Vector3(-2.45f, 0.35f, -3.9f), new Vector3(0.08f, 0.7f, 0.08f), Wood);
+        kit.Cylinder(new Vector3(-2.45f, 0.55f, -4f), 0.5f, 0.5f, 0.08f, 14, Hex("#F7F4EC"), 0, aim);
+        kit.Cylinder(new Vector3(-2.45f, 0.55f, -4f), 0.36f, 0.36f, 0.1f, 14, BannerRed, 0, aim);
+        kit.Cylinder(new Vector3(-2.45f, 0.55f, -4f), 0.22f, 0.22f, 0.12f, 12, Hex("#F7F4EC"), 0, aim);
+        kit.Cylinder(new Vector3(-2.45f, 0.55f, -4f), 0.1f, 0.1f, 0.14f, 10, Gold, 0, aim);
+        Crate(kit, 2.7f, -4.2f, 0.6f, 15f, Wood);
+        Crate(kit, 3.2f, -3.6f, 0.5f, -10f, Wood);
+        Crate(kit, 2.8f, -4.1f, 0.42f, 40f, Shade(Wood, 1.1f), 0.6f);
+        for (int i = 0; i < 4; i++)
+        {
+            Bush(kit, -3.2f + i * 0.45f, 0.6f, 0.26f, Shade(Grass, 0.8f));
+            Bush(kit, 1.9f + i * 0.45f, 0.6f, 0.26f, Shade(Grass, 0.8f));
+        }
+        kit.Box(new Vector3(2.8f, 0.6f, -2.7f), new Vector3(0.06f, 1.2f, 0.06f), Wood);
+        kit.Box(new Vector3(2.8f, 0.95f, -2.74f), new Vector3(0.5f, 0.6f, 0.03f), BannerRed);
+        kit.Box(new Vector3(2.8f, 1f, -2.77f), new Vector3(0.2f, 0.2f, 0.02f), Gold);
+    }
+
     protected override void Configure(LevelAtmosphere a)
     {
         a.SkyTop = Hex("#7DB7E8");

@@ -39,6 +39,41 @@ public sealed class DiscoArenaBuilder : LevelSceneBuilder
         }
     }
 
+    protected override void BuildDecor(ShapeKit kit)
+    {
+        // the DJ riser below the launcher, edged in neon, and a lit runway to the dance floor
+        kit.Box(new Vector3(0f, 0.1f, -4.8f), new Vector3(4f, 0.2f, 3.2f), Box);
+        kit.Box(new Vector3(0f, 0.21f, -4.8f), new Vector3(3.6f, 0.02f, 2.8f), Floor);
+        kit.Box(new Vector3(0f, 0.12f, -3.18f), new Vector3(4.02f, 0.06f, 0.06f), Neon[1]);
+        kit.Box(new Vector3(-2f, 0.12f, -4.8f), new Vector3(0.06f, 0.06f, 3.22f), Neon[0]);
+        kit.Box(new Vector3(2f, 0.12f, -4.8f), new Vector3(0.06f, 0.06f, 3.22f), Neon[0]);
+        for (int i = 0; i < 5; i++) Patch(kit, -1.6f + i * 0.8f, -3.5f, 0.5f, 0.2f, Neon[i], 0f, 0.23f);
+        Patch(kit, 0f, -0.8f, 2.4f, 4.6f, Hex("#120D24"), 0f, 0.012f);
+        Patch(kit, -1.2f, -0.8f, 0.08f, 4.6f, Neon[1], 0f, 0.016f);
+        Patch(kit, 1.2f, -0.8f, 0.08f, 4.6f, Neon[1], 0f, 0.016f);
+        for (int i = 0; i < 6; i++)
+        {
+            Disc(kit, -0.8f, -2.8f + i * 0.8f, 0.12f, Neon[i % Neon.Length], 0.02f);
+            Disc(kit, 0.8f, -2.8f + i * 0.8f, 0.12f, Neon[(i + 2) % Neon.Length], 0.02f);
+            Patch(kit, 0f, -2.6f + i * 0.8f, 0.5f, 0.12f, Neon[3], 45f, 0.02f);
+        }
+        // floor spots tilted up at the crowd, and glowing dots across the dark floor
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i < 2 ? -2.8f + i * 0.3f : 2.6f + (i - 2) * 0.4f, z = -3.8f + (i % 2) * 2.2f;
+            var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+            kit.Box(new Vector3(x, 0.08f, z), new Vector3(0.5f, 0.16f, 0.5f), Box);
+            kit.Cylinder(new Vector3(x, 0.16f, z), 0.2f, 0.24f, 0.35f, 10, Cone, 0, tilt);
+            kit.Cylinder(new Vector3(x, 0.2f, z + 0.18f), 0.18f, 0.18f, 0.32f, 10, Neon[i + 1], 0, tilt);
+        }
+        for (int i = 0; i < 40; i++)
+        {
+            float x = -5f + (i * 37 % 97) / 97f * 10f, z = -6.5f + (i * 53 % 89) / 89f * 8f;
+            if (MathF.Abs(x) < 2.2f) continue;
+            Disc(kit, x, z, 0.06f + 0.03f * (i % 3), Neon[i % Neon.Length], 0.012f);
+        }
+    }
+
     protected override void Configure(LevelAtmosphere a)
     {
         a.SkyTop = Hex("#07051A");

@@ -79,6 +79,40 @@ public sealed class FarmLevelBuilder : LevelSceneBuilder
         }
     }
 
+    protected override void BuildDecor(ShapeKit kit)
+    {
+        // the player's deck below the launcher and the dirt lane up to the yard
+        BoardDeck(kit, 0f, -5.4f, 3.8f, 3.4f, Hex("#D49A5C"), Trunk);
+        Patch(kit, 0f, -1.6f, 2f, 4.6f, Yard, 0f, 0.012f);
+        Patch(kit, 0f, 0.6f, 3.4f, 1.2f, Yard, 0f, 0.012f);
+        Patch(kit, -0.45f, -1.5f, 0.28f, 4.4f, Shade(Yard, 0.86f), 0f, 0.016f);
+        Patch(kit, 0.45f, -1.5f, 0.28f, 4.4f, Shade(Yard, 0.86f), 0f, 0.016f);
+        LowFence(kit, -1.35f, -3.6f, -1.35f, 0.1f, 4, White, 0.45f);
+        LowFence(kit, 1.35f, -3.6f, 1.35f, 0.1f, 4, White, 0.45f);
+        // flower beds and a vegetable patch on either side
+        var blossoms = new[] { Hex("#FF6F91"), Hex("#FFD23F"), Hex("#FFFFFF"), Hex("#B47CFF") };
+        FlowerBed(kit, -2.6f, -4.6f, 1.3f, 2.4f, Hex("#A8683C"), Dirt, Leaf, blossoms);
+        FlowerBed(kit, 2.6f, -4.6f, 1.3f, 2.4f, Hex("#A8683C"), Dirt, Leaf, new[] { Hex("#FF8C42"), Hex("#FF6F91"), Hex("#FFFFFF") });
+        Patch(kit, 3f, -1.4f, 1.8f, 2.6f, Dirt, 0f, 0.012f);
+        for (int r = 0; r < 3; r++)
+            for (int c = 0; c < 3; c++)
+            {
+                float x = 2.45f + c * 0.55f, z = -2.3f + r * 0.9f;
+                if (r == 1) { kit.Cone(new Vector3(x, 0f, z), 0.1f, 0.12f, 6, Hex("#F08A24")); kit.Box(new Vector3(x, 0.2f, z), new Vector3(0.06f, 0.2f, 0.06f), Leaf); }
+                else kit.Sphere(new Vector3(x, 0.14f, z), new Vector3(0.2f, 0.17f, 0.2f), 7, 4, Shade(Hex("#8FD16A"), 0.95f + 0.1f * c));
+            }
+        Pond(kit, -3f, -1.4f, 0.85f, Hex("#5AA9E6"), Stone);
+        Sign(kit, 2.2f, 0.9f, -15f, Hex("#E8C38A"), Trunk, Red);
+        // tufts and wild flowers on the grass
+        for (int i = 0; i < 18; i++)
+        {
+            float x = -4.4f + (i * 37 % 19) / 19f * 8.8f, z = -6.5f + (i * 53 % 23) / 23f * 8f;
+            if (MathF.Abs(x) < 2f) continue;
+            if (i % 3 == 0) Flower(kit, x, z, blossoms[i % blossoms.Length], Leaf, 0.25f);
+            else Bush(kit, x, z, 0.18f, GrassDark);
+        }
+    }
+
     protected override void Configure(LevelAtmosphere a)
     {
         a.SkyTop = Hex("#6EC6FF");

@@ -42,6 +42,45 @@ public sealed class GoldenArenaBuilder : LevelSceneBuilder
         }
     }
 
+    protected override void BuildDecor(ShapeKit kit)
+    {
+        // a gold stage below the launcher and a red carpet to the party floor, roped off with gold posts
+        kit.Cylinder(new Vector3(0f, 0f, -4.8f), 2.1f, 2f, 0.16f, 24, GoldDark);
+        kit.Cylinder(new Vector3(0f, 0.16f, -4.8f), 1.85f, 1.85f, 0.04f, 24, Hex("#D7263D"));
+        kit.Cylinder(new Vector3(0f, 0.2f, -4.8f), 1.2f, 1.2f, 0.01f, 20, Gold);
+        kit.Cylinder(new Vector3(0f, 0.2f, -4.8f), 1.05f, 1.05f, 0.015f, 20, Hex("#D7263D"));
+        Patch(kit, 0f, -0.6f, 2.5f, 5.2f, Hex("#D7263D"), 0f, 0.012f);
+        Patch(kit, -1.3f, -1f, 0.12f, 6f, Gold, 0f, 0.016f);
+        Patch(kit, 1.3f, -1f, 0.12f, 6f, Gold, 0f, 0.016f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float x = side * 1.7f;
+            for (int i = 0; i < 4; i++)
+            {
+                float z = -2.9f + i * 1.3f;
+                kit.Cylinder(new Vector3(x, 0f, z), 0.16f, 0.16f, 0.05f, 8, Gold);
+                kit.Cylinder(new Vector3(x, 0f, z), 0.05f, 0.05f, 0.6f, 6, Gold);
+                kit.Sphere(new Vector3(x, 0.64f, z), new Vector3(0.08f), 6, 3, Gold);
+                if (i < 3) kit.Box(new Vector3(x, 0.5f, z + 0.65f), new Vector3(0.05f, 0.06f, 1.25f), Hex("#8E1B2C"));
+            }
+        }
+        // confetti and a few little presents on the cream floor
+        for (int i = 0; i < 60; i++)
+        {
+            float x = -5f + (i * 37 % 97) / 97f * 10f, z = -6.5f + (i * 53 % 89) / 89f * 8f;
+            if (MathF.Abs(x) < 1.4f) continue;
+            Patch(kit, x, z, 0.16f, 0.08f, Party[i % Party.Length], i * 31f, 0.012f);
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i < 2 ? -3f + i * 0.55f : 2.7f + (i - 2) * 0.5f, z = i < 2 ? -3.6f + i * 0.4f : -2.4f - (i - 2) * 0.7f;
+            var c = Party[(i * 2 + 1) % Party.Length];
+            kit.Box(new Vector3(x, 0.2f, z), new Vector3(0.4f, 0.4f, 0.4f), c);
+            kit.Box(new Vector3(x, 0.2f, z), new Vector3(0.08f, 0.42f, 0.42f), Gold);
+            kit.Box(new Vector3(x, 0.2f, z), new Vector3(0.42f, 0.42f, 0.08f), Gold);
+        }
+    }
+
     protected override void Configure(LevelAtmosphere a)
     {
         a.SkyTop = Hex("#FF8FB1");

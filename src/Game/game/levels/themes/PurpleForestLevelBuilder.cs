@@ -47,6 +47,34 @@ public sealed class PurpleForestLevelBuilder : LevelSceneBuilder
         }
     }
 
+    protected override void BuildDecor(ShapeKit kit)
+    {
+        // a rune-lit stone plinth below the launcher and glowing stepping stones to the glade
+        BoardDeck(kit, 0f, -5.4f, 3.8f, 3.4f, Hex("#6E5A8F"), Hex("#4A3B66"));
+        Patch(kit, 0f, -5.4f, 3.5f, 0.08f, Glow, 0f, 0.24f);
+        Patch(kit, -1.75f, -5.4f, 0.08f, 3.1f, Glow, 0f, 0.24f);
+        Patch(kit, 1.75f, -5.4f, 0.08f, 3.1f, Glow, 0f, 0.24f);
+        SteppingStones(kit, 0f, -3.2f, 0f, 1.6f, 6, 0.38f, Hex("#6E5A8F"), 0.3f);
+        for (int i = 0; i < 6; i++) kit.Cylinder(new Vector3((i % 2 == 0 ? 0.3f : -0.3f), 0.05f, -3.2f + i * 0.96f), 0.16f, 0.16f, 0.012f, 8, Glow);
+        Pond(kit, 2.9f, -1.8f, 0.9f, Hex("#4FD8C8"), Hex("#5A4E7A"));
+        // a fairy ring of little mushrooms, ferns and shards
+        for (int i = 0; i < 7; i++)
+        {
+            float a = i * MathF.Tau / 7f;
+            float x = -2.7f + MathF.Sin(a) * 0.8f, z = -2.2f + MathF.Cos(a) * 0.8f;
+            kit.Cylinder(new Vector3(x, 0f, z), 0.06f, 0.05f, 0.22f, 6, Stem);
+            kit.Sphere(new Vector3(x, 0.22f, z), new Vector3(0.17f, 0.1f, 0.17f), 7, 3, i % 2 == 0 ? Cap : Hex("#FFB347"));
+        }
+        kit.Cylinder(new Vector3(-2.7f, 0f, -2.2f), 0.5f, 0.5f, 0.012f, 10, Shade(Glow, 0.8f));
+        for (int i = 0; i < 16; i++)
+        {
+            float x = -4.4f + (i * 37 % 19) / 19f * 8.8f, z = -6.6f + (i * 53 % 23) / 23f * 8f;
+            if (MathF.Abs(x) < 2.1f) continue;
+            if (i % 3 == 0) kit.Cylinder(new Vector3(x, 0f, z), 0.12f, 0f, 0.45f, 5, i % 2 == 0 ? CrystalBlue : Glow);
+            else Bush(kit, x, z, 0.24f, i % 2 == 0 ? MossDark : Shade(Crown, 0.8f));
+        }
+    }
+
     protected override void Configure(LevelAtmosphere a)
     {
         a.SkyTop = Hex("#3B2667");

@@ -19,6 +19,24 @@ public sealed class SkyArenaBuilder : LevelSceneBuilder
         kit.Cylinder(new Vector3(0f, -4.5f, 8f), 1.5f, 7f, 3.9f, 14, Under);
         kit.Box(new Vector3(0f, -0.3f, -2f), new Vector3(3f, 0.6f, 7f), Under);
         kit.Box(new Vector3(0f, -0.05f, -2f), new Vector3(2.8f, 0.1f, 7f), Deck);
+        // a round launch pad where the pier begins, planks along the pier and rope rails with lanterns
+        kit.Cylinder(new Vector3(0f, -0.12f, -3.6f), 2.3f, 2.3f, 0.12f, 24, Deck);
+        kit.Cylinder(new Vector3(0f, -0.5f, -3.6f), 2.4f, 2.4f, 0.4f, 24, Rim);
+        kit.Cylinder(new Vector3(0f, -2.3f, -3.6f), 0.6f, 2.3f, 1.8f, 12, Under);
+        kit.Cylinder(new Vector3(0f, 0f, -3.6f), 1.7f, 1.7f, 0.012f, 20, DeckRing);
+        kit.Cylinder(new Vector3(0f, 0f, -3.6f), 1.5f, 1.5f, 0.016f, 20, Deck);
+        for (int i = 0; i < 10; i++) kit.Box(new Vector3(0f, 0.004f, -1.2f + i * 0.6f), new Vector3(2.6f, 0.008f, 0.05f), DeckRing);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = MathF.PI * 0.3f + i * MathF.PI * 1.4f / 7f;
+            kit.Cylinder(new Vector3(MathF.Sin(a) * 2.25f, 0f, -3.6f - MathF.Cos(a) * 2.25f), 0.07f, 0.07f, 0.5f, 6, Rim);
+            kit.Sphere(new Vector3(MathF.Sin(a) * 2.25f, 0.55f, -3.6f - MathF.Cos(a) * 2.25f), new Vector3(0.1f), 6, 3, Party[i % Party.Length]);
+        }
+        for (int side = -1; side <= 1; side += 2)
+        {
+            for (int i = 0; i < 4; i++) kit.Cylinder(new Vector3(side * 1.35f, 0f, -1.4f + i * 0.95f), 0.06f, 0.06f, 0.55f, 6, Rim);
+            kit.Box(new Vector3(side * 1.35f, 0.45f, 0.03f), new Vector3(0.04f, 0.04f, 2.85f), Hex("#C98E4B"));
+        }
         for (int i = 0; i < 16; i++)
         {
             float a = i * MathF.Tau / 16f;

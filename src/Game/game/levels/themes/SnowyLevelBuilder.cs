@@ -56,6 +56,38 @@ public sealed class SnowyLevelBuilder : LevelSceneBuilder
         }
     }
 
+    protected override void BuildDecor(ShapeKit kit)
+    {
+        // an ice platform below the launcher, a trodden path with boot prints, a frozen pond and drifts
+        BoardDeck(kit, 0f, -5.4f, 3.8f, 3.4f, Shade(Ice, 1.05f), Hex("#7FB6DA"));
+        Patch(kit, 0f, 0.2f, 3.6f, 1.6f, SnowShade, 0f, 0.008f);
+        for (int i = 0; i < 7; i++) Patch(kit, (i % 2 == 0 ? -0.3f : 0.3f), -3.3f + i * 0.75f, 0.2f, 0.34f, Hex("#B8CCE0"), 0f, 0.012f);
+        Pond(kit, -2.9f, -1.6f, 0.95f, Ice, SnowShade);
+        Patch(kit, -2.9f, -1.6f, 0.9f, 0.06f, Shade(Ice, 1.2f), 35f, 0.06f);
+        Patch(kit, -2.8f, -1.5f, 0.7f, 0.06f, Shade(Ice, 1.2f), -20f, 0.06f);
+        // a red sled and a little stack of snowballs
+        kit.Box(new Vector3(2.7f, 0.2f, -2.2f), new Vector3(0.7f, 0.08f, 1.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.3f), Hex("#D63E3E"));
+        kit.Box(new Vector3(2.45f, 0.06f, -2.27f), new Vector3(0.05f, 0.08f, 1.3f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.3f), Hex("#6B6B6B"));
+        kit.Box(new Vector3(2.95f, 0.06f, -2.13f), new Vector3(0.05f, 0.08f, 1.3f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.3f), Hex("#6B6B6B"));
+        for (int i = 0; i < 3; i++) kit.Sphere(new Vector3(2.3f + i * 0.3f, 0.13f, -0.6f), new Vector3(0.14f), 7, 4, Snow);
+        kit.Sphere(new Vector3(2.45f, 0.35f, -0.6f), new Vector3(0.14f), 7, 4, Snow);
+        // fence posts with snow caps either side of the path
+        LowFence(kit, -1.4f, -3.5f, -1.4f, -0.2f, 4, Trunk, 0.45f);
+        LowFence(kit, 1.4f, -3.5f, 1.4f, -0.2f, 4, Trunk, 0.45f);
+        for (int i = 0; i < 4; i++)
+        {
+            kit.Sphere(new Vector3(-1.4f, 0.5f, -3.5f + i * 1.1f), new Vector3(0.11f, 0.07f, 0.11f), 6, 3, Snow);
+            kit.Sphere(new Vector3(1.4f, 0.5f, -3.5f + i * 1.1f), new Vector3(0.11f, 0.07f, 0.11f), 6, 3, Snow);
+        }
+        for (int i = 0; i < 16; i++)
+        {
+            float x = -4.4f + (i * 37 % 19) / 19f * 8.8f, z = -6.6f + (i * 53 % 23) / 23f * 8f;
+            if (MathF.Abs(x) < 2.1f) continue;
+            if (i % 4 == 0) { kit.Cone(new Vector3(x, 0f, z), 0.3f, 0.7f, 7, PineGreen); kit.Cone(new Vector3(x, 0.45f, z), 0.14f, 0.3f, 7, Snow); }
+            else Bush(kit, x, z, 0.3f, i % 2 == 0 ? Snow : SnowShade);
+        }
+    }
+
     protected override void Configure(LevelAtmosphere a)
     {
         a.SkyTop = Hex("#8EC5EE");

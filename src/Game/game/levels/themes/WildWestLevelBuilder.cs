@@ -67,6 +67,40 @@ public sealed class WildWestLevelBuilder : LevelSceneBuilder
         }
     }
 
+    protected override void BuildDecor(ShapeKit kit)
+    {
+        // the boardwalk below the launcher and the wagon trail up to the square
+        BoardDeck(kit, 0f, -5.4f, 3.8f, 3.4f, Hex("#B07840"), WoodDark);
+        Patch(kit, 0f, -1.5f, 2.2f, 4.6f, Shade(Sand, 1.05f), 0f, 0.012f);
+        Patch(kit, -0.5f, -1f, 0.26f, 5.6f, SandDark, 0f, 0.016f);
+        Patch(kit, 0.5f, -1f, 0.26f, 5.6f, SandDark, 0f, 0.016f);
+        for (int i = 0; i < 6; i++) Patch(kit, (i % 2 == 0 ? -0.12f : 0.12f), -3.4f + i * 0.9f, 0.16f, 0.22f, SandDark, 0f, 0.016f);
+        // a hitching rail each side of the trail
+        LowFence(kit, -1.5f, -3.4f, -1.5f, -1.2f, 2, Wood, 0.6f);
+        LowFence(kit, 1.5f, -3.4f, 1.5f, -1.2f, 2, Wood, 0.6f);
+        // a water trough, a wanted board, a cow skull, a tumbleweed and small barrel cacti
+        kit.Box(new Vector3(-2.7f, 0.2f, -2.2f), new Vector3(0.7f, 0.4f, 1.6f), Wood);
+        kit.Box(new Vector3(-2.7f, 0.41f, -2.2f), new Vector3(0.5f, 0.02f, 1.4f), Hex("#5AA9E6"));
+        kit.Box(new Vector3(-2.7f, 0.2f, -2.2f), new Vector3(0.74f, 0.06f, 1.64f), Metal);
+        Sign(kit, 2.3f, -0.6f, -20f, Hex("#F3E2B3"), WoodDark, Hex("#8B2E1E"));
+        kit.Sphere(new Vector3(2.6f, 0.12f, -4.2f), new Vector3(0.22f, 0.16f, 0.26f), 7, 4, Hex("#F5EFE0"));
+        kit.Box(new Vector3(2.6f, 0.16f, -4.05f), new Vector3(0.7f, 0.07f, 0.07f), Hex("#F5EFE0"));
+        kit.Sphere(new Vector3(-2.7f, 0.3f, -4.6f), new Vector3(0.32f), 7, 4, Hex("#B08A4E"));
+        kit.Sphere(new Vector3(-2.9f, 0.22f, -4.3f), new Vector3(0.2f), 6, 3, Hex("#C49A5A"));
+        for (int i = 0; i < 3; i++)
+        {
+            float x = i == 0 ? 2.9f : i == 1 ? 3.3f : -3.2f, z = i == 0 ? -2.4f : i == 1 ? -1.6f : 0.2f;
+            kit.Sphere(new Vector3(x, 0.22f, z), new Vector3(0.25f, 0.28f, 0.25f), 8, 4, Cactus);
+            kit.Sphere(new Vector3(x, 0.5f, z), new Vector3(0.07f), 5, 2, Hex("#FF6F91"));
+        }
+        for (int i = 0; i < 14; i++)
+        {
+            float x = -4.2f + (i * 41 % 17) / 17f * 8.4f, z = -6.4f + (i * 29 % 13) / 13f * 7.6f;
+            if (MathF.Abs(x) < 2f) continue;
+            kit.Sphere(new Vector3(x, 0.04f, z), new Vector3(0.12f + 0.05f * (i % 3), 0.08f, 0.1f), 5, 3, Shade(Rock, 0.9f + 0.05f * (i % 4)));
+        }
+    }
+
     protected override void Configure(LevelAtmosphere a)
     {
         a.SkyTop = Hex("#F6A04D");
