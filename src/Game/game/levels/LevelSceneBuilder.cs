@@ -29,10 +29,7 @@ public abstract class LevelSceneBuilder
         var groundRenderer = ground.AddComponent<MeshRenderer>();
         groundRenderer.Mesh = groundKit.Build(Layout.Title + " ground");
         groundRenderer.Material = material;
-        var groundCollider = ground.AddComponent<BoxCollider>();
-        float depth = Layout.GroundFar - Layout.GroundNear;
-        groundCollider.Size = new Vector3(Layout.GroundHalfWidth * 2f, 1f, depth);
-        groundCollider.Center = new Vector3(0f, -0.5f, Layout.GroundNear + depth * 0.5f);
+        AddGroundColliders(ground);
 
         var props = new SceneObject("Props");
         var kit = new ShapeKit();
@@ -53,6 +50,20 @@ public abstract class LevelSceneBuilder
         }
 
         Configure(new SceneObject("Atmosphere").AddComponent<LevelAtmosphere>());
+    }
+
+    /// <summary>The ground's colliders (top face at y = 0): by default one box under the whole slab.</summary>
+    protected virtual void AddGroundColliders(SceneObject ground)
+    {
+        AddGroundBox(ground, 0f, Layout.GroundHalfWidth, Layout.GroundNear, Layout.GroundFar);
+    }
+
+    /// <summary>A ground box from x = centerX ± halfWidth and z = near..far, its top at y = 0.</summary>
+    protected static void AddGroundBox(SceneObject ground, float centerX, float halfWidth, float near, float far)
+    {
+        var box = ground.AddComponent<BoxCollider>();
+        box.Size = new Vector3(halfWidth * 2f, 1f, far - near);
+        box.Center = new Vector3(centerX, -0.5f, (near + far) * 0.5f);
     }
 
     /// <summary>The ground slab and everything flat on it.</summary>

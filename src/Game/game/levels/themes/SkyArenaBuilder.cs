@@ -44,6 +44,23 @@ public sealed class SkyArenaBuilder : LevelSceneBuilder
         }
     }
 
+    /// <summary>Ground only where there is deck: the round platform in slices, the pier and the launch pad, so a
+    /// bomb thrown beside the deck falls into the clouds instead of bursting on thin air.</summary>
+    protected override void AddGroundColliders(Platform.Scenes.SceneObject ground)
+    {
+        const float r = 7.1f, cz = 8f;
+        const int slices = 10;
+        for (int i = 0; i < slices; i++)
+        {
+            float z0 = cz - r + 2f * r * i / slices, z1 = cz - r + 2f * r * (i + 1) / slices;
+            // the widest point of the slice, so the slices cover the whole circle
+            float dz = MathF.Min(MathF.Abs(z0 - cz), MathF.Abs(z1 - cz));
+            if (z0 < cz && z1 > cz) dz = 0f;
+            AddGroundBox(ground, 0f, MathF.Sqrt(r * r - dz * dz), z0, z1);
+        }
+        AddGroundBox(ground, 0f, 1.5f, -5.9f, 1.5f);
+    }
+
     protected override void DrawProp(ShapeKit kit, LevelProp prop)
     {
         switch (prop.Kind)

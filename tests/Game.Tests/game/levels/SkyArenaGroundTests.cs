@@ -1,0 +1,25 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Physics;
+
+namespace Game.Tests.game.levels;
+
+public class SkyArenaGroundTests
+{
+    [Theory]
+    [InlineData(0f, 8f, true)]     // the middle of the round deck
+    [InlineData(6.8f, 8f, true)]   // near its rim
+    [InlineData(0f, -2f, true)]    // the pier
+    [InlineData(6.5f, 1f, false)]  // beside the deck, over the clouds
+    [InlineData(-6.5f, 15.5f, false)]
+    public void OnlyTheDeckIsGround(float x, float z, bool ground)
+    {
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        LevelScenes.RegisterAll(host.World.Scenes);
+        host.World.Scenes.Load("Scenes/Levels/Bonus3");
+        host.Step(2);
+        bool hit = host.World.Physics.Raycast(new Vector3(x, 10f, z), -Vector3.UnitY, out var h, 30f, Layers.GetMask("Ground"));
+        Assert.Equal(ground, hit && h.SceneObject.Name == "Ground");
+    }
+}
