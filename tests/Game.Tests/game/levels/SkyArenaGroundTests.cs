@@ -23,3 +23,28 @@ public class SkyArenaGroundTests
         Assert.Equal(ground, hit && h.SceneObject.Name == "Ground");
     }
 }
+
+public class SkyArenaCloudFloorTests
+{
+    private sealed class Landing : Platform.Scenes.Component
+    {
+        public string? On;
+        public override void OnCollisionEnter(Collision collision) => On ??= collision.SceneObject.Name;
+    }
+
+    [Fact]
+    public void ABallBesideTheDeckStillLandsInTheClouds()
+    {
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        LevelScenes.RegisterAll(host.World.Scenes);
+        host.World.Scenes.Load("Scenes/Levels/Bonus3");
+        host.Step(2);
+        var ball = new Platform.Scenes.SceneObject("ball");
+        ball.Transform.Position = new Vector3(9f, 3f, 0f);
+        ball.AddComponent(new SphereCollider { Radius = 0.2f });
+        ball.AddComponent(new Rigidbody());
+        var landing = ball.AddComponent<Landing>();
+        Assert.True(host.StepUntil(() => landing.On != null, 300));
+        Assert.Equal("CloudFloor", landing.On);
+    }
+}

@@ -59,6 +59,11 @@ public sealed class SkyArenaBuilder : LevelSceneBuilder
             AddGroundBox(ground, 0f, MathF.Sqrt(r * r - dz * dz), z0, z1);
         }
         AddGroundBox(ground, 0f, 1.5f, -5.9f, 1.5f);
+        // the cloud layer catches whatever misses the deck, so every bomb lands and the level can end
+        var clouds = new Platform.Scenes.SceneObject("CloudFloor");
+        var floor = clouds.AddComponent<Platform.Physics.BoxCollider>();
+        floor.Size = new Vector3(80f, 1f, 80f);
+        floor.Center = new Vector3(0f, -7.5f, 8f);
     }
 
     protected override void DrawProp(ShapeKit kit, LevelProp prop)
