@@ -71,13 +71,11 @@ public sealed class GamePool : SceneSingleton<GamePool>
     {
         var entry = ENTRIES[templateName];
         var list = POOL[entry.uniqueID];
-        for (int i = 0; i < list.Count; i++)
+        var free = PoolLists.FirstFree(list);
+        if (free != null)
         {
-            if (list[i].ready)
-            {
-                Activate(list[i]);
-                return list[i].gob;
-            }
+            Activate(free);
+            return free.gob;
         }
         if (!expandIfNeeded || list.Count == 0) return null;
         var copy = AddCopy(entry, entry.template.InstantiateInactive());
@@ -124,13 +122,8 @@ public sealed class GamePool : SceneSingleton<GamePool>
 
     public void Despawn(SceneObject gob)
     {
-        var list = POOL[INSTANCE_IDS[gob.InstanceId]];
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i].gob != gob) continue;
-            if (!list[i].ready) Deactivate(list[i]);
-            return;
-        }
+        var copy = PoolLists.Find(POOL[INSTANCE_IDS[gob.InstanceId]], gob);
+        if (copy is { ready: false }) Deactivate(copy);
     }
 
     public void Despawn(Transform transform) => Despawn(transform.SceneObject);
