@@ -3,6 +3,7 @@ using Platform.Animation;
 using Platform.Core;
 using Platform.Mathematics;
 using Platform.Scenes;
+using Platform.Tweening;
 
 /// <summary>
 /// Poses a person's bones from its animator: legs and arms swing with "movementSpeed", "isDead" lays the body
@@ -40,7 +41,7 @@ public sealed class PersonAnimation : Component
         phase += dt * (4f + 2.6f * speed) * (moving > 0.01f ? 1f : 0f);
         float swing = MathF.Sin(phase) * 34f * moving;
 
-        float f = EaseOut(fall);
+        float f = EaseFunctions.Evaluate(Ease.OutQuad, fall);
         body.LocalRotation = MathEx.Euler(-84f * f, 0f, 0f);
         body.LocalPosition = new Vector3(0f, 0.22f * f + MathF.Abs(MathF.Sin(phase)) * 0.06f * moving + MathF.Abs(MathF.Sin(GameTime.Seconds * 9f)) * 0.12f * wave, 0f);
 
@@ -51,6 +52,4 @@ public sealed class PersonAnimation : Component
         bones[PersonLooks.ARM_R].LocalRotation = MathEx.Euler(swing * 0.8f * (1f - wave) - 150f * f, 0f, (170f + waveAngle) * wave + 25f * f);
         bones[PersonLooks.HEAD].LocalRotation = MathEx.Euler(MathF.Sin(phase * 0.5f) * 4f * moving - 10f * f, 0f, MathF.Sin(GameTime.Seconds * 6f) * 8f * wave);
     }
-
-    private static float EaseOut(float t) => 1f - (1f - t) * (1f - t);
 }

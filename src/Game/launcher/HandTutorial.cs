@@ -32,9 +32,6 @@ public sealed class HandTutorial : Component, IOverlayDrawer
         float size = h * 0.03f;
         float tw = p.MeasureText(caption, size);
         var pos = new Vector2(w * 0.5f - tw / 2f, h * 0.2f);
-        for (int dx = -1; dx <= 1; dx++)
-            for (int dy = -1; dy <= 1; dy++)
-                if (dx != 0 || dy != 0) p.DrawText(caption, pos.X + dx * 2, pos.Y + dy * 2, size, new Color(0.1f, 0.1f, 0.2f, 1f));
-        p.DrawText(caption, pos.X, pos.Y, size, Color.White);
+        Platform.UI.OutlinedText.Draw(p, caption, pos.X, pos.Y, size, Color.White, new Color(0.1f, 0.1f, 0.2f, 1f), 2f);
     }
 }

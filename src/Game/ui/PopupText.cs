@@ -45,10 +45,6 @@ public abstract class PopupText : PoolableObject, IOverlayDrawer
         var st = style;
         var face = (st?.FaceColor ?? Color.White).WithAlpha(alpha);
         var outline = (st?.OutlineColor ?? Color.Black).WithAlpha(alpha);
-        float o = MathF.Max(1f, size * 0.06f);
-        for (int dx = -1; dx <= 1; dx++)
-            for (int dy = -1; dy <= 1; dy++)
-                if (dx != 0 || dy != 0) painter.DrawText(text, x + dx * o, y + dy * o, size, outline);
-        painter.DrawText(text, x, y, size, face);
+        OutlinedText.Draw(painter, text, x, y, size, face, outline, MathF.Max(1f, size * 0.06f));
     }
 }

@@ -16,6 +16,7 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
     private Vector3[] positions = Array.Empty<Vector3>();
     private Vector3[] normals = Array.Empty<Vector3>();
     private int bakedFrame = -1;
+    private readonly Dictionary<Mesh, Mesh> outputs = new();
 
     /// <summary>The bind-pose mesh, in this object's local space.</summary>
     public Mesh? SharedMesh
@@ -24,13 +25,22 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
         set
         {
             shared = value;
-            if (value == null) { Mesh = null; return; }
-            positions = new Vector3[value.VertexCount];
-            normals = new Vector3[value.VertexCount];
-            var output = new Mesh(value.Name + " (skinned)");
-            output.SetData((Vector3[])value.Vertices.Clone(), (Vector3[])value.Normals.Clone(), value.Indices, value.Colors, value.Uv);
-            Mesh = output;
             bakedFrame = -1;
+            if (value == null) { Mesh = null; return; }
+            // a pooled person changes bodies at every spawn: keep one posed copy per body so that a body worn
+            // before is neither copied nor uploaded again
+            if (!outputs.TryGetValue(value, out var output))
+            {
+                output = new Mesh(value.Name + " (skinned)");
+                output.SetData((Vector3[])value.Vertices.Clone(), (Vector3[])value.Normals.Clone(), value.Indices, value.Colors, value.Uv);
+                outputs[value] = output;
+            }
+            if (positions.Length < value.VertexCount)
+            {
+                positions = new Vector3[value.VertexCount];
+                normals = new Vector3[value.VertexCount];
+            }
+            Mesh = output;
         }
     }
 
@@ -74,6 +84,6 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
             positions[v] = Vector3.Transform(src[v], m);
             normals[v] = Vector3.Normalize(Vector3.TransformNormal(srcN[v], m));
         }
-        mesh.UpdateVertices(positions, normals);
+        mesh.UpdateVertices(positions.AsSpan(0, src.Length), normals.AsSpan(0, src.Length));
     }
 }

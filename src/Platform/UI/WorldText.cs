@@ -35,13 +35,7 @@ public sealed class WorldText : Component, IOverlayDrawer
         float w = painter.MeasureText(Text, size);
         float x = s.X - w / 2f, y = s.Y - size / 2f;
         var face = Style?.FaceColor ?? Color;
-        if (Style is { OutlineWidth: > 0f })
-        {
-            float o = MathF.Max(1f, size * 0.07f);
-            for (int dx = -1; dx <= 1; dx++)
-                for (int dy = -1; dy <= 1; dy++)
-                    if (dx != 0 || dy != 0) painter.DrawText(Text, x + dx * o, y + dy * o, size, Style.OutlineColor);
-        }
-        painter.DrawText(Text, x, y, size, face);
+        if (Style is { OutlineWidth: > 0f }) OutlinedText.Draw(painter, Text, x, y, size, face, Style.OutlineColor, MathF.Max(1f, size * 0.07f));
+        else painter.DrawText(Text, x, y, size, face);
     }
 }
