@@ -6,10 +6,11 @@ public sealed class LevelLayout
 {
     private readonly List<LevelProp> props = new();
 
-    public LevelLayout(string sceneName, string title, bool bonus, int number, int stageCount)
+    public LevelLayout(string sceneName, string title, DioramaKind kind, bool bonus, int number, int stageCount)
     {
         SceneName = sceneName;
         Title = title;
+        Kind = kind;
         IsBonus = bonus;
         Number = number;
         Stages = new StageArea[stageCount];
@@ -20,6 +21,9 @@ public sealed class LevelLayout
     public string SceneName { get; }
 
     public string Title { get; }
+
+    /// <summary>The diorama this layout belongs to; it chooses the builder.</summary>
+    public DioramaKind Kind { get; }
 
     public bool IsBonus { get; }
 

@@ -10,7 +10,9 @@ public static class LevelLayouts
     public const int BONUS_COUNT = 4;
     public const int STAGE_COUNT = 3;
 
-    private static readonly LevelLayout[] scenes = { Farm(), WildWest(), Snowy(), PurpleForest(), Castle(), Picnic(), Delivery() };
+    // the game shows scenes 1..7 with world themes 0, 2, 3, 4, 1, 5, 6, so each scene holds the diorama of the
+    // world it is shown as: the farm, the snow, the purple forest, the castle, the wild west, the picnic, the delivery
+    private static readonly LevelLayout[] scenes = { Farm(1), Snowy(2), PurpleForest(3), Castle(4), WildWest(5), Picnic(6), Delivery(7) };
     private static readonly LevelLayout[] bonuses = { GoldenArena(), DiscoArena(), CandyArena(), SkyArena() };
 
     /// <summary>The layout of scene <paramref name="number"/> (1..7).</summary>
@@ -27,13 +29,13 @@ public static class LevelLayouts
         return bonuses[number];
     }
 
-    private static LevelLayout Level(int number, string title) => new($"Scenes/Levels/{number}", title, false, number, STAGE_COUNT);
+    private static LevelLayout Level(int number, string title, DioramaKind kind) => new($"Scenes/Levels/{number}", title, kind, false, number, STAGE_COUNT);
 
-    private static LevelLayout Arena(int number, string title) => new($"Scenes/Levels/Bonus{number}", title, true, number, 1);
+    private static LevelLayout Arena(int number, string title, DioramaKind kind) => new($"Scenes/Levels/Bonus{number}", title, kind, true, number, 1);
 
-    private static LevelLayout Farm()
+    private static LevelLayout Farm(int number)
     {
-        var l = Level(1, "Fancy Farm");
+        var l = Level(number, "Fancy Farm", DioramaKind.FancyFarm);
         l.Stages[0].Rect(-2.75f, 2.75f, 2.75f, 8.25f).CutCorners(1f);
         l.Stages[1].Rect(-4.5f, 2f, 4.5f, 13.5f).CutCorners(1.5f);
         l.Stages[2].Rect(-6f, 4.5f, 6f, 20f).CutCorners(2f);
@@ -54,28 +56,9 @@ public static class LevelLayouts
         return l;
     }
 
-    private static LevelLayout WildWest()
+    private static LevelLayout Snowy(int number)
     {
-        var l = Level(2, "Wild West");
-        l.Stages[0].Rect(-3.5f, 2f, 3.5f, 9.5f).CutCorners(1.2f);
-        l.Stages[1].Rect(-4.5f, 2f, 4.5f, 14f).CutCorners(1.5f);
-        l.Stages[2].Rect(-6f, 4.5f, 6f, 20f).Cut(AreaShape.Circle(-6f, 20f, 2.5f)).Cut(AreaShape.Circle(6f, 4.5f, 1.5f));
-        l.Prop(PropKind.Rock, -2.6f, 11.6f, 0f, 1.3f).Prop(PropKind.Barrel, 2.6f, 10.9f).Prop(PropKind.Barrel, 3.2f, 11.5f, 0f, 0.9f)
-            .Prop(PropKind.Cactus, 0.4f, 13f);
-        l.Prop(PropKind.Wagon, -3.6f, 16.6f, 30f).Prop(PropKind.Cactus, 4f, 17.2f, 0f, 1.2f).Prop(PropKind.Rock, 1.2f, 18.6f);
-        l.Prop(PropKind.Saloon, -0.5f, 24.5f, 0f, 1.3f).Prop(PropKind.WaterTower, 6.5f, 26f).Prop(PropKind.Barrel, -4.8f, 23f)
-            .Prop(PropKind.Barrel, -4.2f, 23.4f).Prop(PropKind.Wagon, 3.5f, 22.5f, 80f);
-        l.Scatter(PropKind.Cactus, -15f, -7.5f, -4f, 32f, 3.4f, 21).Scatter(PropKind.Cactus, 7.5f, 15f, -4f, 32f, 3.4f, 22);
-        l.Scatter(PropKind.Rock, -14f, -7f, -2f, 30f, 5f, 23, 1.4f).Scatter(PropKind.Rock, 7f, 14f, 0f, 30f, 5f, 24, 1.4f);
-        l.Scatter(PropKind.Rock, -12f, 12f, 31f, 36f, 4f, 25, 2.6f);
-        // beside the launcher, so the near ground is not bare
-        l.Prop(PropKind.Barrel, -4.2f, 0.6f).Prop(PropKind.Barrel, -3.7f, 1.2f, 0f, 0.8f).Prop(PropKind.Cactus, 4.5f, -0.5f).Prop(PropKind.Rock, 4.2f, -3f, 0f, 1.2f);
-        return l;
-    }
-
-    private static LevelLayout Snowy()
-    {
-        var l = Level(3, "Snowy Land");
+        var l = Level(number, "Snowy Land", DioramaKind.SnowyLand);
         l.Stages[0].Rect(-3.5f, 3f, 3.5f, 9f).Rect(-2.5f, 2f, 2.5f, 10f);
         l.Stages[1].Rect(-4.5f, 2f, 4.5f, 14f).CutCorners(2f);
         l.Stages[2].Rect(-6f, 4.5f, 6f, 20f).CutCorners(2.5f);
@@ -92,9 +75,9 @@ public static class LevelLayouts
         return l;
     }
 
-    private static LevelLayout PurpleForest()
+    private static LevelLayout PurpleForest(int number)
     {
-        var l = Level(4, "Purple Forest");
+        var l = Level(number, "Purple Forest", DioramaKind.PurpleForest);
         l.Stages[0].Rect(-3.5f, 2f, 3.5f, 10f).CutCorners(1.5f);
         l.Stages[1].Rect(-4.5f, 2f, 4.5f, 14f).CutCorners(2.5f);
         l.Stages[2].Rect(-6f, 4.5f, 6f, 20f).CutCorners(3f);
@@ -111,9 +94,9 @@ public static class LevelLayouts
         return l;
     }
 
-    private static LevelLayout Castle()
+    private static LevelLayout Castle(int number)
     {
-        var l = Level(5, "Medieval Castle");
+        var l = Level(number, "Medieval Castle", DioramaKind.MedievalCastle);
         l.Stages[0].Rect(-3.5f, 2f, 3.5f, 10f);
         l.Stages[1].Rect(-4.5f, 2f, 4.5f, 14f);
         l.Stages[2].Rect(-6f, 4.5f, 6f, 20f).Cut(AreaShape.Rect(-6.1f, 18.5f, -4.5f, 20.1f)).Cut(AreaShape.Rect(4.5f, 18.5f, 6.1f, 20.1f));
@@ -131,9 +114,28 @@ public static class LevelLayouts
         return l;
     }
 
-    private static LevelLayout Picnic()
+    private static LevelLayout WildWest(int number)
     {
-        var l = Level(6, "Picnic Time");
+        var l = Level(number, "Wild West", DioramaKind.WildWest);
+        l.Stages[0].Rect(-3.5f, 2f, 3.5f, 9.5f).CutCorners(1.2f);
+        l.Stages[1].Rect(-4.5f, 2f, 4.5f, 14f).CutCorners(1.5f);
+        l.Stages[2].Rect(-6f, 4.5f, 6f, 20f).Cut(AreaShape.Circle(-6f, 20f, 2.5f)).Cut(AreaShape.Circle(6f, 4.5f, 1.5f));
+        l.Prop(PropKind.Rock, -2.6f, 11.6f, 0f, 1.3f).Prop(PropKind.Barrel, 2.6f, 10.9f).Prop(PropKind.Barrel, 3.2f, 11.5f, 0f, 0.9f)
+            .Prop(PropKind.Cactus, 0.4f, 13f);
+        l.Prop(PropKind.Wagon, -3.6f, 16.6f, 30f).Prop(PropKind.Cactus, 4f, 17.2f, 0f, 1.2f).Prop(PropKind.Rock, 1.2f, 18.6f);
+        l.Prop(PropKind.Saloon, -0.5f, 24.5f, 0f, 1.3f).Prop(PropKind.WaterTower, 6.5f, 26f).Prop(PropKind.Barrel, -4.8f, 23f)
+            .Prop(PropKind.Barrel, -4.2f, 23.4f).Prop(PropKind.Wagon, 3.5f, 22.5f, 80f);
+        l.Scatter(PropKind.Cactus, -15f, -7.5f, -4f, 32f, 3.4f, 21).Scatter(PropKind.Cactus, 7.5f, 15f, -4f, 32f, 3.4f, 22);
+        l.Scatter(PropKind.Rock, -14f, -7f, -2f, 30f, 5f, 23, 1.4f).Scatter(PropKind.Rock, 7f, 14f, 0f, 30f, 5f, 24, 1.4f);
+        l.Scatter(PropKind.Rock, -12f, 12f, 31f, 36f, 4f, 25, 2.6f);
+        // beside the launcher, so the near ground is not bare
+        l.Prop(PropKind.Barrel, -4.2f, 0.6f).Prop(PropKind.Barrel, -3.7f, 1.2f, 0f, 0.8f).Prop(PropKind.Cactus, 4.5f, -0.5f).Prop(PropKind.Rock, 4.2f, -3f, 0f, 1.2f);
+        return l;
+    }
+
+    private static LevelLayout Picnic(int number)
+    {
+        var l = Level(number, "Picnic Time", DioramaKind.PicnicTime);
         l.Stages[0].Rect(-3.5f, 2f, 3.5f, 10f).CutCorners(1f);
         l.Stages[1].Rect(-4.5f, 2f, 4.5f, 14f).CutCorners(1.5f);
         l.Stages[2].Rect(-6f, 4.5f, 6f, 20f).Cut(AreaShape.Circle(0f, 20.5f, 1.6f));
@@ -149,9 +151,9 @@ public static class LevelLayouts
         return l;
     }
 
-    private static LevelLayout Delivery()
+    private static LevelLayout Delivery(int number)
     {
-        var l = Level(7, "Quick Delivery");
+        var l = Level(number, "Quick Delivery", DioramaKind.QuickDelivery);
         l.Stages[0].Rect(-3.5f, 2f, 3.5f, 10f);
         l.Stages[1].Rect(-4.5f, 2f, 4.5f, 14f).CutCorners(1f);
         l.Stages[2].Rect(-6f, 4.5f, 6f, 20f);
@@ -170,7 +172,7 @@ public static class LevelLayouts
 
     private static LevelLayout GoldenArena()
     {
-        var l = Arena(0, "Golden Party");
+        var l = Arena(0, "Golden Party", DioramaKind.GoldenParty);
         l.Stages[0].Rect(-5f, 2f, 5f, 14f).CutCorners(1.5f);
         l.Prop(PropKind.GiftBox, -2.5f, 9f, 20f).Prop(PropKind.GiftBox, 2.6f, 6.5f, -15f, 1.2f).Prop(PropKind.Pillar, 0f, 12f, 0f, 0.8f);
         l.Row(PropKind.Pillar, -6.5f, 0f, -6.5f, 20f, 6).Row(PropKind.Pillar, 6.5f, 0f, 6.5f, 20f, 6).Row(PropKind.Pillar, -4f, 19f, 4f, 19f, 3);
@@ -182,7 +184,7 @@ public static class LevelLayouts
 
     private static LevelLayout DiscoArena()
     {
-        var l = Arena(1, "Neon Disco");
+        var l = Arena(1, "Neon Disco", DioramaKind.NeonDisco);
         l.Stages[0].Rect(-5f, 2f, 5f, 14f).CutCorners(2.5f);
         l.Prop(PropKind.Speaker, -2.2f, 10.5f, 20f, 0.7f).Prop(PropKind.Speaker, 2.4f, 7f, -20f, 0.7f);
         l.Row(PropKind.Speaker, -6.2f, 1f, -6.2f, 17f, 5).Row(PropKind.Speaker, 6.2f, 1f, 6.2f, 17f, 5);
@@ -193,7 +195,7 @@ public static class LevelLayouts
 
     private static LevelLayout CandyArena()
     {
-        var l = Arena(2, "Candy Land");
+        var l = Arena(2, "Candy Land", DioramaKind.CandyLand);
         l.Stages[0].Rect(-5f, 2f, 5f, 14f).Cut(AreaShape.Circle(-5f, 14f, 2f)).Cut(AreaShape.Circle(5f, 14f, 2f));
         l.Prop(PropKind.Lollipop, -2.5f, 10f).Prop(PropKind.Gumdrop, 2.5f, 6f).Prop(PropKind.Gumdrop, 0.5f, 12.5f, 0f, 0.8f);
         l.Scatter(PropKind.CandyCane, -12f, -6.5f, -2f, 24f, 2.6f, 81).Scatter(PropKind.CandyCane, 6.5f, 12f, -2f, 24f, 2.6f, 82);
@@ -205,7 +207,7 @@ public static class LevelLayouts
 
     private static LevelLayout SkyArena()
     {
-        var l = Arena(3, "Sky Platform");
+        var l = Arena(3, "Sky Platform", DioramaKind.SkyPlatform);
         l.Stages[0].Add(AreaShape.Circle(0f, 8f, 6.2f));
         l.Prop(PropKind.Balloon, -2f, 9f).Prop(PropKind.Balloon, 2.5f, 7f).Prop(PropKind.Pillar, 0f, 11.5f, 0f, 0.7f);
         l.Scatter(PropKind.Cloud, -14f, 14f, -4f, 40f, 6f, 91, 1.5f);

@@ -18,23 +18,20 @@ public static class LevelScenes
         }
     }
 
-    /// <summary>The theme builder of a layout.</summary>
-    public static LevelSceneBuilder CreateBuilder(LevelLayout layout) => layout.IsBonus
-        ? layout.Number switch
-        {
-            0 => new GoldenArenaBuilder(layout),
-            1 => new DiscoArenaBuilder(layout),
-            2 => new CandyArenaBuilder(layout),
-            _ => new SkyArenaBuilder(layout),
-        }
-        : layout.Number switch
-        {
-            1 => new FarmLevelBuilder(layout),
-            2 => new WildWestLevelBuilder(layout),
-            3 => new SnowyLevelBuilder(layout),
-            4 => new PurpleForestLevelBuilder(layout),
-            5 => new CastleLevelBuilder(layout),
-            6 => new PicnicLevelBuilder(layout),
-            _ => new DeliveryLevelBuilder(layout),
-        };
+    /// <summary>The theme builder of a layout, chosen by its diorama rather than its scene number.</summary>
+    public static LevelSceneBuilder CreateBuilder(LevelLayout layout) => layout.Kind switch
+    {
+        DioramaKind.FancyFarm => new FarmLevelBuilder(layout),
+        DioramaKind.WildWest => new WildWestLevelBuilder(layout),
+        DioramaKind.SnowyLand => new SnowyLevelBuilder(layout),
+        DioramaKind.PurpleForest => new PurpleForestLevelBuilder(layout),
+        DioramaKind.MedievalCastle => new CastleLevelBuilder(layout),
+        DioramaKind.PicnicTime => new PicnicLevelBuilder(layout),
+        DioramaKind.QuickDelivery => new DeliveryLevelBuilder(layout),
+        DioramaKind.GoldenParty => new GoldenArenaBuilder(layout),
+        DioramaKind.NeonDisco => new DiscoArenaBuilder(layout),
+        DioramaKind.CandyLand => new CandyArenaBuilder(layout),
+        DioramaKind.SkyPlatform => new SkyArenaBuilder(layout),
+        _ => throw new ArgumentOutOfRangeException(nameof(layout), layout.Kind, "no builder for this diorama"),
+    };
 }

@@ -131,7 +131,7 @@ public class LevelGraphBakerTests
     [Fact]
     public void TurnedBoxPropsBlockAlongTheirTurn()
     {
-        var layout = new LevelLayout("Scenes/Levels/Test", "test", true, 0, 1);
+        var layout = new LevelLayout("Scenes/Levels/Test", "test", DioramaKind.GoldenParty, true, 0, 1);
         layout.Stages[0].Rect(-4f, 4f, 4f, 12f);
         layout.Prop(PropKind.Van, 0f, 8f, 90f);
         var g = LevelGraphBaker.Bake(layout, 0);

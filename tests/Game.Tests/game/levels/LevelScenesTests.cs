@@ -97,7 +97,7 @@ public class LevelScenesTests
     {
         using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
         LevelScenes.RegisterAll(host.World.Scenes);
-        host.World.Scenes.Load("Scenes/Levels/5");
+        host.World.Scenes.Load("Scenes/Levels/4");
         host.Step(2);
         // the castle's fountain stands in the middle of stage 1
         Assert.True(Platform.Physics.Physics.Raycast(new Vector3(0f, 8f, 12f), -Vector3.UnitY, out var hit, 20f));
