@@ -37,7 +37,7 @@ public sealed class ConstantsLoaderTests : IDisposable
         Assert.Equal(15, c.fixedValues.ballIcons.Length);
         foreach (var t in Enum.GetValues<PlayerPowerType>()) Assert.NotNull(c.fixedValues.GetPlayerPowerMeta(t));
         Assert.Equal("Fancy Farm", c.levelThemes.themes[0].levelName);
-        Assert.Equal("Medieval Castle", c.levelThemes.themes[1].levelName);
+        Assert.Equal("Wild West", c.levelThemes.themes[1].levelName);
     }
 
     [Theory]
