@@ -4,7 +4,8 @@ using Platform.Core;
 
 /// <summary>
 /// Shared number helpers: the short money format, Roman numerals, angle clamping, a positive modulo, range mapping,
-/// points on a circle and around a position, an in-place shuffle and seconds since 1970. All culture-invariant.
+/// points on a circle and around a position, an in-place shuffle and seconds since 1970. The money format groups
+/// digits the way the player's language does; everything else is culture-invariant.
 /// </summary>
 public static class MathUtils
 {
@@ -20,9 +21,13 @@ public static class MathUtils
 
     private static CultureInfo Invariant => CultureInfo.InvariantCulture;
 
+    // The device's number culture; without a running world (tools, plain unit use) the invariant one.
+    private static CultureInfo PlayerCulture => World.HasCurrent ? World.Current.Device.Culture : CultureInfo.InvariantCulture;
+
     /// <summary>
     /// The short money format: whole thousands as "K" from 10,000, whole millions as "M" from 10,000,000, rounded
-    /// billions as "B" above 10,000,000,000; digit grouping where the quotient can have more than two digits.
+    /// billions as "B" above 10,000,000,000; digit grouping where the quotient can have more than two digits, with
+    /// the group separator of the device's language ("1.234K" in German). The billions stay invariant.
     /// </summary>
     public static string FormatNumber(long num)
     {
@@ -33,11 +38,12 @@ public static class MathUtils
             if (num % 1_000_000_000L >= 500_000_000L) billions++;
             return billions.ToString(Invariant) + "B";
         }
-        if (num >= 100_000_000L) return (num / 1_000_000L).ToString("#,0", Invariant) + "M";
-        if (num >= 10_000_000L) return (num / 1_000_000L).ToString(Invariant) + "M";
-        if (num >= 100_000L) return (num / 1_000L).ToString("#,0", Invariant) + "K";
-        if (num >= 10_000L) return (num / 1_000L).ToString(Invariant) + "K";
-        return num.ToString("#,0", Invariant);
+        var culture = PlayerCulture;
+        if (num >= 100_000_000L) return (num / 1_000_000L).ToString("#,0", culture) + "M";
+        if (num >= 10_000_000L) return (num / 1_000_000L).ToString(culture) + "M";
+        if (num >= 100_000L) return (num / 1_000L).ToString("#,0", culture) + "K";
+        if (num >= 10_000L) return (num / 1_000L).ToString(culture) + "K";
+        return num.ToString("#,0", culture);
     }
 
     /// <summary>The short money format of an unsigned value (same bands).</summary>

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Platform.Core;
+using Platform.Diagnostics;
 
 namespace Platform.Device;
 
@@ -6,6 +8,10 @@ namespace Platform.Device;
 /// Clock and device facts: local date-time, system language, display size, runtime platform and the
 /// application settings (frame-rate target, vsync, quality, sleep timeout, multi-touch).
 /// </summary>
+/// <remarks>
+/// Creating one sets the process's current cultures to the invariant culture: logs, reports and stored values never
+/// follow the machine's locale. Only the player's texts (money grouping) use <see cref="Culture"/>.
+/// </remarks>
 public sealed class DeviceInfo
 {
     /// <summary>Sleep-timeout value meaning "as the device's system setting decides".</summary>
@@ -14,14 +20,21 @@ public sealed class DeviceInfo
     /// <summary>Sleep-timeout value meaning "never dim the screen".</summary>
     public const int SleepTimeoutNeverSleep = -1;
 
+    private static bool fallbackNoted;
+
     private readonly Func<DateTime> clock;
 
     internal DeviceInfo(WorldOptions options)
     {
+        KeepProcessCultureInvariant();
+        if (!CulturesAvailable && !fallbackNoted)
+        {
+            fallbackNoted = true;
+            Log.Warning("the runtime has no ICU (globalization-invariant mode): number formats fall back to invariant");
+        }
         clock = options.Clock ?? (() => DateTime.Now);
         var env = options.Environment ?? System.Environment.GetEnvironmentVariable;
-        LanguageCode = options.LanguageOverride ?? LanguageCodeFromEnvironment(env);
-        SystemLanguage = ParseLanguage(LanguageCode);
+        SetLanguage(options.LanguageOverride ?? LanguageCodeFromEnvironment(env));
         DisplayWidth = options.DisplayWidth;
         DisplayHeight = options.DisplayHeight;
         IsDevelopmentBuild = options.DevelopmentBuild;
@@ -34,9 +47,22 @@ public sealed class DeviceInfo
     public DateTime Now => clock();
 
     /// <summary>The language code the system language was read from ("en", "zh-Hans", ...).</summary>
-    public string LanguageCode { get; }
+    public string LanguageCode { get; private set; } = "";
 
-    public SystemLanguage SystemLanguage { get; }
+    /// <summary>The device's language; read it at every use, since <see cref="SetLanguage"/> may change it.</summary>
+    public SystemLanguage SystemLanguage { get; private set; }
+
+    /// <summary>
+    /// The culture of the language code, for the player's number texts (digit grouping): "de" and "de-DE" group
+    /// as "1.234"; an unknown code, or a runtime without cultures, gives the invariant culture.
+    /// </summary>
+    public CultureInfo Culture { get; private set; } = CultureInfo.InvariantCulture;
+
+    /// <summary>
+    /// False when the runtime runs without ICU (globalization-invariant mode): every culture then formats as the
+    /// invariant one.
+    /// </summary>
+    public static bool CulturesAvailable { get; } = DetectCultures();
 
     public int DisplayWidth { get; set; }
     public int DisplayHeight { get; set; }
@@ -55,6 +81,32 @@ public sealed class DeviceInfo
     public int SleepTimeout { get; set; } = SleepTimeoutNeverSleep;
     public bool MultiTouchEnabled { get; set; } = true;
 
+    /// <summary>
+    /// Switches the device to another language while the game runs: <see cref="LanguageCode"/>,
+    /// <see cref="SystemLanguage"/> and <see cref="Culture"/> follow it at once.
+    /// </summary>
+    public void SetLanguage(string code)
+    {
+        ArgumentNullException.ThrowIfNull(code);
+        LanguageCode = code;
+        SystemLanguage = ParseLanguage(code);
+        Culture = CultureFromLanguageCode(code);
+    }
+
+    /// <summary>
+    /// The predefined culture of a language code ("de", "pt_BR", "zh-Hans"); a code with an unknown region falls
+    /// back to its language ("de-XY" groups as German); anything else gives the invariant culture.
+    /// </summary>
+    public static CultureInfo CultureFromLanguageCode(string code)
+    {
+        string name = code.Trim().Replace('_', '-');
+        if (!CulturesAvailable || name.Length == 0) return CultureInfo.InvariantCulture;
+        if (TryPredefinedCulture(name, out var culture)) return culture;
+        int dash = name.IndexOf('-');
+        if (dash > 0 && TryPredefinedCulture(name[..dash], out culture)) return culture;
+        return CultureInfo.InvariantCulture;
+    }
+
     /// <summary>Reads the language from LC_ALL, LC_MESSAGES, LANGUAGE and LANG, the first one set.</summary>
     public static string LanguageCodeFromEnvironment(Func<string, string?> env)
     {
@@ -69,16 +121,16 @@ public sealed class DeviceInfo
         return "en";
     }
 
-    /// <summary>Maps a language code ("fr", "zh-Hans", "zh_TW", "pt-BR") to a system language.</summary>
+    /// <summary>
+    /// Maps a language code ("fr", "zh-Hans", "zh_TW", "pt-BR") to a system language. Chinese is told apart by
+    /// its script ("zh-Hans", "zh-Hant") or else its region (CN, SG, MY simplified; TW, HK, MO traditional); a
+    /// bare "zh" is generic Chinese.
+    /// </summary>
     public static SystemLanguage ParseLanguage(string code)
     {
-        string c = code.Trim().Replace('_', '-').ToLowerInvariant();
-        if (c.StartsWith("zh", StringComparison.Ordinal))
-        {
-            if (c.Contains("hant") || c.EndsWith("-tw") || c.EndsWith("-hk") || c.EndsWith("-mo")) return SystemLanguage.ChineseTraditional;
-            return SystemLanguage.ChineseSimplified;
-        }
-        string lang = c.Split('-')[0];
+        string[] parts = code.Trim().Replace('_', '-').ToLowerInvariant().Split('-');
+        string lang = parts[0];
+        if (lang == "zh") return ParseChinese(parts);
         return lang switch
         {
             "en" => SystemLanguage.English,
@@ -99,5 +151,57 @@ public sealed class DeviceInfo
             "" => SystemLanguage.Unknown,
             _ => SystemLanguage.Other,
         };
+    }
+
+    private static SystemLanguage ParseChinese(string[] parts)
+    {
+        for (int i = 1; i < parts.Length; i++)
+        {
+            // "chs"/"cht" are the old Windows names of the two scripts
+            if (parts[i] is "hans" or "chs") return SystemLanguage.ChineseSimplified;
+            if (parts[i] is "hant" or "cht") return SystemLanguage.ChineseTraditional;
+        }
+        for (int i = 1; i < parts.Length; i++)
+        {
+            if (parts[i] is "cn" or "sg" or "my") return SystemLanguage.ChineseSimplified;
+            if (parts[i] is "tw" or "hk" or "mo") return SystemLanguage.ChineseTraditional;
+        }
+        return SystemLanguage.Chinese;
+    }
+
+    private static bool TryPredefinedCulture(string name, out CultureInfo culture)
+    {
+        try
+        {
+            culture = CultureInfo.GetCultureInfo(name, predefinedOnly: true);
+            return true;
+        }
+        catch (ArgumentException) // CultureNotFoundException, or a malformed name
+        {
+            culture = CultureInfo.InvariantCulture;
+            return false;
+        }
+    }
+
+    // Without ICU the runtime refuses every named culture (or, if allowed, hands out invariant data).
+    private static bool DetectCultures()
+    {
+        try
+        {
+            return CultureInfo.GetCultureInfo("de-DE", predefinedOnly: true).NumberFormat.NumberGroupSeparator
+                != CultureInfo.InvariantCulture.NumberFormat.NumberGroupSeparator;
+        }
+        catch (CultureNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    private static void KeepProcessCultureInvariant()
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
     }
 }

@@ -1,42 +1,69 @@
+using System.Globalization;
 using System.Numerics;
 using Platform.Core;
+using Platform.Device;
 using Platform.Hosting;
 
 namespace Game.Tests.player;
 
 public sealed class MathUtilsTests
 {
-    [Theory]
-    [InlineData(0L, "0")]
-    [InlineData(999L, "999")]
-    [InlineData(9_999L, "9,999")]
-    [InlineData(10_000L, "10K")]
-    [InlineData(12_345L, "12K")]
-    [InlineData(99_999L, "99K")]
-    [InlineData(100_000L, "100K")]
-    [InlineData(1_234_567L, "1,234K")]
-    [InlineData(9_999_999L, "9,999K")]
-    [InlineData(10_000_000L, "10M")]
-    [InlineData(15_900_000L, "15M")]
-    [InlineData(99_999_999L, "99M")]
-    [InlineData(100_000_000L, "100M")]
-    [InlineData(10_000_000_000L, "10,000M")]
-    [InlineData(10_000_000_001L, "10B")]
-    [InlineData(12_499_999_999L, "12B")]
-    [InlineData(12_500_000_000L, "13B")]
-    [InlineData(1_234_567_890_123L, "1235B")]
-    [InlineData(long.MaxValue, "9223372037B")]
-    [InlineData(-25_000L, "-25,000")]
-    [InlineData(-1_234_567L, "-1,234,567")]
-    public void ShortMoneyFormat(long n, string text)
+    // the texts of the invariant culture; the grouped bands take the device language's separator
+    private static readonly (long n, string text)[] EXAMPLES =
     {
+        (0L, "0"), (999L, "999"), (9_999L, "9,999"), (10_000L, "10K"), (12_345L, "12K"), (99_999L, "99K"),
+        (100_000L, "100K"), (1_234_567L, "1,234K"), (9_999_999L, "9,999K"), (10_000_000L, "10M"), (15_900_000L, "15M"),
+        (99_999_999L, "99M"), (100_000_000L, "100M"), (10_000_000_000L, "10,000M"), (10_000_000_001L, "10B"),
+        (12_499_999_999L, "12B"), (12_500_000_000L, "13B"), (1_234_567_890_123L, "1235B"), (long.MaxValue, "9223372037B"),
+        (-25_000L, "-25,000"), (-1_234_567L, "-1,234,567"),
+    };
+
+    public static IEnumerable<object[]> ExamplesByLanguage() =>
+        from lang in new[] { "xx", "en", "de", "fr" }
+        from e in EXAMPLES
+        select new object[] { lang, e.n, e.text };
+
+    [Theory]
+    [MemberData(nameof(ExamplesByLanguage))]
+    public void ShortMoneyFormat(string lang, long n, string invariantText)
+    {
+        using var host = new HeadlessHost(new WorldOptions { LanguageOverride = lang });
+        var culture = host.World.Device.Culture;
+        if (lang == "xx") Assert.Same(CultureInfo.InvariantCulture, culture);
+        // the billions band stays invariant whatever the language
+        string text = invariantText.EndsWith('B') ? invariantText : invariantText.Replace(",", culture.NumberFormat.NumberGroupSeparator);
         Assert.Equal(text, MathUtils.FormatNumber(n));
         if (n >= 0) Assert.Equal(text, MathUtils.FormatNumber((ulong)n));
+    }
+
+    [Theory]
+    [InlineData(9_999L, "9.999")]
+    [InlineData(12_345L, "12K")]
+    [InlineData(1_234_567L, "1.234K")]
+    [InlineData(10_000_000_000L, "10.000M")]
+    [InlineData(12_500_000_000L, "13B")]
+    [InlineData(-25_000L, "-25.000")]
+    public void GermanMoneyGroupsWithDots(long n, string text)
+    {
+        using var host = new HeadlessHost(new WorldOptions { LanguageOverride = "de" });
+        // a runtime without ICU formats everything the invariant way
+        Assert.Equal(DeviceInfo.CulturesAvailable ? text : text.Replace('.', ','), MathUtils.FormatNumber(n));
+    }
+
+    [Fact]
+    public void FrenchGroupsWithItsOwnSpace()
+    {
+        using var host = new HeadlessHost(new WorldOptions { LanguageOverride = "fr-FR" });
+        string sep = host.World.Device.Culture.NumberFormat.NumberGroupSeparator;
+        if (DeviceInfo.CulturesAvailable) Assert.True(sep.Length == 1 && char.IsWhiteSpace(sep[0]), $"U+{(int)sep[0]:X4}");
+        Assert.Equal("1" + sep + "234K", MathUtils.FormatNumber(1_234_567L));
+        Assert.Equal("-25" + sep + "000", MathUtils.FormatNumber(-25_000L));
     }
 
     [Fact]
     public void UnsignedFormatReachesPastTheSignedRange()
     {
+        using var host = new HeadlessHost(new WorldOptions { LanguageOverride = "xx" });
         Assert.Equal("18446744074B", MathUtils.FormatNumber(ulong.MaxValue));
     }
 
@@ -47,6 +74,7 @@ public sealed class MathUtilsTests
     [InlineData(int.MinValue, "-2,147,483,648")]
     public void ShortMoneyFormatOf32BitValues(int n, string text)
     {
+        using var host = new HeadlessHost(new WorldOptions { LanguageOverride = "xx" });
         Assert.Equal(text, MathUtils.FormatNumber(n));
     }
 

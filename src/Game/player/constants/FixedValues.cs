@@ -1,4 +1,3 @@
-using Platform.Core;
 using Platform.Device;
 using Platform.Rendering;
 using Platform.UI;
@@ -25,24 +24,39 @@ namespace Tavimo.Constants.Generated
             return null;
         }
 
-        /// <summary>The text styles of the system language's script.</summary>
-        public FontMaterialScheme GetMaterialSchemeBySystemLanguage() => World.Current.Device.SystemLanguage switch
+        /// <summary>The text styles of the system language's script: Japanese, Korean, Russian and simplified
+        /// Chinese have their own; every other language, generic and traditional Chinese included, is Latin.</summary>
+        public FontMaterialScheme GetMaterialSchemeBySystemLanguage() => SystemLanguageNow() switch
         {
-            SystemLanguage.Russian => cyrlic,
             SystemLanguage.Japanese => japanese,
             SystemLanguage.Korean => korean,
-            SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional or SystemLanguage.Chinese => chinese,
+            SystemLanguage.Russian => cyrlic,
+            SystemLanguage.ChineseSimplified => chinese,
             _ => latin,
         };
 
-        /// <summary>The font of the system language's script.</summary>
-        public FontAsset GetFontBySystemLanguage() => World.Current.Device.SystemLanguage switch
+        /// <summary>The font of the system language's script (the same script choice as the text styles).</summary>
+        public FontAsset GetFontBySystemLanguage() => SystemLanguageNow() switch
         {
-            SystemLanguage.Russian => FONT_CYRLIC,
             SystemLanguage.Japanese => FONT_JAPANESE,
             SystemLanguage.Korean => FONT_KOREAN,
-            SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional or SystemLanguage.Chinese => FONT_CHINESE,
+            SystemLanguage.Russian => FONT_CYRLIC,
+            SystemLanguage.ChineseSimplified => FONT_CHINESE,
             _ => FONT_ENGLISH,
         };
+
+        /// <summary>The power's name in the device's language; population stands for any unknown value.</summary>
+        public string GetAbilityTranslatedName(PlayerPowerType type) => TranslationManager.Get(type switch
+        {
+            PlayerPowerType.RANGE => TranslationId.AbilityName_Range,
+            PlayerPowerType.AMMO => TranslationId.AbilityName_Ammo,
+            PlayerPowerType.LIFESPAN => TranslationId.AbilityName_Lifespan,
+            PlayerPowerType.SPEED => TranslationId.AbilityName_Speed,
+            PlayerPowerType.LUCK => TranslationId.AbilityName_Luck,
+            _ => TranslationId.AbilityName_Population,
+        }) ?? string.Empty;
+
+        // through the scene's TranslationManager, like every translated text, so a missing one shows at once
+        private static SystemLanguage SystemLanguageNow() => TranslationManager.Required().GetSystemLanguage();
     }
 }

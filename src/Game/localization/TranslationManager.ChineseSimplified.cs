@@ -1,0 +1,48 @@
+// The simplified Chinese texts, in ascending id order.
+
+public sealed partial class TranslationManager
+{
+    private static Dictionary<int, string> BuildChineseSimplified() => new(40)
+    {
+        { (int)TranslationId.UI_LevelName_1, "豪华农场" },
+        { (int)TranslationId.UI_LevelName_2, "狂野西部" },
+        { (int)TranslationId.UI_LevelName_3, "雪域" },
+        { (int)TranslationId.UI_LevelName_4, "紫色森林" },
+        { (int)TranslationId.UI_LevelName_5, "中世纪城堡" },
+        { (int)TranslationId.UI_LevelName_6, "野餐时间" },
+        { (int)TranslationId.UI_LevelName_7, "快速交货" },
+        { (int)TranslationId.AbilityName_Range, "范围" },
+        { (int)TranslationId.AbilityName_Ammo, "弹药" },
+        { (int)TranslationId.AbilityName_Population, "人口" },
+        { (int)TranslationId.AbilityName_Speed, "速度" },
+        { (int)TranslationId.AbilityName_Luck, "运气" },
+        { (int)TranslationId.AbilityName_Lifespan, "寿命" },
+        { (int)TranslationId.UI_StageCompleted, "已完成本关" },
+        { (int)TranslationId.UI_Bonus, "奖励" },
+        { (int)TranslationId.UI_MoneyEarned, "赚到的钱" },
+        { (int)TranslationId.UI_Collect, "收集" },
+        { (int)TranslationId.UI_WorldCompleted, "已完成该世界" },
+        { (int)TranslationId.UI_NewAbilityUnlocked, "新能力已解锁" },
+        { (int)TranslationId.UI_NextWorld, "下一个世界" },
+        { (int)TranslationId.UI_RollAbilities, "能力滚动" },
+        { (int)TranslationId.UI_Roll, "滚动" },
+        { (int)TranslationId.UI_NoMoreEnergy, "没有更多能量" },
+        { (int)TranslationId.UI_NextEnergyIn, "后获得下一点能量" },
+        { (int)TranslationId.UI_Renew, "恢复" },
+        { (int)TranslationId.UI_Plus5Energy, "+5能量" },
+        { (int)TranslationId.UI_Ok, "好" },
+        { (int)TranslationId.UI_OfflineEarnings, "离线收益" },
+        { (int)TranslationId.UI_CollectX5, "收集" },
+        { (int)TranslationId.UI_Get10M, "收集" },
+        { (int)TranslationId.ASO_AppTitle, "Splat Crowd" },
+        { (int)TranslationId.ASO_AppShortTitle, "给人群涂色" },
+        { (int)TranslationId.ASO_AppDescription, "向四处游荡的人群投掷颜料炸弹，看颜料在人与人之间蔓延，把所有人都染上颜色即可过关。" },
+        { (int)TranslationId.UI_Upgrade, "升级" },
+        { (int)TranslationId.UI_FREE, "自由" },
+        { (int)TranslationId.UI_Level, "关卡" },
+        { (int)TranslationId.UI_Popup_Amazing, "棒极了！" },
+        { (int)TranslationId.UI_Popup_Miss, "错过！" },
+        { (int)TranslationId.UI_Popup_Wow, "哇！" },
+        { (int)TranslationId.UI_Popup_Awesome, "太棒了！" },
+    };
+}

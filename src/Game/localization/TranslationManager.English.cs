@@ -1,0 +1,48 @@
+// The English texts, in ascending id order.
+
+public sealed partial class TranslationManager
+{
+    private static Dictionary<int, string> BuildEnglish() => new(40)
+    {
+        { (int)TranslationId.UI_LevelName_1, "Fancy Farm" },
+        { (int)TranslationId.UI_LevelName_2, "Wild West" },
+        { (int)TranslationId.UI_LevelName_3, "Snowy Land" },
+        { (int)TranslationId.UI_LevelName_4, "Purple Forest" },
+        { (int)TranslationId.UI_LevelName_5, "Medieval Castle" },
+        { (int)TranslationId.UI_LevelName_6, "Picnic Time" },
+        { (int)TranslationId.UI_LevelName_7, "Quick Delivery" },
+        { (int)TranslationId.AbilityName_Range, "Range" },
+        { (int)TranslationId.AbilityName_Ammo, "Ammo" },
+        { (int)TranslationId.AbilityName_Population, "Population" },
+        { (int)TranslationId.AbilityName_Speed, "Speed" },
+        { (int)TranslationId.AbilityName_Luck, "Luck" },
+        { (int)TranslationId.AbilityName_Lifespan, "Lifespan" },
+        { (int)TranslationId.UI_StageCompleted, "Stage Completed" },
+        { (int)TranslationId.UI_Bonus, "Bonus" },
+        { (int)TranslationId.UI_MoneyEarned, "Money earned:" },
+        { (int)TranslationId.UI_Collect, "Collect" },
+        { (int)TranslationId.UI_WorldCompleted, "WORLD COMPLETED" },
+        { (int)TranslationId.UI_NewAbilityUnlocked, "New ability unlocked" },
+        { (int)TranslationId.UI_NextWorld, "Next world" },
+        { (int)TranslationId.UI_RollAbilities, "Roll Abilities" },
+        { (int)TranslationId.UI_Roll, "Roll" },
+        { (int)TranslationId.UI_NoMoreEnergy, "NO MORE ENERGY" },
+        { (int)TranslationId.UI_NextEnergyIn, "Next energy in" },
+        { (int)TranslationId.UI_Renew, "RENEW" },
+        { (int)TranslationId.UI_Plus5Energy, "+5 ENERGY" },
+        { (int)TranslationId.UI_Ok, "OK" },
+        { (int)TranslationId.UI_OfflineEarnings, "OFFLINE EARNINGS" },
+        { (int)TranslationId.UI_CollectX5, "COLLECT" },
+        { (int)TranslationId.UI_Get10M, "GET" },
+        { (int)TranslationId.ASO_AppTitle, "Splat Crowd" },
+        { (int)TranslationId.ASO_AppShortTitle, "Paint the Crowd" },
+        { (int)TranslationId.ASO_AppDescription, "Throw paint bombs into a wandering crowd, watch the paint spread from person to person, and paint everyone to clear each stage." },
+        { (int)TranslationId.UI_Upgrade, "Upgrade" },
+        { (int)TranslationId.UI_FREE, "FREE" },
+        { (int)TranslationId.UI_Level, "Stage" },
+        { (int)TranslationId.UI_Popup_Amazing, "AMAZING!" },
+        { (int)TranslationId.UI_Popup_Miss, "MISS!" },
+        { (int)TranslationId.UI_Popup_Wow, "WOW!" },
+        { (int)TranslationId.UI_Popup_Awesome, "AWESOME!" },
+    };
+}

@@ -1,0 +1,48 @@
+// The French texts, in ascending id order.
+
+public sealed partial class TranslationManager
+{
+    private static Dictionary<int, string> BuildFrench() => new(40)
+    {
+        { (int)TranslationId.UI_LevelName_1, "Ferme de luxe" },
+        { (int)TranslationId.UI_LevelName_2, "Far West" },
+        { (int)TranslationId.UI_LevelName_3, "Terre enneigée" },
+        { (int)TranslationId.UI_LevelName_4, "Forêt pourpre" },
+        { (int)TranslationId.UI_LevelName_5, "Château médiéval" },
+        { (int)TranslationId.UI_LevelName_6, "Heure du pique-nique" },
+        { (int)TranslationId.UI_LevelName_7, "Livraison rapide" },
+        { (int)TranslationId.AbilityName_Range, "Portée" },
+        { (int)TranslationId.AbilityName_Ammo, "Munitions" },
+        { (int)TranslationId.AbilityName_Population, "Population" },
+        { (int)TranslationId.AbilityName_Speed, "Vitesse" },
+        { (int)TranslationId.AbilityName_Luck, "Chance" },
+        { (int)TranslationId.AbilityName_Lifespan, "Durée de vie" },
+        { (int)TranslationId.UI_StageCompleted, "Étape terminée" },
+        { (int)TranslationId.UI_Bonus, "Bonus" },
+        { (int)TranslationId.UI_MoneyEarned, "Argent gagné :" },
+        { (int)TranslationId.UI_Collect, "Collecter" },
+        { (int)TranslationId.UI_WorldCompleted, "MONDE TERMINÉ" },
+        { (int)TranslationId.UI_NewAbilityUnlocked, "Nouvelle compétence débloquée" },
+        { (int)TranslationId.UI_NextWorld, "Monde suivant" },
+        { (int)TranslationId.UI_RollAbilities, "Compétences au hasard" },
+        { (int)TranslationId.UI_Roll, "Lancer" },
+        { (int)TranslationId.UI_NoMoreEnergy, "MANQUE D'ÉNERGIE" },
+        { (int)TranslationId.UI_NextEnergyIn, "Énergie suivante dans" },
+        { (int)TranslationId.UI_Renew, "RENOUVELER" },
+        { (int)TranslationId.UI_Plus5Energy, "ÉNERGIE +5" },
+        { (int)TranslationId.UI_Ok, "OK" },
+        { (int)TranslationId.UI_OfflineEarnings, "GAINS HORS LIGNE" },
+        { (int)TranslationId.UI_CollectX5, "COLLECTEZ" },
+        { (int)TranslationId.UI_Get10M, "OBTENEZ" },
+        { (int)TranslationId.ASO_AppTitle, "Splat Crowd" },
+        { (int)TranslationId.ASO_AppShortTitle, "Peins la foule" },
+        { (int)TranslationId.ASO_AppDescription, "Lance des bombes de peinture sur une foule qui se promène, regarde la peinture passer d'une personne à l'autre et peins tout le monde pour terminer chaque étape." },
+        { (int)TranslationId.UI_Upgrade, "Mise a niveau" },
+        { (int)TranslationId.UI_FREE, "GRATUIT" },
+        { (int)TranslationId.UI_Level, "Niveau" },
+        { (int)TranslationId.UI_Popup_Amazing, "INCROYABLE !" },
+        { (int)TranslationId.UI_Popup_Miss, "LOUPÉ !" },
+        { (int)TranslationId.UI_Popup_Wow, "WAOUH !" },
+        { (int)TranslationId.UI_Popup_Awesome, "GÉNIAL !" },
+    };
+}

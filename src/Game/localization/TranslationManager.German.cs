@@ -1,0 +1,48 @@
+// The German texts, in ascending id order.
+
+public sealed partial class TranslationManager
+{
+    private static Dictionary<int, string> BuildGerman() => new(40)
+    {
+        { (int)TranslationId.UI_LevelName_1, "Ausgefallene Farm" },
+        { (int)TranslationId.UI_LevelName_2, "Wilder Westen" },
+        { (int)TranslationId.UI_LevelName_3, "Verschneites Land" },
+        { (int)TranslationId.UI_LevelName_4, "Violetter Wald" },
+        { (int)TranslationId.UI_LevelName_5, "Mittelalterliche Burg" },
+        { (int)TranslationId.UI_LevelName_6, "Picknick-Zeit" },
+        { (int)TranslationId.UI_LevelName_7, "Schnelle Lieferung" },
+        { (int)TranslationId.AbilityName_Range, "Bereich" },
+        { (int)TranslationId.AbilityName_Ammo, "Munition" },
+        { (int)TranslationId.AbilityName_Population, "Bevölkerung" },
+        { (int)TranslationId.AbilityName_Speed, "Geschwindigkeit" },
+        { (int)TranslationId.AbilityName_Luck, "Glück" },
+        { (int)TranslationId.AbilityName_Lifespan, "Lebensdauer" },
+        { (int)TranslationId.UI_StageCompleted, "Stufe abgeschlossen" },
+        { (int)TranslationId.UI_Bonus, "Bonus" },
+        { (int)TranslationId.UI_MoneyEarned, "Verdientes Geld:" },
+        { (int)TranslationId.UI_Collect, "Sammeln" },
+        { (int)TranslationId.UI_WorldCompleted, "WELT ABGESCHLOSSEN" },
+        { (int)TranslationId.UI_NewAbilityUnlocked, "Neue Fähigkeit freigeschaltet" },
+        { (int)TranslationId.UI_NextWorld, "Nächste Welt" },
+        { (int)TranslationId.UI_RollAbilities, "Rollen-Fähigkeiten" },
+        { (int)TranslationId.UI_Roll, "Rolle" },
+        { (int)TranslationId.UI_NoMoreEnergy, "KEINE ENERGIE MEHR" },
+        { (int)TranslationId.UI_NextEnergyIn, "Nächste Energie in" },
+        { (int)TranslationId.UI_Renew, "ERNEUERN" },
+        { (int)TranslationId.UI_Plus5Energy, "+5 ENERGIE" },
+        { (int)TranslationId.UI_Ok, "OK" },
+        { (int)TranslationId.UI_OfflineEarnings, "OFFLINE-VERDIENST" },
+        { (int)TranslationId.UI_CollectX5, "SAMMELN" },
+        { (int)TranslationId.UI_Get10M, "ERHALTEN" },
+        { (int)TranslationId.ASO_AppTitle, "Splat Crowd" },
+        { (int)TranslationId.ASO_AppShortTitle, "Bemale die Menge" },
+        { (int)TranslationId.ASO_AppDescription, "Wirf Farbbomben in eine umherwandernde Menge, sieh zu, wie sich die Farbe von Person zu Person ausbreitet, und bemale alle, um jede Stufe zu schaffen." },
+        { (int)TranslationId.UI_Upgrade, "Upgrade" },
+        { (int)TranslationId.UI_FREE, "KOSTENLOS" },
+        { (int)TranslationId.UI_Level, "Level" },
+        { (int)TranslationId.UI_Popup_Amazing, "ERSTAUNLICH!" },
+        { (int)TranslationId.UI_Popup_Miss, "FEHLSCHLAG!" },
+        { (int)TranslationId.UI_Popup_Wow, "WOW!" },
+        { (int)TranslationId.UI_Popup_Awesome, "FANTASTISCH!" },
+    };
+}

@@ -1,0 +1,48 @@
+// The Indonesian texts, in ascending id order.
+
+public sealed partial class TranslationManager
+{
+    private static Dictionary<int, string> BuildIndonesian() => new(40)
+    {
+        { (int)TranslationId.UI_LevelName_1, "Pertanian Fantasi" },
+        { (int)TranslationId.UI_LevelName_2, "Daerah Kacau" },
+        { (int)TranslationId.UI_LevelName_3, "Tanah Bersalju" },
+        { (int)TranslationId.UI_LevelName_4, "Hutan Ungu" },
+        { (int)TranslationId.UI_LevelName_5, "Kastil Abad Pertengahan" },
+        { (int)TranslationId.UI_LevelName_6, "Waktu Piknik" },
+        { (int)TranslationId.UI_LevelName_7, "Pengiriman Cepat" },
+        { (int)TranslationId.AbilityName_Range, "Jangkauan" },
+        { (int)TranslationId.AbilityName_Ammo, "Amunisi" },
+        { (int)TranslationId.AbilityName_Population, "Populasi" },
+        { (int)TranslationId.AbilityName_Speed, "Kecepatan" },
+        { (int)TranslationId.AbilityName_Luck, "Keberuntungan" },
+        { (int)TranslationId.AbilityName_Lifespan, "Rentang hidup" },
+        { (int)TranslationId.UI_StageCompleted, "Tahap Diselesaikan" },
+        { (int)TranslationId.UI_Bonus, "Bonus" },
+        { (int)TranslationId.UI_MoneyEarned, "Uang yang diperoleh:" },
+        { (int)TranslationId.UI_Collect, "Kumpulkan" },
+        { (int)TranslationId.UI_WorldCompleted, "DUNIA SELESAI" },
+        { (int)TranslationId.UI_NewAbilityUnlocked, "Kemampuan baru dibuka" },
+        { (int)TranslationId.UI_NextWorld, "Dunia berikutnya" },
+        { (int)TranslationId.UI_RollAbilities, "Kemampuan Menggulung" },
+        { (int)TranslationId.UI_Roll, "Gulung" },
+        { (int)TranslationId.UI_NoMoreEnergy, "ENERGI HABIS" },
+        { (int)TranslationId.UI_NextEnergyIn, "Energi berikutnya pada" },
+        { (int)TranslationId.UI_Renew, "PERBARUI" },
+        { (int)TranslationId.UI_Plus5Energy, "+5 ENERGI" },
+        { (int)TranslationId.UI_Ok, "OKE" },
+        { (int)TranslationId.UI_OfflineEarnings, "PENDAPATAN OFFLINE" },
+        { (int)TranslationId.UI_CollectX5, "KUMPULKAN" },
+        { (int)TranslationId.UI_Get10M, "DAPATKAN" },
+        { (int)TranslationId.ASO_AppTitle, "Splat Crowd" },
+        { (int)TranslationId.ASO_AppShortTitle, "Warnai Kerumunan" },
+        { (int)TranslationId.ASO_AppDescription, "Lempar bom cat ke kerumunan yang berkeliaran, lihat catnya menular dari orang ke orang, dan warnai semua orang untuk menyelesaikan setiap tahap." },
+        { (int)TranslationId.UI_Upgrade, "Meningkatkan" },
+        { (int)TranslationId.UI_FREE, "GRATIS" },
+        { (int)TranslationId.UI_Level, "Tingkat" },
+        { (int)TranslationId.UI_Popup_Amazing, "LUAR BIASA!" },
+        { (int)TranslationId.UI_Popup_Miss, "MELESET!" },
+        { (int)TranslationId.UI_Popup_Wow, "WOW!" },
+        { (int)TranslationId.UI_Popup_Awesome, "KEREN!" },
+    };
+}

@@ -1,0 +1,48 @@
+// The Italian texts, in ascending id order.
+
+public sealed partial class TranslationManager
+{
+    private static Dictionary<int, string> BuildItalian() => new(40)
+    {
+        { (int)TranslationId.UI_LevelName_1, "Bella fattoria" },
+        { (int)TranslationId.UI_LevelName_2, "Selvaggio West" },
+        { (int)TranslationId.UI_LevelName_3, "Terra innevata" },
+        { (int)TranslationId.UI_LevelName_4, "Foresta viola" },
+        { (int)TranslationId.UI_LevelName_5, "Castello medievale" },
+        { (int)TranslationId.UI_LevelName_6, "Ora del picnic" },
+        { (int)TranslationId.UI_LevelName_7, "Consegna rapida" },
+        { (int)TranslationId.AbilityName_Range, "Portata" },
+        { (int)TranslationId.AbilityName_Ammo, "Munizioni" },
+        { (int)TranslationId.AbilityName_Population, "Popolazione" },
+        { (int)TranslationId.AbilityName_Speed, "Velocità" },
+        { (int)TranslationId.AbilityName_Luck, "Fortuna" },
+        { (int)TranslationId.AbilityName_Lifespan, "Vita" },
+        { (int)TranslationId.UI_StageCompleted, "Fase completata" },
+        { (int)TranslationId.UI_Bonus, "Bonus" },
+        { (int)TranslationId.UI_MoneyEarned, "Denaro guadagnato:" },
+        { (int)TranslationId.UI_Collect, "Raccogli" },
+        { (int)TranslationId.UI_WorldCompleted, "MONDO COMPLETATO" },
+        { (int)TranslationId.UI_NewAbilityUnlocked, "Nuova abilità sbloccata" },
+        { (int)TranslationId.UI_NextWorld, "Mondo successivo" },
+        { (int)TranslationId.UI_RollAbilities, "Scopri abilità" },
+        { (int)TranslationId.UI_Roll, "Scopri" },
+        { (int)TranslationId.UI_NoMoreEnergy, "ENERGIA TERMINATA" },
+        { (int)TranslationId.UI_NextEnergyIn, "Prossima energia fra" },
+        { (int)TranslationId.UI_Renew, "RECUPERA" },
+        { (int)TranslationId.UI_Plus5Energy, "+5 ENERGIA" },
+        { (int)TranslationId.UI_Ok, "OK" },
+        { (int)TranslationId.UI_OfflineEarnings, "GUADAGNI OFFLINE" },
+        { (int)TranslationId.UI_CollectX5, "RACCOGLI" },
+        { (int)TranslationId.UI_Get10M, "OTTIENI" },
+        { (int)TranslationId.ASO_AppTitle, "Splat Crowd" },
+        { (int)TranslationId.ASO_AppShortTitle, "Colora la folla" },
+        { (int)TranslationId.ASO_AppDescription, "Lancia bombe di vernice su una folla che passeggia, guarda la vernice passare da una persona all'altra e colora tutti per superare ogni fase." },
+        { (int)TranslationId.UI_Upgrade, "Potenzia" },
+        { (int)TranslationId.UI_FREE, "GRATUITO" },
+        { (int)TranslationId.UI_Level, "Livello" },
+        { (int)TranslationId.UI_Popup_Amazing, "FANTASTICO!" },
+        { (int)TranslationId.UI_Popup_Miss, "MANCATO!" },
+        { (int)TranslationId.UI_Popup_Wow, "WOW!" },
+        { (int)TranslationId.UI_Popup_Awesome, "GRANDE!" },
+    };
+}

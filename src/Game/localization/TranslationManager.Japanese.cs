@@ -1,0 +1,48 @@
+// The Japanese texts, in ascending id order.
+
+public sealed partial class TranslationManager
+{
+    private static Dictionary<int, string> BuildJapanese() => new(40)
+    {
+        { (int)TranslationId.UI_LevelName_1, "ファンシーファーム" },
+        { (int)TranslationId.UI_LevelName_2, "ワイルドウェスト" },
+        { (int)TranslationId.UI_LevelName_3, "雪の国" },
+        { (int)TranslationId.UI_LevelName_4, "紫の森" },
+        { (int)TranslationId.UI_LevelName_5, "中世の城" },
+        { (int)TranslationId.UI_LevelName_6, "ピクニックタイム" },
+        { (int)TranslationId.UI_LevelName_7, "クイックデリバリー" },
+        { (int)TranslationId.AbilityName_Range, "範囲" },
+        { (int)TranslationId.AbilityName_Ammo, "弾薬" },
+        { (int)TranslationId.AbilityName_Population, "人口" },
+        { (int)TranslationId.AbilityName_Speed, "スピード" },
+        { (int)TranslationId.AbilityName_Luck, "運" },
+        { (int)TranslationId.AbilityName_Lifespan, "寿命" },
+        { (int)TranslationId.UI_StageCompleted, "ステージコンプリート" },
+        { (int)TranslationId.UI_Bonus, "ボーナス" },
+        { (int)TranslationId.UI_MoneyEarned, "獲得したお金：" },
+        { (int)TranslationId.UI_Collect, "集める" },
+        { (int)TranslationId.UI_WorldCompleted, "ワールドコンプリート" },
+        { (int)TranslationId.UI_NewAbilityUnlocked, "新しい能力が解き放たれました" },
+        { (int)TranslationId.UI_NextWorld, "ネクストワールド" },
+        { (int)TranslationId.UI_RollAbilities, "ロール能力" },
+        { (int)TranslationId.UI_Roll, "ロール" },
+        { (int)TranslationId.UI_NoMoreEnergy, "もうエネルギーがありません" },
+        { (int)TranslationId.UI_NextEnergyIn, "次のエネルギー" },
+        { (int)TranslationId.UI_Renew, "更新" },
+        { (int)TranslationId.UI_Plus5Energy, "+5のエネルギー" },
+        { (int)TranslationId.UI_Ok, "OK" },
+        { (int)TranslationId.UI_OfflineEarnings, "オフラインでの獲得" },
+        { (int)TranslationId.UI_CollectX5, "集めた分の倍" },
+        { (int)TranslationId.UI_Get10M, "万ドルを獲得" },
+        { (int)TranslationId.ASO_AppTitle, "Splat Crowd" },
+        { (int)TranslationId.ASO_AppShortTitle, "群衆をペイント" },
+        { (int)TranslationId.ASO_AppDescription, "さまよう群衆にペイント爆弾を投げ、ペイントが人から人へ広がるのを見守り、全員を塗ってステージをクリアしよう。" },
+        { (int)TranslationId.UI_Upgrade, "アップグレード" },
+        { (int)TranslationId.UI_FREE, "自由" },
+        { (int)TranslationId.UI_Level, "レベル" },
+        { (int)TranslationId.UI_Popup_Amazing, "すごい！" },
+        { (int)TranslationId.UI_Popup_Miss, "失敗！" },
+        { (int)TranslationId.UI_Popup_Wow, "うわー！" },
+        { (int)TranslationId.UI_Popup_Awesome, "素晴らしい！" },
+    };
+}

@@ -1,0 +1,48 @@
+// The Korean texts, in ascending id order.
+
+public sealed partial class TranslationManager
+{
+    private static Dictionary<int, string> BuildKorean() => new(40)
+    {
+        { (int)TranslationId.UI_LevelName_1, "멋진 농장" },
+        { (int)TranslationId.UI_LevelName_2, "황량한 서부" },
+        { (int)TranslationId.UI_LevelName_3, "눈 덮인 땅" },
+        { (int)TranslationId.UI_LevelName_4, "보라색 숲" },
+        { (int)TranslationId.UI_LevelName_5, "중세 성" },
+        { (int)TranslationId.UI_LevelName_6, "소풍 시간" },
+        { (int)TranslationId.UI_LevelName_7, "빠른 배달" },
+        { (int)TranslationId.AbilityName_Range, "범위" },
+        { (int)TranslationId.AbilityName_Ammo, "탄약" },
+        { (int)TranslationId.AbilityName_Population, "인구" },
+        { (int)TranslationId.AbilityName_Speed, "속도" },
+        { (int)TranslationId.AbilityName_Luck, "행운" },
+        { (int)TranslationId.AbilityName_Lifespan, "수명" },
+        { (int)TranslationId.UI_StageCompleted, "스테이지 완료" },
+        { (int)TranslationId.UI_Bonus, "보너스" },
+        { (int)TranslationId.UI_MoneyEarned, "획득한 돈:" },
+        { (int)TranslationId.UI_Collect, "수집" },
+        { (int)TranslationId.UI_WorldCompleted, "월드 완료" },
+        { (int)TranslationId.UI_NewAbilityUnlocked, "새로운 능력 잠금 해제" },
+        { (int)TranslationId.UI_NextWorld, "다음 월드" },
+        { (int)TranslationId.UI_RollAbilities, "능력 굴리기" },
+        { (int)TranslationId.UI_Roll, "굴리기" },
+        { (int)TranslationId.UI_NoMoreEnergy, "에너지 없음" },
+        { (int)TranslationId.UI_NextEnergyIn, "다음 에너지" },
+        { (int)TranslationId.UI_Renew, "갱신" },
+        { (int)TranslationId.UI_Plus5Energy, "+5 에너지" },
+        { (int)TranslationId.UI_Ok, "OK" },
+        { (int)TranslationId.UI_OfflineEarnings, "오프라인 적립" },
+        { (int)TranslationId.UI_CollectX5, "수집" },
+        { (int)TranslationId.UI_Get10M, "만 받기" },
+        { (int)TranslationId.ASO_AppTitle, "Splat Crowd" },
+        { (int)TranslationId.ASO_AppShortTitle, "군중을 칠하라" },
+        { (int)TranslationId.ASO_AppDescription, "돌아다니는 군중에게 페인트 폭탄을 던지고, 페인트가 사람에서 사람으로 번지는 것을 지켜보며, 모두를 칠해 스테이지를 완료하세요." },
+        { (int)TranslationId.UI_Upgrade, "업그레이드" },
+        { (int)TranslationId.UI_FREE, "비어 있는" },
+        { (int)TranslationId.UI_Level, "수평" },
+        { (int)TranslationId.UI_Popup_Amazing, "놀라워요!" },
+        { (int)TranslationId.UI_Popup_Miss, "MISS!" },
+        { (int)TranslationId.UI_Popup_Wow, "우와!" },
+        { (int)TranslationId.UI_Popup_Awesome, "대박!" },
+    };
+}

@@ -1,0 +1,48 @@
+// The Portuguese texts, in ascending id order.
+
+public sealed partial class TranslationManager
+{
+    private static Dictionary<int, string> BuildPortuguese() => new(40)
+    {
+        { (int)TranslationId.UI_LevelName_1, "Quinta chique" },
+        { (int)TranslationId.UI_LevelName_2, "Oeste selvagem" },
+        { (int)TranslationId.UI_LevelName_3, "Terra com neve" },
+        { (int)TranslationId.UI_LevelName_4, "Floresta Roxa" },
+        { (int)TranslationId.UI_LevelName_5, "Castelo medieval" },
+        { (int)TranslationId.UI_LevelName_6, "Hora do piquenique" },
+        { (int)TranslationId.UI_LevelName_7, "Entrega rápida" },
+        { (int)TranslationId.AbilityName_Range, "Alcance" },
+        { (int)TranslationId.AbilityName_Ammo, "Munição" },
+        { (int)TranslationId.AbilityName_Population, "População" },
+        { (int)TranslationId.AbilityName_Speed, "Rapidez" },
+        { (int)TranslationId.AbilityName_Luck, "Sorte" },
+        { (int)TranslationId.AbilityName_Lifespan, "Vida útil" },
+        { (int)TranslationId.UI_StageCompleted, "Etapa concluída" },
+        { (int)TranslationId.UI_Bonus, "Bónus" },
+        { (int)TranslationId.UI_MoneyEarned, "Dinheiro ganho:" },
+        { (int)TranslationId.UI_Collect, "Recolher" },
+        { (int)TranslationId.UI_WorldCompleted, "MUNDO CONCLUÍDO" },
+        { (int)TranslationId.UI_NewAbilityUnlocked, "Nova capacidade desbloqueada" },
+        { (int)TranslationId.UI_NextWorld, "Próximo mundo" },
+        { (int)TranslationId.UI_RollAbilities, "Capacidades de rolagem" },
+        { (int)TranslationId.UI_Roll, "Enrolar" },
+        { (int)TranslationId.UI_NoMoreEnergy, "SEM ENERGIA!" },
+        { (int)TranslationId.UI_NextEnergyIn, "Próxima energia em" },
+        { (int)TranslationId.UI_Renew, "RENOVAR" },
+        { (int)TranslationId.UI_Plus5Energy, "+5 ENERGIA" },
+        { (int)TranslationId.UI_Ok, "OK" },
+        { (int)TranslationId.UI_OfflineEarnings, "GANHOS OFFLINE" },
+        { (int)TranslationId.UI_CollectX5, "RECOLHA" },
+        { (int)TranslationId.UI_Get10M, "GANHE" },
+        { (int)TranslationId.ASO_AppTitle, "Splat Crowd" },
+        { (int)TranslationId.ASO_AppShortTitle, "Pinta a multidão" },
+        { (int)TranslationId.ASO_AppDescription, "Atira bombas de tinta a uma multidão errante, vê a tinta passar de pessoa para pessoa e pinta toda a gente para concluir cada etapa." },
+        { (int)TranslationId.UI_Upgrade, "Atualizar" },
+        { (int)TranslationId.UI_FREE, "LIVRE" },
+        { (int)TranslationId.UI_Level, "Nível" },
+        { (int)TranslationId.UI_Popup_Amazing, "SURPREENDENTE!" },
+        { (int)TranslationId.UI_Popup_Miss, "SENHORITA!" },
+        { (int)TranslationId.UI_Popup_Wow, "UAU!" },
+        { (int)TranslationId.UI_Popup_Awesome, "IMPRESSIONANTE!" },
+    };
+}

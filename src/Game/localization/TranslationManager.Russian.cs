@@ -1,0 +1,48 @@
+// The Russian texts, in ascending id order.
+
+public sealed partial class TranslationManager
+{
+    private static Dictionary<int, string> BuildRussian() => new(40)
+    {
+        { (int)TranslationId.UI_LevelName_1, "Необычная ферма" },
+        { (int)TranslationId.UI_LevelName_2, "Дикий Запад" },
+        { (int)TranslationId.UI_LevelName_3, "Снежная земля" },
+        { (int)TranslationId.UI_LevelName_4, "Фиолетовый лес" },
+        { (int)TranslationId.UI_LevelName_5, "Средневековый замок" },
+        { (int)TranslationId.UI_LevelName_6, "Время пикника" },
+        { (int)TranslationId.UI_LevelName_7, "Быстрая доставка" },
+        { (int)TranslationId.AbilityName_Range, "Диапазон" },
+        { (int)TranslationId.AbilityName_Ammo, "Боеприпасы" },
+        { (int)TranslationId.AbilityName_Population, "Население" },
+        { (int)TranslationId.AbilityName_Speed, "Скорость" },
+        { (int)TranslationId.AbilityName_Luck, "Удача" },
+        { (int)TranslationId.AbilityName_Lifespan, "Срок жизни" },
+        { (int)TranslationId.UI_StageCompleted, "Этап завершен" },
+        { (int)TranslationId.UI_Bonus, "Бонус" },
+        { (int)TranslationId.UI_MoneyEarned, "Заработанные деньги:" },
+        { (int)TranslationId.UI_Collect, "Собрать" },
+        { (int)TranslationId.UI_WorldCompleted, "МИР ЗАВЕРШЕН" },
+        { (int)TranslationId.UI_NewAbilityUnlocked, "Новая способность разблокирована" },
+        { (int)TranslationId.UI_NextWorld, "Следующий мир" },
+        { (int)TranslationId.UI_RollAbilities, "Приобрести возможности" },
+        { (int)TranslationId.UI_Roll, "Приобрести" },
+        { (int)TranslationId.UI_NoMoreEnergy, "БОЛЬШЕ НЕТ ЭНЕРГИИ" },
+        { (int)TranslationId.UI_NextEnergyIn, "Следующая энергия в" },
+        { (int)TranslationId.UI_Renew, "ОБНОВИТЬ" },
+        { (int)TranslationId.UI_Plus5Energy, "+5 ЭНЕРГИЯ" },
+        { (int)TranslationId.UI_Ok, "Хорошо" },
+        { (int)TranslationId.UI_OfflineEarnings, "ОФФЛАЙН ЗАРАБОТОК" },
+        { (int)TranslationId.UI_CollectX5, "СОБЕРИТЕ" },
+        { (int)TranslationId.UI_Get10M, "ПОЛУЧИТЕ" },
+        { (int)TranslationId.ASO_AppTitle, "Splat Crowd" },
+        { (int)TranslationId.ASO_AppShortTitle, "Раскрась толпу" },
+        { (int)TranslationId.ASO_AppDescription, "Бросайте бомбы с краской в бродящую толпу, смотрите, как краска переходит от человека к человеку, и раскрасьте всех, чтобы пройти каждый этап." },
+        { (int)TranslationId.UI_Upgrade, "Модернизация" },
+        { (int)TranslationId.UI_FREE, "БЕСПЛАТНО" },
+        { (int)TranslationId.UI_Level, "Уровень" },
+        { (int)TranslationId.UI_Popup_Amazing, "УДИВИТЕЛЬНО!" },
+        { (int)TranslationId.UI_Popup_Miss, "МИМО!" },
+        { (int)TranslationId.UI_Popup_Wow, "УХ ТЫ!" },
+        { (int)TranslationId.UI_Popup_Awesome, "ПОТРЯСАЮЩЕ!" },
+    };
+}

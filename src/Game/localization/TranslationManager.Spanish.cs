@@ -1,0 +1,48 @@
+// The Spanish texts, in ascending id order.
+
+public sealed partial class TranslationManager
+{
+    private static Dictionary<int, string> BuildSpanish() => new(40)
+    {
+        { (int)TranslationId.UI_LevelName_1, "Granja de fantasía" },
+        { (int)TranslationId.UI_LevelName_2, "Salvaje Oeste" },
+        { (int)TranslationId.UI_LevelName_3, "Tierra nevada" },
+        { (int)TranslationId.UI_LevelName_4, "Bosque púrpura" },
+        { (int)TranslationId.UI_LevelName_5, "Castillo medieval" },
+        { (int)TranslationId.UI_LevelName_6, "Tiempo de picnic" },
+        { (int)TranslationId.UI_LevelName_7, "Entrega rápida" },
+        { (int)TranslationId.AbilityName_Range, "Rango" },
+        { (int)TranslationId.AbilityName_Ammo, "Munición" },
+        { (int)TranslationId.AbilityName_Population, "Población" },
+        { (int)TranslationId.AbilityName_Speed, "Velocidad" },
+        { (int)TranslationId.AbilityName_Luck, "Suerte" },
+        { (int)TranslationId.AbilityName_Lifespan, "Vida útil" },
+        { (int)TranslationId.UI_StageCompleted, "Etapa completada" },
+        { (int)TranslationId.UI_Bonus, "Bonificación" },
+        { (int)TranslationId.UI_MoneyEarned, "Dinero ganado:" },
+        { (int)TranslationId.UI_Collect, "Recoger" },
+        { (int)TranslationId.UI_WorldCompleted, "MUNDO COMPLETADO" },
+        { (int)TranslationId.UI_NewAbilityUnlocked, "Nueva habilidad desbloqueada" },
+        { (int)TranslationId.UI_NextWorld, "Próximo mundo" },
+        { (int)TranslationId.UI_RollAbilities, "Habilidades de rodar" },
+        { (int)TranslationId.UI_Roll, "Rodar" },
+        { (int)TranslationId.UI_NoMoreEnergy, "NO QUEDA ENERGÍA" },
+        { (int)TranslationId.UI_NextEnergyIn, "Próxima energía en" },
+        { (int)TranslationId.UI_Renew, "RENOVAR" },
+        { (int)TranslationId.UI_Plus5Energy, "+5 ENERGÍA" },
+        { (int)TranslationId.UI_Ok, "ACEPTAR" },
+        { (int)TranslationId.UI_OfflineEarnings, "GANANCIAS FUERA DE LÍNEA" },
+        { (int)TranslationId.UI_CollectX5, "COLECCIONAR" },
+        { (int)TranslationId.UI_Get10M, "CONSIGUE" },
+        { (int)TranslationId.ASO_AppTitle, "Splat Crowd" },
+        { (int)TranslationId.ASO_AppShortTitle, "Pinta a la multitud" },
+        { (int)TranslationId.ASO_AppDescription, "Lanza bombas de pintura a una multitud errante, mira cómo la pintura pasa de persona a persona y pinta a todos para superar cada etapa." },
+        { (int)TranslationId.UI_Upgrade, "Mejora" },
+        { (int)TranslationId.UI_FREE, "GRATIS" },
+        { (int)TranslationId.UI_Level, "Nivel" },
+        { (int)TranslationId.UI_Popup_Amazing, "¡ASOMBROSO!" },
+        { (int)TranslationId.UI_Popup_Miss, "¡SEÑORITA!" },
+        { (int)TranslationId.UI_Popup_Wow, "¡GUAUU!" },
+        { (int)TranslationId.UI_Popup_Awesome, "¡IMPRESIONANTE!" },
+    };
+}

@@ -1,0 +1,80 @@
+using Platform.Core;
+using Platform.Device;
+
+/// <summary>
+/// Every translated interface text: eleven fixed tables, one per supported language, chosen by the device's system
+/// language at every lookup. One instance lives in the main scene; it holds no data of its own.
+/// </summary>
+public sealed partial class TranslationManager : SceneSingleton<TranslationManager>
+{
+    public static readonly IReadOnlyDictionary<int, string> ENGLISH;
+    public static readonly IReadOnlyDictionary<int, string> CHINESE_SIMPLIFIED;
+    public static readonly IReadOnlyDictionary<int, string> FRENCH;
+    public static readonly IReadOnlyDictionary<int, string> GERMAN;
+    public static readonly IReadOnlyDictionary<int, string> INDONESIAN;
+    public static readonly IReadOnlyDictionary<int, string> ITALIAN;
+    public static readonly IReadOnlyDictionary<int, string> JAPANESE;
+    public static readonly IReadOnlyDictionary<int, string> KOREAN;
+    public static readonly IReadOnlyDictionary<int, string> PORTUGUESE;
+    public static readonly IReadOnlyDictionary<int, string> RUSSIAN;
+    public static readonly IReadOnlyDictionary<int, string> SPANISH;
+
+    /// <summary>One system language per table, in the order the tables are built: what a glyph atlas or a tour of
+    /// every language walks through.</summary>
+    public static IReadOnlyList<SystemLanguage> TableLanguages { get; } = new[]
+    {
+        SystemLanguage.English, SystemLanguage.ChineseSimplified, SystemLanguage.French, SystemLanguage.German,
+        SystemLanguage.Indonesian, SystemLanguage.Italian, SystemLanguage.Japanese, SystemLanguage.Korean,
+        SystemLanguage.Portuguese, SystemLanguage.Russian, SystemLanguage.Spanish,
+    };
+
+    static TranslationManager()
+    {
+        ENGLISH = BuildEnglish();
+        CHINESE_SIMPLIFIED = BuildChineseSimplified();
+        FRENCH = BuildFrench();
+        GERMAN = BuildGerman();
+        INDONESIAN = BuildIndonesian();
+        ITALIAN = BuildItalian();
+        JAPANESE = BuildJapanese();
+        KOREAN = BuildKorean();
+        PORTUGUESE = BuildPortuguese();
+        RUSSIAN = BuildRussian();
+        SPANISH = BuildSpanish();
+    }
+
+    /// <summary>The language the device reports, unchanged (read again at every call, never cached).</summary>
+    public SystemLanguage GetSystemLanguage() => World.Current.Device.SystemLanguage;
+
+    /// <summary>The text of <paramref name="id"/> in the device's language; null when its table has no entry.</summary>
+    /// <exception cref="InvalidOperationException">No TranslationManager is alive in the scene.</exception>
+    public static string? Get(TranslationId id)
+    {
+        var table = GetDictionary(Required().GetSystemLanguage());
+        return table.TryGetValue((int)id, out var text) ? text : null;
+    }
+
+    /// <summary>Every text of the table that <paramref name="lang"/> uses, in ascending id order.</summary>
+    public static IEnumerable<string> AllTexts(SystemLanguage lang) => GetDictionary(lang).Values;
+
+    /// <summary>The scene instance, or a clear error when the scene has none (a set-up order fault).</summary>
+    internal static TranslationManager Required() => Instance ?? throw new InvalidOperationException(
+        "no TranslationManager is registered: the main scene must hold one, and a text, font or text style may be "
+        + "chosen only after its creation ran (a scene's components are created once the whole scene is built)");
+
+    // Generic and traditional Chinese have no table of their own and read English, like every other language.
+    private static IReadOnlyDictionary<int, string> GetDictionary(SystemLanguage lang) => lang switch
+    {
+        SystemLanguage.French => FRENCH,
+        SystemLanguage.German => GERMAN,
+        SystemLanguage.Indonesian => INDONESIAN,
+        SystemLanguage.Italian => ITALIAN,
+        SystemLanguage.Japanese => JAPANESE,
+        SystemLanguage.Korean => KOREAN,
+        SystemLanguage.Portuguese => PORTUGUESE,
+        SystemLanguage.Russian => RUSSIAN,
+        SystemLanguage.Spanish => SPANISH,
+        SystemLanguage.ChineseSimplified => CHINESE_SIMPLIFIED,
+        _ => ENGLISH,
+    };
+}
