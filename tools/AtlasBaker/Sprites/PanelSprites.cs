@@ -21,7 +21,7 @@ internal static class PanelSprites
         yield return Button("button_red", Red);
         yield return Button("button_grey", Hex(0xA7AEC2));
         yield return new SpriteDef("button_white", ButtonWidth, ButtonHeight, WhiteButton).Sliced(56, 62, 56, 50);
-        yield return new SpriteDef("bar_bg", 128, 64, BarTrack).Sliced(32, 30, 32, 30);
+        yield return new SpriteDef("bar_bg", 128, 64, BarTrack).Sliced(32, 32, 32, 30);
         yield return new SpriteDef("bar_fill", 112, 48, c => BarFill(c, Green)).Sliced(24, 22, 24, 22);
         yield return new SpriteDef("bar_fill_gold", 112, 48, c => BarFill(c, Gold)).Sliced(24, 22, 24, 22);
         yield return new SpriteDef("rounded_white", 128, 128, c => Candy.Fill(c, Shapes.RoundRect(0, 0, 128, 128, 32), SKColors.White)).Sliced(36);
@@ -90,7 +90,7 @@ internal static class PanelSprites
 
     private static void BarTrack(SKCanvas c)
     {
-        var track = Shapes.RoundRect(4, 4, 120, 56, 28);
+        var track = Shapes.RoundRect(4, 4, 120, 56, 24);
         Candy.Fill(c, Shapes.Moved(track, 0, 3), WithAlpha(SKColors.White, 0.35f));
         Candy.Outline(c, track, 4, Ink);
         Candy.FillVertical(c, track, Hex(0x24163F), Hex(0x3C2B64));
@@ -99,7 +99,7 @@ internal static class PanelSprites
 
     private static void BarFill(SKCanvas c, SKColor fill)
     {
-        var bar = Shapes.RoundRect(2, 2, 108, 44, 22);
+        var bar = Shapes.RoundRect(2, 2, 108, 44, 18);
         Candy.FillVertical(c, bar, new[] { Lighter(fill, 0.3f), fill, Darker(fill, 0.22f) }, new[] { 0f, 0.5f, 1f });
         Candy.InnerShade(c, bar, WithAlpha(Darker(fill, 0.4f), 0.5f), 5, 3);
         Candy.Gloss(c, bar, 5, 0.45f, 0.75f, 0.25f, curved: false);
