@@ -13,14 +13,11 @@ internal static class Palette
     public static readonly SKColor Orange = Hex(0xFF9A2E);
     public static readonly SKColor Red = Hex(0xFF4D4D);
     public static readonly SKColor Purple = Hex(0x9B5CFF);
-    public static readonly SKColor Pink = Hex(0xFF6FB8);
     public static readonly SKColor Yellow = Hex(0xFFE03D);
     public static readonly SKColor Teal = Hex(0x2ED9C3);
     public static readonly SKColor Gold = Hex(0xFFC83D);
     public static readonly SKColor GoldDeep = Hex(0xE89B0C);
     public static readonly SKColor GoldInk = Hex(0x9A5A06);
-    public static readonly SKColor Grey = Hex(0xB4BACB);
-    public static readonly SKColor Skin = Hex(0xFFD3B0);
 
     public static SKColor Hex(uint rgb, byte alpha = 255) =>
         new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, alpha);

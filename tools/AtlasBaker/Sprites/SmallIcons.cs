@@ -13,7 +13,7 @@ internal static class SmallIcons
         yield return new SpriteDef("coin_stack", 160, 144, CoinStack);
         yield return new SpriteDef("energy", 128, 128, Energy);
         yield return new SpriteDef("life", 128, 128, Life);
-        yield return new SpriteDef("hand", 160, 176, Hand).WithPivot(0.36f, 0.04f);
+        yield return new SpriteDef("hand", 160, 176, Hand).WithPivot(0.25f, 0.057f);
         yield return new SpriteDef("check", 128, 128, c => RoundIcon(c, Green, Glyphs.Check(64, 64, 64, 17)));
         yield return new SpriteDef("lock", 128, 128, Lock);
         yield return new SpriteDef("video", 144, 128, Video);
@@ -103,33 +103,37 @@ internal static class SmallIcons
         Candy.Spot(c, new SKRect(28, 32, 46, 46), 0.85f, 1.5f);
     }
 
-    // A cartoon hand pointing down, its fingertip at the sprite's pivot.
+    // A cartoon glove pointing down, leaning right; its fingertip is the sprite's pivot, the point that presses.
     private static void Hand(SKCanvas c)
     {
-        var skin = Skin;
-        var ink = Hex(0x5A2A1E);
-        var finger = Shapes.RoundRect(44, 70, 28, 98, 14);
-        var fist = Shapes.RoundRect(52, 46, 76, 74, 26);
-        var thumb = Shapes.Rotated(Shapes.RoundRect(30, 58, 52, 26, 13), 28, 56, 71);
-        var hand = Shapes.Union(finger, fist, thumb);
-        var cuff = Shapes.Rotated(Shapes.RoundRect(58, 14, 80, 38, 12), 6, 98, 33);
-        Candy.Shadow(c, Shapes.Outset(Shapes.Union(hand, cuff), 6), 4, 5, 3, WithAlpha(Ink, 0.35f));
+        const float tipX = 40, tipY = 166;
+        c.Save();
+        c.RotateDegrees(18, tipX, tipY);
+        var shading = new[] { SKColors.White, SKColors.White, Hex(0xD9D3F0) };
+        var stops = new[] { 0f, 0.55f, 1f };
+        var finger = Shapes.RoundRect(tipX - 16, 84, 32, tipY - 84, 16);
+        var fist = Shapes.RoundRect(tipX - 14, 36, 80, 82, 32);
+        var thumb = Shapes.Rotated(Shapes.RoundRect(tipX - 30, 52, 34, 54, 17), -24, tipX - 13, 79);
+        var cuff = Shapes.RoundRect(tipX - 4, 8, 72, 34, 14);
+        Candy.Shadow(c, Shapes.Outset(Shapes.Union(finger, fist, thumb, cuff), 6), 5, 6, 3, WithAlpha(Ink, 0.3f));
         Candy.Outline(c, cuff, 6, Ink);
-        Candy.FillVertical(c, cuff, Hex(0x6FC0FF), Hex(0x2E86E8));
-        Candy.Outline(c, hand, 6, ink);
-        Candy.FillVertical(c, hand, Lighter(skin, 0.2f), Hex(0xF4AE86));
-        // the curled fingers: three knuckle rolls on the front of the fist
-        for (int i = 0; i < 3; i++)
-        {
-            var roll = Shapes.RoundRect(70, 62 + i * 18, 54, 20, 10);
-            Candy.Line(c, roll, 4, WithAlpha(ink, 0.85f));
-            Candy.FillVertical(c, roll, Lighter(skin, 0.15f), Hex(0xF2B08C));
-        }
-        Candy.Line(c, Shapes.Build(b => { b.MoveTo(50, 150); b.QuadTo(58, 156, 66, 150); }), 3, WithAlpha(ink, 0.5f));
-        Candy.Fill(c, Shapes.RoundRect(49, 146, 18, 12, 6), WithAlpha(Hex(0xFFF1E6), 0.9f));
-        Candy.Line(c, Shapes.Build(b => { b.MoveTo(36, 64); b.QuadTo(48, 78, 66, 80); }), 4, WithAlpha(ink, 0.6f));
-        Candy.Gloss(c, hand, 5, 0.3f, 0.45f, 0.05f, curved: true);
-        Candy.Gloss(c, cuff, 4, 0.5f, 0.5f, 0.1f, curved: false);
+        Candy.FillVertical(c, cuff, Hex(0x7CC6FF), Hex(0x2F7FE0));
+        Candy.Gloss(c, cuff, 4, 0.5f, 0.55f, 0.1f, curved: false);
+        var hand = Shapes.Union(finger, fist);
+        Candy.Outline(c, hand, 6, Ink);
+        Candy.FillVertical(c, hand, shading, stops);
+        Candy.InnerShade(c, hand, WithAlpha(Hex(0xB4A9DC), 0.5f), 8, 4);
+        // the folded fingers: two creases across the fist beside the pointing finger, and the line between them
+        var crease = WithAlpha(Ink, 0.7f);
+        Candy.Line(c, Shapes.Build(b => { b.MoveTo(tipX + 18, 70); b.QuadTo(tipX + 42, 64, tipX + 64, 70); }), 4, crease);
+        Candy.Line(c, Shapes.Build(b => { b.MoveTo(tipX + 18, 92); b.QuadTo(tipX + 42, 86, tipX + 64, 92); }), 4, crease);
+        Candy.Line(c, Shapes.Build(b => { b.MoveTo(tipX + 16, 60); b.QuadTo(tipX + 18, 90, tipX + 16, 116); }), 4, crease);
+        Candy.Gloss(c, hand, 5, 0.3f, 0.5f, 0.05f, curved: true);
+        // the thumb lies over the side of the fist
+        Candy.Outline(c, thumb, 5, Ink);
+        Candy.FillVertical(c, thumb, shading, stops);
+        Candy.InnerShade(c, thumb, WithAlpha(Hex(0xB4A9DC), 0.5f), 6, 3);
+        c.Restore();
     }
 
     private static void Lock(SKCanvas c)
@@ -167,13 +171,13 @@ internal static class SmallIcons
     {
         using var layer = new SKPaint();
         c.SaveLayer(layer);
-        var arc = Glyphs.Arc(64, 64, 44, -90, 300, 20);
+        var arc = Glyphs.Arc(64, 64, 44, -90, 280, 20);
         Candy.Outline(c, arc, 5, Ink);
         Candy.FillVertical(c, arc, SKColors.White, Hex(0xDCD6F2));
         using var fade = new SKPaint { BlendMode = SKBlendMode.DstIn };
         fade.Shader = SKShader.CreateSweepGradient(new SKPoint(64, 64),
-            new[] { WithAlpha(SKColors.White, 0f), WithAlpha(SKColors.White, 0.08f), WithAlpha(SKColors.White, 1f), WithAlpha(SKColors.White, 1f) },
-            new[] { 0f, 0.02f, 0.75f, 1f }, SKShaderTileMode.Clamp, 0, 360, SKMatrix.CreateRotationDegrees(-100, 64, 64));
+            new[] { WithAlpha(SKColors.White, 0f), WithAlpha(SKColors.White, 0f), WithAlpha(SKColors.White, 1f), WithAlpha(SKColors.White, 1f) },
+            new[] { 0f, 0.04f, 0.62f, 1f }, SKShaderTileMode.Clamp, 0, 360, SKMatrix.CreateRotationDegrees(-112, 64, 64));
         c.DrawRect(new SKRect(0, 0, 128, 128), fade);
         c.Restore();
     }
