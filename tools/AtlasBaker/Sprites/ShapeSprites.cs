@@ -101,7 +101,7 @@ internal static class ShapeSprites
     {
         var star = Shapes.RoundCorners(Shapes.Star(cx, cy, r, r * 0.5f), r * 0.12f);
         Candy.Shadow(c, Shapes.Outset(star, r * 0.08f), 0, r * 0.06f, 0, WithAlpha(Ink, 0.35f));
-        Candy.Piece(c, star, Gold, r * 0.08f, GoldInk, gloss: 0.65f);
+        Candy.Piece(c, star, Hex(0xFFD23F), r * 0.08f, GoldInk, gloss: 0.7f, shade: 0.22f);
     }
 
     private static void Sparkle(SKCanvas c)
