@@ -18,7 +18,7 @@ namespace Platform.Raylib;
 
 /// <summary>
 /// Draws a world's main camera view with Raylib: the 3D scene with our own view and projection matrices and
-/// one lit shader, the particles in one batch, then the overlay drawers. Meshes are uploaded once and again
+/// one lit shader, the particles in one batch, then the interface's canvases. Meshes are uploaded once and again
 /// only when their version changes.
 /// </summary>
 public sealed class RaylibRenderer : IDisposable
@@ -34,17 +34,20 @@ public sealed class RaylibRenderer : IDisposable
     private readonly List<MeshRenderer> transparent = new(64);
     private readonly List<Mesh> stale = new(16);
     private int frame;
-    private readonly RaylibPainter painter = new();
+    private readonly RaylibUiRenderer ui = new();
     private RShader shader;
     private RMaterial material;
     private int locBaseColor, locPaint, locEmission, locUnlit, locLightDir, locLightColor, locAmbient, locCameraPos, locFog, locFogColor;
     private bool loaded;
 
-    /// <summary>Draw calls issued for the last frame (meshes, the particle batch and overlay primitives).</summary>
+    /// <summary>Draw calls issued for the last frame (meshes, the particle batch and the interface).</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>Mesh draws of the last frame.</summary>
     public int MeshDraws { get; private set; }
+
+    /// <summary>Interface quads of the last frame.</summary>
+    public int UiQuads { get; private set; }
 
     /// <summary>Meshes currently uploaded to the GPU.</summary>
     public int UploadedMeshes => meshes.Count;
@@ -90,7 +93,9 @@ public sealed class RaylibRenderer : IDisposable
         }
 
         if (camera != null) Render3D(rw, camera);
-        RenderOverlays(rw, width, height);
+        ui.Draw(world, width, height);
+        DrawCalls += ui.DrawCalls;
+        UiQuads = ui.Quads;
         rw.DrawCallsLastFrame = DrawCalls;
         frame++;
         if (frame % EvictCheckFrames == 0) EvictUnused();
@@ -253,20 +258,6 @@ public sealed class RaylibRenderer : IDisposable
         DrawCalls++;
     }
 
-    private void RenderOverlays(RenderWorld rw, int width, int height)
-    {
-        var overlays = rw.OverlaysInOrder();
-        if (overlays.Count == 0) return;
-        painter.Begin(width, height);
-        for (int i = 0; i < overlays.Count; i++)
-        {
-            try { overlays[i].DrawOverlay(painter); }
-            catch (Exception e) { Log.Exception(e, $"overlay {overlays[i].GetType().Name}"); }
-        }
-        painter.End();
-        DrawCalls += painter.Primitives;
-    }
-
     private GpuMesh Upload(Mesh mesh)
     {
         if (meshes.TryGetValue(mesh, out var gpu))
@@ -367,6 +358,7 @@ public sealed class RaylibRenderer : IDisposable
         meshes.Clear();
         // unloading the material also unloads its (our) shader
         RL.UnloadMaterial(material);
+        ui.Dispose();
         loaded = false;
     }
 

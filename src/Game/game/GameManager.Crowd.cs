@@ -92,10 +92,10 @@ public sealed partial class GameManager
     /// <summary>Puts a popup on the HUD canvas over a world position, raised on the screen's y axis.</summary>
     public void PlacePopup(Platform.Scenes.Transform popup, Vector3 worldPosition, float raise)
     {
-        if (uiCanvasTransform != null) popup.SetParent(uiCanvasTransform, true);
+        if (uiCanvasTransform != null) popup.SetParent(uiCanvasTransform, false);
         var cam = gameCamera;
         var screen = cam != null ? cam.WorldToScreenPoint(worldPosition) : worldPosition;
-        popup.Position = new Vector3(screen.X, screen.Y + raise, screen.Z);
+        popup.SceneObject.GetComponent<Platform.UI.UiRect>()?.SetScreenPosition(new Vector2(screen.X, screen.Y + raise));
     }
 
     /// <summary>The near-miss ending: the last chaser died with one to three healthy people left.</summary>

@@ -14,9 +14,9 @@ public static class GameTemplates
         string f = GamePool.TEMPLATE_FOLDER;
         templates.Register(f, GameManager.ZOMBIE_TEMPLATE_NAME, BuildZombie);
         templates.Register(f, GameManager.BULLET_TEMPLATE_NAME, BuildBullet);
-        templates.Register(f, GameManager.AWESOME_POPUP_TEXT_TEMPLATE_NAME, () => Popup<AwesomePopupText>("AwesomePopupText", 6));
-        templates.Register(f, GameManager.ZOMBIE_POPUP_TEXT_TEMPLATE_NAME, () => Popup<ZombiePopupText>("ZombiePopupText", 24));
-        templates.Register(f, "FeverPopupText", () => Popup<FeverPopupText>("FeverPopupText", 3));
+        templates.Register(f, GameManager.AWESOME_POPUP_TEXT_TEMPLATE_NAME, () => PopupText.Build<AwesomePopupText>("AwesomePopupText", 6, 84f));
+        templates.Register(f, GameManager.ZOMBIE_POPUP_TEXT_TEMPLATE_NAME, () => PopupText.Build<ZombiePopupText>("ZombiePopupText", 24, 64f));
+        templates.Register(f, "FeverPopupText", () => PopupText.Build<FeverPopupText>("FeverPopupText", 3, 90f));
         templates.Register(f, "SpawnPSAnimation", BuildSpawnEffect);
     }
 
@@ -89,13 +89,6 @@ public static class GameTemplates
         bullet.hitObjects = new[] { hit };
         bullet.projectilePSs = new[] { trail };
         bullet.hitPSs = new[] { burst };
-        return root;
-    }
-
-    private static SceneObject Popup<T>(string name, int count) where T : PopupText, new()
-    {
-        var root = new SceneObject(name);
-        root.AddComponent(new T { poolCount = count });
         return root;
     }
 

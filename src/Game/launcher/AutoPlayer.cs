@@ -98,7 +98,7 @@ public sealed class AutoPlayer : Component
     private bool ReadyToThrow(GameManager gm)
     {
         if (gm.GameFinished || gm.AmmoLeft <= 0 || GameTime.Seconds < readyAt) return false;
-        if (LauncherHooks.AreThereActiveDialogs()) return false;
+        if (DialogManager.Instance is { AreThereActiveDialogs: true }) return false;
         if (gm.BulletsTouchedDownLeft > gm.AmmoLeft) return false;
         return gm.playerController != null;
     }

@@ -1,37 +1,50 @@
 using System.Numerics;
 using Platform.Core;
-using Platform.Rendering;
 using Platform.Scenes;
+using Platform.UI;
 
-/// <summary>The aiming hand: a finger that presses, drags up over the crowd and lifts, with its caption.</summary>
-public sealed class HandTutorial : Component, IOverlayDrawer
+/// <summary>The aiming hand: a finger that presses low on the screen, drags up over the crowd and lifts, over and over.</summary>
+public sealed class HandTutorial : Component
 {
-    public string caption = "DRAG TO AIM";
-    public int SortOrder => 600;
+    public const float LOOP_SECONDS = 2f;
 
-    public override void OnEnable() => World.Current.Rendering.AddOverlay(this);
+    public UiRect hand = null!;
+    public Image ripple = null!;
 
-    public override void OnDisable() => World.Current.Rendering.RemoveOverlay(this);
+    private static readonly Vector2 From = new(0.5f, 0.3f);
+    private static readonly Vector2 To = new(0.62f, 0.58f);
 
-    public void DrawOverlay(I2DPainter p)
+    public override void Update()
     {
-        float t = GameTime.Seconds % 2f;
+        var canvas = hand.Canvas;
+        if (canvas == null) return;
+        float t = GameTime.Seconds % LOOP_SECONDS;
         float press = t < 0.25f ? t / 0.25f : t > 1.6f ? MathF.Max(0f, 1f - (t - 1.6f) / 0.25f) : 1f;
         float drag = Math.Clamp((t - 0.3f) / 1.2f, 0f, 1f);
         drag = drag * drag * (3f - 2f * drag);
-        float w = p.Width, h = p.Height;
-        var start = new Vector2(w * 0.5f, h * 0.3f);
-        var end = new Vector2(w * 0.62f, h * 0.58f);
-        var at = Vector2.Lerp(start, end, drag);
-        float r = h * 0.03f;
-        if (press > 0.2f) p.DrawLine(start, at, r * 0.35f, new Color(1f, 1f, 1f, 0.45f * press));
-        p.FillCircle(at, r * (1.6f - 0.4f * press), new Color(1f, 1f, 1f, 0.25f * press));
-        // the hand: a palm and a raised finger
-        p.FillRoundedRect(at.X - r * 0.9f, at.Y - r * 3.4f, r * 1.8f, r * 2.2f, r * 0.6f, new Color(1f, 0.87f, 0.74f, 0.95f));
-        p.FillRoundedRect(at.X - r * 0.3f, at.Y - r * 1.4f, r * 0.6f, r * 1.6f, r * 0.3f, new Color(1f, 0.87f, 0.74f, 0.95f));
-        float size = h * 0.03f;
-        float tw = p.MeasureText(caption, size);
-        var pos = new Vector2(w * 0.5f - tw / 2f, h * 0.2f);
-        Platform.UI.OutlinedText.Draw(p, caption, pos.X, pos.Y, size, Color.White, new Color(0.1f, 0.1f, 0.2f, 1f), 2f);
+        var at = Vector2.Lerp(From, To, drag);
+        var p = canvas.PercentToCanvas(at.X * 100f, at.Y * 100f);
+        // the hand's pivot is its fingertip
+        hand.AnchoredPosition = p;
+        float s = 1.15f - 0.15f * press;
+        hand.Transform.LocalScale = new Vector3(s, s, 1f);
+        ripple.UiRect.AnchoredPosition = p;
+        float r = 0.8f + 0.6f * press;
+        ripple.Transform.LocalScale = new Vector3(r, r, 1f);
+        ripple.Alpha = 0.45f * press;
+    }
+
+    /// <summary>The hand on the HUD canvas (the tutorial root is a plain object filling its parent).</summary>
+    public static HandTutorial Build(Transform root)
+    {
+        var ripple = UiFactory.Image(root, "Ripple", "circle", new Vector2(150f, 150f));
+        ripple.RaycastTarget = false;
+        var hand = UiFactory.Image(root, "Hand", "hand", new Vector2(160f, 176f));
+        hand.RaycastTarget = false;
+        hand.SetNativeSize();
+        // the sprite's pivot is the fingertip
+        hand.UseSpritePivot();
+        var tutorial = root.SceneObject.AddComponent(new HandTutorial { hand = hand.UiRect, ripple = ripple });
+        return tutorial;
     }
 }

@@ -1,9 +1,6 @@
-/// <summary>The launcher's calls into the dialogs, menus and sounds, served by those parts when they exist.</summary>
+/// <summary>The launcher's calls into the menus and sounds, served by those parts when they exist.</summary>
 public static class LauncherHooks
 {
-    /// <summary>While any dialog is shown or queued, the launcher ignores input.</summary>
-    public static Func<bool> AreThereActiveDialogs = () => false;
-
     /// <summary>Slides the lower menu away and fades the middle menu out (first press of a level).</summary>
     public static Action HideMenus = () => { };
 
@@ -15,7 +12,6 @@ public static class LauncherHooks
 
     public static void Reset()
     {
-        AreThereActiveDialogs = () => false;
         HideMenus = () => { };
         DismissPowerTutorial = () => { };
         ShootSound = () => { };

@@ -22,7 +22,7 @@ public sealed class PlayerController : Component
     public Vector3 previousRaycastHitPoint;
     public SceneObject ballCrosshair = null!;
     public int GROUND_LAYER_MASK;
-    public WorldText ballCountText = null!;
+    public Platform.UI.SdfText ballCountText = null!;
     public ParticleEffect[] worldCompletedPSs = Array.Empty<ParticleEffect>();
 
     public bool IsAiming { get; set; }
@@ -84,7 +84,7 @@ public sealed class PlayerController : Component
 
     public void CollectInput()
     {
-        if (LauncherHooks.AreThereActiveDialogs()) return;
+        if (DialogManager.Instance is { AreThereActiveDialogs: true }) return;
         var gm = GameManager.Instance!;
         var controls = Controls.Instance!;
         if (IsAiming && controls.IsDragging && gm.AmmoLeft > 0)

@@ -13,6 +13,9 @@ namespace Tavimo.Constants
         public Particles particles = new();
         public LevelThemes levelThemes = new();
 
+        /// <summary>The interface's sprite atlas description (content/UI/atlas.json), a full path.</summary>
+        public string spriteAtlasFile = "";
+
         public Curves Curves => curves;
         public Dialogs Dialogs => dialogs;
         public Templates Templates => templates;

@@ -106,18 +106,21 @@ public static class ConstantsLoader
             foreach (var n in icons.EnumerateArray()) fv.ballIcons[i++] = new Sprite(n.GetString() ?? "");
 
             var fonts = Get(root, "fonts");
-            fv.FONT_ENGLISH = Font(fonts, "latin");
-            fv.FONT_CYRLIC = Font(fonts, "cyrillic");
-            fv.FONT_JAPANESE = Font(fonts, "japanese");
-            fv.FONT_KOREAN = Font(fonts, "korean");
-            fv.FONT_CHINESE = Font(fonts, "chinese");
+            fv.FONT_ENGLISH = Font(fonts, "latin", null);
+            fv.FONT_CYRLIC = Font(fonts, "cyrillic", fv.FONT_ENGLISH);
+            fv.FONT_JAPANESE = Font(fonts, "japanese", fv.FONT_ENGLISH);
+            fv.FONT_KOREAN = Font(fonts, "korean", fv.FONT_ENGLISH);
+            fv.FONT_CHINESE = Font(fonts, "chinese", fv.FONT_ENGLISH);
 
             var styles = Get(root, "textStyles");
-            fv.latin = Scheme(styles);
-            fv.cyrlic = Scheme(styles);
-            fv.japanese = Scheme(styles);
-            fv.korean = Scheme(styles);
-            fv.chinese = Scheme(styles);
+            fv.latin = Scheme(styles, "latin");
+            fv.cyrlic = Scheme(styles, "cyrillic");
+            fv.japanese = Scheme(styles, "japanese");
+            fv.korean = Scheme(styles, "korean");
+            fv.chinese = Scheme(styles, "chinese");
+
+            var sprites = Get(root, "sprites");
+            c.spriteAtlasFile = ContentFile(Str(sprites, "atlas", "sprites.atlas"), "sprites.atlas", "rebuild it with: dotnet run --project tools/AtlasBaker");
 
             var dialogs = Arr(root, "dialogs");
             c.dialogs.dialogs = new string[dialogs.GetArrayLength()];
@@ -177,33 +180,80 @@ public static class ConstantsLoader
             return File.ReadAllBytes(p);
         }
 
-        private FontAsset Font(JsonElement fonts, string script)
+        private FontAsset Font(JsonElement fonts, string script, FontAsset? fallback)
         {
-            var arr = Arr(fonts, script, "fonts." + script);
-            var files = new List<string>();
-            foreach (var f in arr.EnumerateArray()) files.Add(f.GetString() ?? "");
-            return new FontAsset(script, files);
+            string at = "fonts." + script;
+            var arr = Arr(fonts, script, at);
+            if (arr.GetArrayLength() == 0) throw Fail(at, "needs at least one font file");
+            var files = new List<FontSource>();
+            int i = 0;
+            foreach (var f in arr.EnumerateArray())
+            {
+                string fat = $"{at}[{i++}]";
+                string file = Str(f, "file", fat + ".file");
+                if (file.Length == 0 || file.Contains("..")) throw Fail(fat + ".file", $"'{file}' is not a font file name");
+                files.Add(new FontSource(file, Str(f, "package", fat + ".package")));
+            }
+            return new FontAsset(script, files, fallback);
         }
 
-        private FontMaterialScheme Scheme(JsonElement styles)
+        private FontMaterialScheme Scheme(JsonElement styles, string script)
         {
+            var set = Get(styles, script, "textStyles." + script);
             var s = new FontMaterialScheme();
             foreach (var name in FontMaterialScheme.NAMES)
             {
-                var e = Get(styles, name, "textStyles." + name);
+                string at = $"textStyles.{script}.{name}";
+                var e = Get(set, name, at);
                 var style = s.Get(name);
-                string at = "textStyles." + name;
                 style.FaceColor = Col(e, "face", at);
-                style.OutlineColor = Col(e, "outline", at);
-                style.OutlineWidth = e.TryGetProperty("outlineWidth", out var w) ? w.GetSingle() : 0f;
-                if (e.TryGetProperty("gradientBottom", out _)) style.GradientBottom = Col(e, "gradientBottom", at);
-                if (e.TryGetProperty("shadow", out _))
-                {
-                    style.ShadowColor = Col(e, "shadow", at);
-                    style.ShadowOffset = 3f;
-                }
+                if (Has(e, "gradientBottom")) style.GradientBottom = Col(e, "gradientBottom", at);
+                style.FaceDilate = Num(e, "dilate", at, -1f, 1f);
+                if (Has(e, "outline")) style.OutlineColor = Col(e, "outline", at);
+                style.OutlineWidth = Num(e, "outlineWidth", at, 0f, 0.2f);
+                if (Has(e, "underlay")) style.UnderlayColor = Col(e, "underlay", at);
+                style.UnderlayOffset = Vec(e, "underlayOffset", at, 0.2f);
+                style.UnderlaySoftness = Num(e, "underlaySoftness", at, 0f, 0.2f);
+                style.UnderlayDilate = Num(e, "underlayDilate", at, -0.2f, 0.2f);
+                if (Has(e, "glow")) style.GlowColor = Col(e, "glow", at);
+                style.GlowWidth = Num(e, "glowWidth", at, 0f, 0.2f);
             }
             return s;
+        }
+
+        private static bool Has(JsonElement e, string name) => e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out _);
+
+        /// <summary>An optional number (0 when absent) that must lie in [min, max].</summary>
+        private float Num(JsonElement e, string name, string at, float min, float max)
+        {
+            if (!e.TryGetProperty(name, out var v)) return 0f;
+            if (v.ValueKind != JsonValueKind.Number) throw Fail(at + "." + name, "expected a number");
+            float f = v.GetSingle();
+            if (!(f >= min && f <= max)) throw Fail(at + "." + name, $"{f.ToString(System.Globalization.CultureInfo.InvariantCulture)} is outside {min.ToString(System.Globalization.CultureInfo.InvariantCulture)} .. {max.ToString(System.Globalization.CultureInfo.InvariantCulture)} (em)");
+            return f;
+        }
+
+        /// <summary>An optional [x, y] pair (zero when absent) whose parts lie within ±limit.</summary>
+        private System.Numerics.Vector2 Vec(JsonElement e, string name, string at, float limit)
+        {
+            if (!e.TryGetProperty(name, out var v)) return System.Numerics.Vector2.Zero;
+            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2) throw Fail(at + "." + name, "expected [x, y]");
+            var x = v[0];
+            var y = v[1];
+            if (x.ValueKind != JsonValueKind.Number || y.ValueKind != JsonValueKind.Number) throw Fail(at + "." + name, "expected [x, y] numbers");
+            var r = new System.Numerics.Vector2(x.GetSingle(), y.GetSingle());
+            if (MathF.Abs(r.X) > limit || MathF.Abs(r.Y) > limit) throw Fail(at + "." + name, $"more than {limit.ToString(System.Globalization.CultureInfo.InvariantCulture)} em");
+            return r;
+        }
+
+        /// <summary>A file of the content folder named by a field; it must exist.</summary>
+        private string ContentFile(string relative, string at, string remedy)
+        {
+            if (relative.Length == 0 || Path.IsPathRooted(relative) || relative.Contains(".."))
+                throw Fail(at, $"'{relative}' is not a file name inside the content folder");
+            string p = Path.Combine(folder, relative);
+            if (!File.Exists(p)) throw Fail(at, $"the file '{p}' is missing; {remedy}");
+            return p;
         }
 
         private Material Mat(JsonElement parent, string name, string at) => MatDef(Get(parent, name, at + "." + name), at + "." + name, name);

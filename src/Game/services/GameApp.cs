@@ -46,15 +46,34 @@ public static class GameApp
 
         var constants = content ?? ConstantsLoader.Load(ConstantsLoader.DefaultContentFolder, PersonLooks.GetMesh);
         world.Assets.Add(constants);
+        LoadInterface(world, constants);
 
         var scenes = world.Scenes;
         scenes.Register(InitialSceneName, BuildInitialScene);
         scenes.Register(InitialScript.NEXT_SCENE_NAME, MainSceneBuilder.Build);
         (registerLevels ?? LevelScenes.RegisterAll)(scenes);
         GameTemplates.Register(world.Templates);
+        DialogTemplates.Register<SampleDialog>(world.Templates, SampleDialog.TEMPLATE_NAME, SampleDialog.Build);
         ExplosiveTemplates.Register(world.Templates);
         scenes.Load(InitialSceneName, LoadSceneMode.Single);
         scenes.ProcessRequests();
+    }
+
+    /// <summary>The interface's sprite atlas and the glyphs of the device's language.</summary>
+    private static void LoadInterface(World world, Tavimo.Constants.Constants constants)
+    {
+        if (constants.spriteAtlasFile.Length > 0)
+        {
+            try
+            {
+                world.Ui.Atlas = Platform.UI.SpriteAtlas.Load(constants.spriteAtlasFile);
+            }
+            catch (Platform.UI.SpriteAtlasException e)
+            {
+                throw new ContentException(constants.spriteAtlasFile, "", e.Message + "; rebuild it with: dotnet run --project tools/AtlasBaker");
+            }
+        }
+        GlyphSets.Prepare(world.Ui.Glyphs, constants.fixedValues, world.Device.SystemLanguage);
     }
 
     private static bool SphereCast(System.Numerics.Vector3 origin, float radius, System.Numerics.Vector3 direction, float maxDistance, int layerMask, out Platform.Physics.Collider? hit)

@@ -2,11 +2,16 @@ using System.Numerics;
 using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
+using Platform.UI;
 using Tavimo.Constants;
 
 /// <summary>Builds "MainScene": the singletons, the camera rig, the light and the interface canvas.</summary>
 public static class MainSceneBuilder
 {
+    public const int TOUCH_SORT_ORDER = 0;
+    public const int HUD_SORT_ORDER = 10;
+    public const int DIALOG_SORT_ORDER = 20;
+
     /// <summary>The camera rig: the stage stations are local positions below it.</summary>
     public static readonly Vector3 CAMERA_RIG_POSITION = new(0f, 9.5f, -7f);
     public const float CAMERA_RIG_PITCH = 52f;
@@ -16,13 +21,16 @@ public static class MainSceneBuilder
         var controls = new SceneObject("Controls");
         controls.AddComponent<Controls>();
         var managers = new SceneObject("Managers");
+        // the translations come first: every text of the interface reads the language when it is set up
+        managers.AddComponent<TranslationManager>();
         managers.AddComponent<PlayerData>();
         managers.AddComponent<GlobalAssets>();
         managers.AddComponent(new GamePool { expandIfNeeded = true });
         var gm = managers.AddComponent(new GameManager { _constantsReference = Constants.Instance });
 
-        var hud = new SceneObject("HUDCanvas");
+        var hud = UiFactory.ScreenCanvas("HUDCanvas", HUD_SORT_ORDER);
         gm.uiCanvasTransform = hud.Transform;
+        BuildDialogCanvas();
 
         var rig = new SceneObject("CameraRig");
         rig.Transform.Position = CAMERA_RIG_POSITION;
@@ -37,18 +45,44 @@ public static class MainSceneBuilder
         camObj.AddComponent<ScreenUtils>();
 
         var launcher = LauncherLooks.Build(camObj.Transform, CAMERA_RIG_PITCH);
-        var touchArea = new SceneObject("TouchArea");
-        var area = touchArea.AddComponent(new Platform.UI.PointerArea { SortOrder = 0 });
-        area.PointerDown += _ => launcher.TouchPointerDownClicked();
+        // the launcher's touch area: the whole window, under every other canvas, so no press on a button reaches it
+        var touchCanvas = UiFactory.ScreenCanvas("TouchCanvas", TOUCH_SORT_ORDER);
+        var touchArea = UiFactory.Image(touchCanvas.Transform, "TouchArea", null, Vector2.Zero, ImageType.Simple, Color.Clear);
+        touchArea.UiRect.StretchToScreen = true;
+        touchArea.UiRect.Stretch();
+        var touchTrigger = touchArea.SceneObject.AddComponent<EventTrigger>();
+        touchTrigger.AddListener(EventTriggerType.PointerDown, _ => launcher.TouchPointerDownClicked());
         gm.handTutorialTemplate = new Template("Tutorials", "HandTutorial", LauncherLooks.BuildHandTutorial);
         gm.handTutorialParent = hud.Transform;
         if (GameApp.Options.Autoplay) new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
-        if (GameApp.Options.Tour != null) new SceneObject("Tour").AddComponent(new TourDirector { folder = GameApp.Options.Tour });
+        if (GameApp.Options.Tour != null)
+        {
+            var lang = GameApp.Options.Lang;
+            var languages = lang == "all" ? TourDirector.ALL_LANGUAGES : new[] { Platform.Core.World.Current.Device.LanguageCode };
+            new SceneObject("Tour").AddComponent(new TourDirector { folder = GameApp.Options.Tour, languages = languages });
+        }
+
+        FloatingTextAnimation.Build(null);
 
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = MathEx.Euler(55f, -35f, 0f);
         sun.AddComponent(new Light { Color = Color.FromHex("#FFF4E0"), Intensity = 0.85f });
         var settings = Platform.Core.World.Current.Rendering.Settings;
         settings.AmbientColor = Color.FromHex("#8C93A8");
+    }
+
+
+    /// <summary>The dialog canvas with its dimmed background, the dialog manager and the dialog library.</summary>
+    private static void BuildDialogCanvas()
+    {
+        var canvas = UiFactory.ScreenCanvas("DialogCanvas", DIALOG_SORT_ORDER);
+        var dim = UiFactory.Image(canvas.Transform, "DialogBackground", null, Vector2.Zero, ImageType.Simple, Color.FromHex("#0B0820").WithAlpha(0f));
+        dim.UiRect.StretchToScreen = true;
+        dim.UiRect.Stretch();
+        var trigger = dim.SceneObject.AddComponent<ButtonBaseEventTrigger>();
+        var background = dim.SceneObject.AddComponent(new DialogBackground { background = dim, buttonBaseEventTrigger = trigger });
+        trigger.AddListener(EventTriggerType.PointerUp, _ => background.OnBackgroundClicked());
+        canvas.SceneObject.AddComponent(new DialogManager { currentCanvas = canvas, currentHitTester = canvas, dialogBackground = background });
+        canvas.SceneObject.AddComponent<DialogLibrary>();
     }
 }

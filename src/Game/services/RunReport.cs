@@ -17,6 +17,9 @@ public sealed class RunReport
     public List<string> Dialogs { get; } = new();
     public List<SdkCallRecord> Sdk { get; } = new();
 
+    /// <summary>A dialog was shown (its type name, in the order shown).</summary>
+    public void NoteDialog(string typeName) => Dialogs.Add(typeName);
+
     /// <summary>Money collected after the last finished stage goes into its record.</summary>
     public void NoteCollected(long amount)
     {

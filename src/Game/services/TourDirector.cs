@@ -19,12 +19,24 @@ public sealed class TourDirector : Component
 
     public override void Start() => StartRoutine(Run());
 
+    /// <summary>The languages whose interface pages the tour shows (the codes of --lang; "all" is every table).</summary>
+    public IReadOnlyList<string> languages = Array.Empty<string>();
+
+    /// <summary>Every table's language, by the code --lang takes.</summary>
+    public static readonly string[] ALL_LANGUAGES = { "en", "fr", "de", "id", "it", "ja", "ko", "pt", "ru", "es", "zh-Hans" };
+
     private IEnumerator Run()
     {
         Directory.CreateDirectory(folder);
         yield return new WaitForSeconds(1.5f);
         var gm = GameManager.Instance!;
         var pd = PlayerData.Instance!;
+        string startLanguage = World.Current.Device.LanguageCode;
+        foreach (var code in languages)
+        {
+            yield return LanguagePages(code);
+        }
+        if (languages.Count > 0) SetLanguage(startLanguage);
         for (int level = 0; level < GameManager.AVAILABLE_SCENES; level++)
         {
             for (int stage = 0; stage < 3; stage++)
@@ -46,6 +58,37 @@ public sealed class TourDirector : Component
         }
         yield return null;
         World.Current.QuitRequested = true;
+    }
+
+    /// <summary>The text page and the sample dialog over the level, in one language.</summary>
+    private IEnumerator LanguagePages(string code)
+    {
+        SetLanguage(code);
+        var device = World.Current.Device;
+        var page = TourTextPage.Build(code, device.SystemLanguage);
+        yield return null;
+        Shoot("text_" + code);
+        yield return null;
+        SceneObject.Destroy(page.SceneObject);
+
+        var dialog = DialogManager.Instance!.Create<SampleDialog>()!;
+        dialog.Initialize(TranslationManager.Get(TranslationId.UI_StageCompleted) ?? "",
+            (TranslationManager.Get(TranslationId.UI_MoneyEarned) ?? "") + " $" + MathUtils.FormatNumber(12_345));
+        dialog.RequestShow();
+        yield return new WaitForSeconds(0.1f);
+        Shoot("dialog_" + code + "_in");
+        yield return new WaitForSeconds(0.6f);
+        Shoot("dialog_" + code);
+        yield return null;
+        dialog.Hide(true);
+        yield return new WaitForSeconds(0.5f);
+    }
+
+    private static void SetLanguage(string code)
+    {
+        var world = World.Current;
+        world.Device.SetLanguage(code);
+        GlyphSets.Prepare(world.Ui.Glyphs, Tavimo.Constants.Constants.Instance!.fixedValues, world.Device.SystemLanguage);
     }
 
     private IEnumerator Visit(GameManager gm, string name)

@@ -1,50 +1,39 @@
-using Platform.Core;
-using Platform.Rendering;
+using System.Numerics;
 using Platform.Tweening;
 using Platform.UI;
 
 /// <summary>
-/// Shared part of the floating popup texts: a text with a style and an alpha, drawn at the popup's screen
-/// position (its transform holds screen pixels, origin bottom-left) and scaled by its transform.
+/// Shared part of the floating popup texts: a text of the HUD canvas that pops in with an elastic scale, fades
+/// and returns itself to the game pool. Every spawn starts again from scale 0 and full alpha.
 /// </summary>
-public abstract class PopupText : PoolableObject, IOverlayDrawer
+public abstract class PopupText : PoolableObject
 {
-    public string text = "";
-    public TextStyle? style;
-    public float alpha = 1f;
-    public float fontSize = 46f;
+    public SdfText text = null!;
     protected Sequence sequence;
 
-    public int SortOrder => 500;
-
-    public override void OnEnable() => World.Current.Rendering.AddOverlay(this);
-
-    public override void OnDisable() => World.Current.Rendering.RemoveOverlay(this);
+    public override void Awake() => text ??= GetComponent<SdfText>()!;
 
     /// <summary>Scale 0, full alpha, the previous animation killed, and a new sequence of scale, fade and return.</summary>
     protected void Animate(float scaleTo, float fadeAt, float returnAt)
     {
-        Transform.LocalScale = System.Numerics.Vector3.Zero;
-        alpha = 1f;
+        Transform.LocalScale = Vector3.Zero;
+        text.Alpha = 1f;
         sequence.Kill(false);
         var self = this;
         sequence = Tweens.Sequence()
             .Insert(0f, Transform.ScaleTo(scaleTo, 1.2f).SetEase(Ease.OutElastic))
-            .Insert(fadeAt, Tweens.To(() => self.alpha, a => self.alpha = a, 0f, 0.5f))
+            .Insert(fadeAt, text.Fade(0f, 0.5f))
             .InsertCallback(returnAt, () => GamePool.Instance!.Despawn(self.Transform));
     }
 
-    public void DrawOverlay(I2DPainter painter)
+    /// <summary>Builds a popup template: a text on the HUD canvas in the device's script.</summary>
+    public static Platform.Scenes.SceneObject Build<T>(string name, int count, float fontSize) where T : PopupText, new()
     {
-        float s = Transform.LocalScale.X;
-        if (s <= 0.01f || alpha <= 0.01f || text.Length == 0) return;
-        var p = Transform.Position;
-        float size = fontSize * s * painter.Height / 1920f * 1.3f;
-        float w = painter.MeasureText(text, size);
-        float x = p.X - w / 2f, y = p.Y - size / 2f;
-        var st = style;
-        var face = (st?.FaceColor ?? Color.White).WithAlpha(alpha);
-        var outline = (st?.OutlineColor ?? Color.Black).WithAlpha(alpha);
-        OutlinedText.Draw(painter, text, x, y, size, face, outline, MathF.Max(1f, size * 0.06f));
+        var text = UiFactory.Text(null, name, "", new Vector2(700f, 170f), fontSize, LocalizeMaterialPreset.SDF);
+        text.AutoSize = false;
+        text.Wrap = false;
+        var popup = text.SceneObject.AddComponent(new T { poolCount = count });
+        popup.text = text;
+        return text.SceneObject;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Rendering;
 using Platform.Scenes;
 
@@ -20,4 +21,10 @@ public sealed class ScreenUtils : Component
 
     public static float ScreenWidth() => TransformUtils.ScreenWidth();
     public static float ScreenHeight() => TransformUtils.ScreenHeight();
+
+    public float PercentToX(float percent) => TransformUtils.PercentToX(percent);
+    public float PercentToY(float percent) => TransformUtils.PercentToY(percent);
+    public Vector2 PercentToXY(float xPercent, float yPercent) => TransformUtils.PercentToXY(xPercent, yPercent);
+    public float WidthToPercent(float width) => TransformUtils.WidthToPercent(width);
+    public float HeightToPercent(float height) => TransformUtils.HeightToPercent(height);
 }

@@ -35,7 +35,7 @@ public sealed class World
         Tweens = new Tweening.TweenManager();
         Rendering = new Rendering.RenderWorld();
         Audio = new Audio.AudioSystem();
-        Ui = new UI.UiSystem();
+        Ui = new UI.UiSystem(Options.Headless);
         Assets = new AssetRegistry();
     }
 

@@ -1,8 +1,8 @@
 namespace Platform.Rendering;
 
 /// <summary>
-/// What the renderer draws: the enabled cameras, lights, mesh renderers and particle effects of a world, the
-/// overlay drawers and the scene-wide <see cref="Settings"/>. Components register themselves when enabled.
+/// What the renderer draws: the enabled cameras, lights, mesh renderers and particle effects of a world and the
+/// scene-wide <see cref="Settings"/>. Components register themselves when enabled.
 /// </summary>
 public sealed class RenderWorld
 {
@@ -10,7 +10,6 @@ public sealed class RenderWorld
     private readonly List<Camera> cameras = new(4);
     private readonly List<Light> lights = new(4);
     private readonly List<ParticleEffect> effects = new(64);
-    private readonly List<IOverlayDrawer> overlays = new(16);
 
     internal RenderWorld() { }
 
@@ -45,32 +44,6 @@ public sealed class RenderWorld
 
     /// <summary>The first enabled light (the sun), or null.</summary>
     public Light? MainLight => lights.Count > 0 ? lights[0] : null;
-
-    public void AddOverlay(IOverlayDrawer drawer)
-    {
-        if (!overlays.Contains(drawer)) overlays.Add(drawer);
-    }
-
-    public void RemoveOverlay(IOverlayDrawer drawer) => overlays.Remove(drawer);
-
-    /// <summary>The overlay drawers by <see cref="IOverlayDrawer.SortOrder"/>, ties in the order they were added.</summary>
-    public IReadOnlyList<IOverlayDrawer> OverlaysInOrder()
-    {
-        // insertion sort: stable, allocation-free and linear on the nearly sorted list of every frame
-        for (int i = 1; i < overlays.Count; i++)
-        {
-            var item = overlays[i];
-            int key = item.SortOrder;
-            int j = i - 1;
-            while (j >= 0 && overlays[j].SortOrder > key)
-            {
-                overlays[j + 1] = overlays[j];
-                j--;
-            }
-            overlays[j + 1] = item;
-        }
-        return overlays;
-    }
 
     internal void Add(MeshRenderer r) => AddIndexed(renderers, r, ref r.RenderIndex);
     internal void Remove(MeshRenderer r) => RemoveIndexed(renderers, r, ref r.RenderIndex, static (x, i) => x.RenderIndex = i);

@@ -7,17 +7,6 @@ namespace Platform.Tweening;
 /// Game code's way into the tweens of the current world. Generic tweens are built from a getter and a setter; the
 /// getter is read once, when the tween starts (after its delay). Transform shortcuts are in <see cref="TransformTweens"/>.
 /// </summary>
-/// <remarks>
-/// Other modules add shortcuts of their own on top of these, e.g. a UI fade:
-/// <code>
-/// public static Tween Fade(this UiGroup group, float alpha, float duration) =>
-///     Tweens.To(group.GetAlpha, group.SetAlpha, alpha, duration).SetTarget(group);
-/// public static Tween Fade(this Image image, float alpha, float duration) =>
-///     Tweens.ToAlpha(image.GetColor, image.SetColor, alpha, duration).SetTarget(image);
-/// </code>
-/// Setting the target lets <see cref="Kill"/> find the tween by that object and stops the tween when the object
-/// dies (components and scene objects are recognised, other types implement <see cref="ITweenTarget"/>).
-/// </remarks>
 public static class Tweens
 {
     /// <summary>The ease of every tween that names none.</summary>

@@ -1,11 +1,35 @@
 namespace Platform.UI;
 
-/// <summary>A named picture for the interface (icons, panels). How it is drawn is up to the renderer that knows the name.</summary>
+/// <summary>
+/// A named picture of the interface atlas (an icon, a panel). The frame is looked up by name in the atlas the
+/// interface has loaded, on first use and again whenever another atlas is loaded.
+/// </summary>
 public sealed class Sprite
 {
+    private SpriteAtlas? resolvedIn;
+    private SpriteFrame frame;
+    private bool found;
+
     public Sprite(string name) { Name = name; }
 
     public string Name { get; }
+
+    /// <summary>The sprite's frame in <paramref name="atlas"/>; false when the atlas has no sprite of this name.</summary>
+    public bool TryGetFrame(SpriteAtlas? atlas, out SpriteFrame result)
+    {
+        if (atlas == null)
+        {
+            result = default;
+            return false;
+        }
+        if (!ReferenceEquals(atlas, resolvedIn))
+        {
+            resolvedIn = atlas;
+            found = atlas.TryGetFrame(Name, out frame);
+        }
+        result = frame;
+        return found;
+    }
 
     public override string ToString() => Name;
 }

@@ -1,88 +1,362 @@
 using System.Numerics;
 using Platform.Diagnostics;
+using Platform.Input;
+using Platform.Scenes;
 
 namespace Platform.UI;
 
 /// <summary>
-/// The pointer areas of a world and their hit-tester: at the start of the per-frame callbacks a press goes to the
-/// topmost area under the pointer (and to the next ones while they do not block input).
+/// The interface of a world: its canvases, their layout, the hit-tester and the pointer events, and the draw list
+/// the desktop renderer draws. Layout runs at most once a frame (again only after a rectangle changed); the
+/// pointer is dispatched at the start of the per-frame callbacks: a press goes to the top-most graphic that catches
+/// input (canvases by sort order, then later siblings first) and from there to the nearest event trigger above it.
+/// A graphic under a group that does not block input lets the press through; one under a group that is not
+/// interactable catches the press but delivers nothing.
 /// </summary>
 public sealed class UiSystem
 {
-    private readonly List<PointerArea> areas = new(32);
-    private PointerArea[] buffer = new PointerArea[32];
+    private readonly List<Canvas> canvases = new(8);
+    private readonly PointerEventData data = new();
+    private readonly UiQuadWriter writer = new();
+    private readonly bool headless;
+    private Text.GlyphAtlas? glyphs;
     private bool sorted = true;
+    private bool layoutDirty = true;
+    private int layoutFrame = -1;
+    private int registrations;
+    private EventTrigger? pressed;
+    private EventTrigger? hovered;
 
-    internal UiSystem() { }
+    internal UiSystem(bool headless) { this.headless = headless; }
 
-    public int AreaCount => areas.Count;
+    /// <summary>The sprite atlas images draw from (set by the game at start).</summary>
+    public SpriteAtlas? Atlas { get; set; }
 
-    internal void Add(PointerArea a)
+    /// <summary>The glyph atlas every text draws from; the headless host keeps metrics only.</summary>
+    public Text.GlyphAtlas Glyphs => glyphs ??= new Text.GlyphAtlas(!headless);
+
+    /// <summary>Enabled root canvases, in drawing order as of the last layout.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The trigger holding the current press, if any.</summary>
+    public EventTrigger? PressedTrigger => pressed;
+
+    internal void Register(Canvas c)
     {
-        if (!areas.Contains(a)) areas.Add(a);
+        if (canvases.Contains(c)) return;
+        c.registration = registrations++;
+        canvases.Add(c);
         sorted = false;
+        layoutDirty = true;
     }
 
-    internal void Remove(PointerArea a) => areas.Remove(a);
-
-    /// <summary>The topmost area that would take a press at <paramref name="p"/>, or null.</summary>
-    public PointerArea? HitTest(Vector2 p)
+    internal void Unregister(Canvas c)
     {
-        Sort();
-        for (int i = areas.Count - 1; i >= 0; i--)
+        canvases.Remove(c);
+        if (pressed != null && pressed.SceneObject.GetComponentInParent<Canvas>() == c) pressed = null;
+        layoutDirty = true;
+    }
+
+    /// <summary>Asks for a new layout at the next query (a rectangle, an anchor or the hierarchy changed).</summary>
+    public void InvalidateLayout() => layoutDirty = true;
+
+    /// <summary>Lays out every canvas unless it was done this frame and nothing changed since.</summary>
+    public void EnsureLayout()
+    {
+        int frame = Core.World.Current.Time.FrameCount;
+        if (!layoutDirty && frame == layoutFrame) return;
+        layoutDirty = false;
+        layoutFrame = frame;
+        Layout();
+    }
+
+    /// <summary>The top-most graphic that catches the pointer at a screen pixel, or null.</summary>
+    public Graphic? HitTest(Vector2 screen)
+    {
+        EnsureLayout();
+        for (int ci = canvases.Count - 1; ci >= 0; ci--)
         {
-            if (areas[i].Contains(p)) return areas[i];
+            var canvas = canvases[ci];
+            if (canvas.RenderMode != CanvasRenderMode.ScreenSpace || !canvas.HitTesting) continue;
+            var list = canvas.graphics;
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                var g = list[i];
+                if (!g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+                var r = g.UiRect;
+                if (!r.groupBlocksInput) continue;
+                if (r.ContainsScreenPointLaidOut(screen)) return g;
+            }
         }
         return null;
     }
 
-    internal void Dispatch(Input.InputState input)
+    /// <summary>The event trigger that a press on this graphic reaches: the nearest enabled one on it or above it.</summary>
+    public static EventTrigger? FindTrigger(Graphic g)
     {
-        if (areas.Count == 0) return;
-        Sort();
-        int n = areas.Count;
-        if (buffer.Length < n) buffer = new PointerArea[Math.Max(n, buffer.Length * 2)];
-        areas.CopyTo(buffer);
-        var p = input.PointerPosition;
-        if (input.GetMouseButtonDown(0))
+        for (var t = g.Transform; t != null; t = t.Parent)
         {
-            for (int i = n - 1; i >= 0; i--)
-            {
-                var a = buffer[i];
-                if (!a.IsActiveAndEnabled || !a.Contains(p)) continue;
-                try { a.RaiseDown(p); }
-                catch (Exception e) { Log.Exception(e, "pointer down on " + a); }
-                if (a.BlocksInput) break;
-            }
+            var trigger = t.SceneObject.GetComponent<EventTrigger>();
+            if (trigger != null && trigger.IsActiveAndEnabled) return trigger;
+            if (t.SceneObject.GetComponent<Canvas>() != null) break;
         }
-        if (input.GetMouseButtonUp(0))
-        {
-            for (int i = 0; i < n; i++)
-            {
-                var a = buffer[i];
-                if (!a.Pressed) continue;
-                try { a.RaiseUp(p); }
-                catch (Exception e) { Log.Exception(e, "pointer up on " + a); }
-            }
-        }
-        Array.Clear(buffer, 0, n);
+        return null;
     }
 
-    private void Sort()
+    /// <summary>Delivers this frame's pointer events (the world calls it before the per-frame callbacks).</summary>
+    internal void Dispatch(InputState input)
+    {
+        if (canvases.Count == 0 && pressed == null && hovered == null) return;
+        var pos = input.PointerPosition;
+        var hit = HitTest(pos);
+        var trigger = hit != null && hit.UiRect.groupInteractable ? FindTrigger(hit) : null;
+        data.Position = pos;
+        data.Hit = hit;
+        if (hovered != null && !hovered.IsActiveAndEnabled) hovered = null;
+        if (pressed != null && !pressed.IsAlive) pressed = null;
+        if (trigger != hovered)
+        {
+            var old = hovered;
+            hovered = trigger;
+            data.PointerEnter = trigger?.SceneObject;
+            if (old != null) Safe(old, EventTriggerType.PointerExit);
+            if (trigger != null) Safe(trigger, EventTriggerType.PointerEnter);
+        }
+        if (input.GetMouseButtonDown(0))
+        {
+            data.PressPosition = pos;
+            pressed = trigger;
+            data.PointerPress = trigger?.SceneObject;
+            if (trigger != null) Safe(trigger, EventTriggerType.PointerDown);
+        }
+        if (input.GetMouseButtonUp(0) && pressed != null)
+        {
+            var p = pressed;
+            pressed = null;
+            Safe(p, EventTriggerType.PointerUp);
+            if (p == trigger) Safe(p, EventTriggerType.PointerClick);
+            data.PointerPress = null;
+        }
+    }
+
+    private void Safe(EventTrigger t, EventTriggerType type)
+    {
+        try
+        {
+            switch (type)
+            {
+                case EventTriggerType.PointerEnter: t.OnPointerEnter(data); break;
+                case EventTriggerType.PointerExit: t.OnPointerExit(data); break;
+                case EventTriggerType.PointerDown: t.OnPointerDown(data); break;
+                case EventTriggerType.PointerUp: t.OnPointerUp(data); break;
+                case EventTriggerType.PointerClick: t.OnPointerClick(data); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{type} on {t}");
+        }
+    }
+
+    /// <summary>Writes every visible interface quad of the frame into <paramref name="list"/>, in drawing order.</summary>
+    public void BuildDrawList(UiDrawList list)
+    {
+        EnsureLayout();
+        list.Clear();
+        list.Atlas = Atlas;
+        list.Glyphs = Glyphs;
+        for (int ci = 0; ci < canvases.Count; ci++)
+        {
+            var canvas = canvases[ci];
+            if (canvas.RenderMode == CanvasRenderMode.WorldSpace && !canvas.worldVisible) continue;
+            var graphics = canvas.graphics;
+            for (int i = 0; i < graphics.Count; i++)
+            {
+                var g = graphics[i];
+                var r = g.UiRect;
+                if (r.groupAlpha <= 0.002f || g.Color.A <= 0.002f) continue;
+                writer.Begin(list, canvas, r);
+                try { g.Populate(writer); }
+                catch (Exception e) { Log.Exception(e, $"drawing {g}"); }
+            }
+        }
+    }
+
+    private void Layout()
+    {
+        SortCanvases();
+        var device = Core.World.Current.Device;
+        int width = Math.Max(1, device.DisplayWidth), height = Math.Max(1, device.DisplayHeight);
+        var camera = Core.World.Current.Rendering.MainCamera;
+        for (int ci = 0; ci < canvases.Count; ci++)
+        {
+            var canvas = canvases[ci];
+            canvas.graphics.Clear();
+            var root = canvas.SceneObject.GetComponent<UiRect>()!;
+            if (canvas.RenderMode == CanvasRenderMode.ScreenSpace) canvas.MeasureScreen(width, height);
+            else canvas.MeasureWorld(camera, root.SizeDelta);
+            var size = canvas.Size;
+            root.localRect = new Rect(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y);
+            root.localToCanvas = Matrix3x2.Identity;
+            root.canvas = canvas;
+            root.clip = Rect.Infinite;
+            var state = new NodeState(root.localRect, Matrix3x2.Identity, 1f, true, true, Rect.Infinite);
+            ApplyGroup(canvas.SceneObject, ref state);
+            root.groupAlpha = state.Alpha;
+            root.groupInteractable = state.Interactable;
+            root.groupBlocksInput = state.BlocksInput;
+            AddGraphic(canvas, canvas.SceneObject);
+            var t = canvas.Transform;
+            for (int i = 0; i < t.ChildCount; i++) Visit(canvas, t.GetChild(i), in state, width, height);
+        }
+    }
+
+    private void Visit(Canvas canvas, Transform t, in NodeState parent, int width, int height)
+    {
+        var so = t.SceneObject;
+        if (!so.ActiveSelf) return;
+        // a canvas inside another draws by itself, in its own order
+        if (so.GetComponent<Canvas>() is { Enabled: true }) return;
+        var r = so.GetComponent<UiRect>();
+        NodeState state = parent;
+        var ls = t.LocalScale;
+        float turn = ZTurn(t.LocalRotation);
+        if (r != null)
+        {
+            Rect pr = parent.Rect;
+            Matrix3x2 parentToCanvas = parent.ToCanvas;
+            if (r.StretchToScreen && canvas.RenderMode == CanvasRenderMode.ScreenSpace)
+            {
+                // the whole window in canvas space, whatever the parents
+                var lo = (Vector2.Zero - canvas.ScreenCenter) / canvas.ScaleFactor;
+                var hi = (new Vector2(width, height) - canvas.ScreenCenter) / canvas.ScaleFactor;
+                pr = Rect.FromMinMax(lo, hi);
+                parentToCanvas = Matrix3x2.Identity;
+            }
+            var aMin = pr.Min + r.AnchorMin * pr.Size;
+            var aMax = pr.Min + r.AnchorMax * pr.Size;
+            var size = aMax - aMin + r.SizeDelta;
+            var pivotPos = aMin + (aMax - aMin) * r.Pivot + r.AnchoredPosition;
+            var local = Matrix3x2.CreateScale(ls.X, ls.Y) * Matrix3x2.CreateRotation(turn) * Matrix3x2.CreateTranslation(pivotPos);
+            state.ToCanvas = local * parentToCanvas;
+            state.Rect = new Rect(-r.Pivot.X * size.X, -r.Pivot.Y * size.Y, size.X, size.Y);
+        }
+        else
+        {
+            // a plain object: a transparent container at its local position
+            var p = t.LocalPosition;
+            var local = Matrix3x2.CreateScale(ls.X, ls.Y) * Matrix3x2.CreateRotation(turn) * Matrix3x2.CreateTranslation(p.X, p.Y);
+            state.ToCanvas = local * parent.ToCanvas;
+            state.Rect = new Rect(parent.Rect.X - p.X, parent.Rect.Y - p.Y, parent.Rect.Width, parent.Rect.Height);
+        }
+        ApplyGroup(so, ref state);
+        if (r != null)
+        {
+            r.localRect = state.Rect;
+            r.localToCanvas = state.ToCanvas;
+            r.canvas = canvas;
+            r.clip = parent.Clip;
+            r.groupAlpha = state.Alpha;
+            r.groupInteractable = state.Interactable;
+            r.groupBlocksInput = state.BlocksInput;
+            if (so.GetComponent<RectMask>() is { Enabled: true } && canvas.RenderMode == CanvasRenderMode.ScreenSpace)
+                state.Clip = parent.Clip.Intersect(ScreenBounds(canvas, state.Rect, state.ToCanvas));
+        }
+        if (r != null) AddGraphic(canvas, so);
+        for (int i = 0; i < t.ChildCount; i++) Visit(canvas, t.GetChild(i), in state, width, height);
+    }
+
+    private static void AddGraphic(Canvas canvas, SceneObject so)
+    {
+        var comps = so.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic g && g.Enabled && g.IsAlive) canvas.graphics.Add(g);
+        }
+    }
+
+    private static void ApplyGroup(SceneObject so, ref NodeState state)
+    {
+        var g = so.GetComponent<UiGroup>();
+        if (g == null || !g.Enabled) return;
+        if (g.IgnoreParentGroups)
+        {
+            state.Alpha = g.Alpha;
+            state.Interactable = g.Interactable;
+            state.BlocksInput = g.BlocksInput;
+        }
+        else
+        {
+            state.Alpha *= g.Alpha;
+            state.Interactable &= g.Interactable;
+            state.BlocksInput &= g.BlocksInput;
+        }
+    }
+
+    private static Rect ScreenBounds(Canvas canvas, Rect r, Matrix3x2 toCanvas)
+    {
+        var a = canvas.CanvasToScreen(Vector2.Transform(r.Min, toCanvas));
+        var b = canvas.CanvasToScreen(Vector2.Transform(new Vector2(r.XMax, r.Y), toCanvas));
+        var c = canvas.CanvasToScreen(Vector2.Transform(r.Max, toCanvas));
+        var d = canvas.CanvasToScreen(Vector2.Transform(new Vector2(r.X, r.YMax), toCanvas));
+        var lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return Rect.FromMinMax(lo, hi);
+    }
+
+    /// <summary>The turn about the z axis of a rotation (interface elements turn only in their plane).</summary>
+    private static float ZTurn(Quaternion q) => 2f * MathF.Atan2(q.Z, q.W);
+
+    private void SortCanvases()
     {
         if (sorted) return;
-        // stable by sort order: insertion sort keeps registration order among equals
-        for (int i = 1; i < areas.Count; i++)
+        // world canvases first (drawn over the 3D scene, under the screen ones), then by sort order, then by age
+        for (int i = 1; i < canvases.Count; i++)
         {
-            var a = areas[i];
+            var c = canvases[i];
             int j = i - 1;
-            while (j >= 0 && areas[j].SortOrder > a.SortOrder)
+            while (j >= 0 && Before(c, canvases[j]))
             {
-                areas[j + 1] = areas[j];
+                canvases[j + 1] = canvases[j];
                 j--;
             }
-            areas[j + 1] = a;
+            canvases[j + 1] = c;
         }
         sorted = true;
+    }
+
+    private static bool Before(Canvas a, Canvas b)
+    {
+        int ma = a.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1, mb = b.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1;
+        if (ma != mb) return ma < mb;
+        if (a.SortOrder != b.SortOrder) return a.SortOrder < b.SortOrder;
+        return a.registration < b.registration;
+    }
+
+    /// <summary>Marks the canvas order stale (a sort order changed).</summary>
+    internal void CanvasOrderChanged()
+    {
+        sorted = false;
+        layoutDirty = true;
+    }
+
+    private struct NodeState
+    {
+        public Rect Rect;
+        public Matrix3x2 ToCanvas;
+        public float Alpha;
+        public bool Interactable;
+        public bool BlocksInput;
+        public Rect Clip;
+
+        public NodeState(Rect rect, Matrix3x2 toCanvas, float alpha, bool interactable, bool blocksInput, Rect clip)
+        {
+            Rect = rect;
+            ToCanvas = toCanvas;
+            Alpha = alpha;
+            Interactable = interactable;
+            BlocksInput = blocksInput;
+            Clip = clip;
+        }
     }
 }

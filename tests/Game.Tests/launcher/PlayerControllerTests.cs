@@ -81,9 +81,9 @@ public class PlayerControllerTests
         using var f = Ready(ammoLevel: 9);
         var pc = f.GM.playerController!;
         Assert.Equal("10", pc.ballCountText.Text);
-        Throw(f, new Vector3(0f, 0f, 20f));
+        Throw(f, new Vector3(0f, 0f, 12f));
         Assert.Equal("9", pc.ballCountText.Text);
-        Throw(f, new Vector3(2f, 0f, 20f));
+        Throw(f, new Vector3(2f, 0f, 12f));
         Assert.Equal("8", pc.ballCountText.Text);
     }
 
@@ -91,17 +91,10 @@ public class PlayerControllerTests
     public void WithADialogOpenNothingIsAimedOrFired()
     {
         using var f = Ready();
-        LauncherHooks.AreThereActiveDialogs = () => true;
-        try
-        {
-            Throw(f, new Vector3(0f, 0f, 6f));
-            Assert.Equal(1, f.GM.AmmoLeft);
-            Assert.False(f.GM.playerController!.ballCrosshair.ActiveSelf);
-        }
-        finally
-        {
-            LauncherHooks.Reset();
-        }
+        DialogManager.Instance!.AreThereActiveDialogs = true;
+        Throw(f, new Vector3(0f, 0f, 6f));
+        Assert.Equal(1, f.GM.AmmoLeft);
+        Assert.False(f.GM.playerController!.ballCrosshair.ActiveSelf);
     }
 
     [Fact]

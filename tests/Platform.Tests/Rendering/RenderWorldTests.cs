@@ -88,28 +88,4 @@ public sealed class RenderWorldTests : IDisposable
         SceneObject.Destroy(o);
         Assert.Null(Rendering.MainLight);
     }
-
-    [Fact]
-    public void OverlaysComeInSortOrderWithTiesInAddOrder()
-    {
-        var top = new Overlay(10);
-        var low1 = new Overlay(-1);
-        var mid = new Overlay(0);
-        var low2 = new Overlay(-1);
-        foreach (var o in new[] { top, low1, mid, low2 }) Rendering.AddOverlay(o);
-        Rendering.AddOverlay(top);
-
-        Assert.Equal(new IOverlayDrawer[] { low1, low2, mid, top }, Rendering.OverlaysInOrder());
-
-        mid.SortOrder = 20;
-        Rendering.RemoveOverlay(low1);
-        Assert.Equal(new IOverlayDrawer[] { low2, top, mid }, Rendering.OverlaysInOrder());
-    }
-
-    private sealed class Overlay(int order) : IOverlayDrawer
-    {
-        public int SortOrder { get; set; } = order;
-
-        public void DrawOverlay(I2DPainter painter) { }
-    }
 }

@@ -44,10 +44,12 @@ public static class LauncherLooks
         muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 0.62f);
         cannon.Transform.LocalRotation = MathEx.Euler(-20f, 0f, 0f);
 
+        // the ammo counter: a world canvas beside the base, 100 canvas units to 0.3 world units
         var counter = new SceneObject("BallCount", root.Transform);
         counter.Transform.LocalPosition = new Vector3(0.52f, -0.12f, 0.2f);
-        var text = counter.AddComponent(new WorldText { WorldHeight = 0.3f, Text = "1" });
-        text.Style = Constants.Instance!.fixedValues.GetMaterialSchemeBySystemLanguage().SDF1;
+        counter.Transform.LocalScale = new Vector3(0.003f);
+        UiFactory.WorldCanvas(counter, new Vector2(240f, 120f), 1, true);
+        var text = UiFactory.Text(counter.Transform, "Count", "1", new Vector2(240f, 120f), 100f, LocalizeMaterialPreset.SDF1);
 
         var pc = root.AddComponent<PlayerController>();
         pc.cannon = cannon;
@@ -86,14 +88,16 @@ public static class LauncherLooks
     public static SceneObject BuildHandTutorial()
     {
         var root = new SceneObject("HandTutorial");
-        root.AddComponent<HandTutorial>();
+        HandTutorial.Build(root.Transform);
         var canvas = new SceneObject("ArrowCanvas", root.Transform);
         canvas.Transform.Position = new Vector3(0f, 3.2f, 6f);
         var arrow = new SceneObject("Arrow", canvas.Transform);
-        var k = new ShapeKit();
-        k.Cylinder(Vector3.Zero, 0f, 0.35f, 0.6f, 4, Color.White);
-        k.Box(new Vector3(0f, 0.85f, 0f), new Vector3(0.2f, 0.6f, 0.2f), Color.White);
-        arrow.AddComponent(new MeshRenderer { Mesh = k.Build("TutorialArrow"), Material = new Material("arrow", Color.FromHex("#FFE14D")) { Unlit = true } });
+        // the arrow's picture: a world canvas of 100 units per world unit, pointing down at the crowd
+        var picture = new SceneObject("Picture", arrow.Transform);
+        picture.Transform.LocalScale = new Vector3(0.01f);
+        UiFactory.WorldCanvas(picture, new Vector2(140f, 170f), 2, false);
+        var image = UiFactory.Image(picture.Transform, "Image", "arrow_down", new Vector2(140f, 170f));
+        image.RaycastTarget = false;
         var a = root.AddComponent<AimTutorialArrow>();
         a.arrow = arrow;
         a.canvas = canvas;

@@ -1,14 +1,18 @@
 namespace Tavimo.Constants.Generated
 {
-    /// <summary>The dialog templates, by name; the dialog manager instantiates them by dialog type.</summary>
+    /// <summary>The dialog templates the game shows, by template name; the dialog manager creates them by dialog type.</summary>
     public sealed class Dialogs
     {
         public string[] dialogs = Array.Empty<string>();
 
-        /// <summary>The template name of a dialog type (the type's name), or null when it is not listed.</summary>
-        public string? GetTemplateName(Type dialogType)
+        /// <summary>The first listed template whose dialog is a <typeparamref name="T"/> (or derives from it), or null.</summary>
+        public DialogTemplate? GetTemplate<T>() where T : BaseDialog
         {
-            foreach (var d in dialogs) if (d == dialogType.Name) return d;
+            foreach (var name in dialogs)
+            {
+                var t = DialogTemplates.Find(name);
+                if (t != null && typeof(T).IsAssignableFrom(t.DialogType)) return t;
+            }
             return null;
         }
     }

@@ -11,11 +11,11 @@ namespace Tavimo.Constants.Generated
         public Mesh[] allZombieMeshes = Array.Empty<Mesh>();
         public Sprite[] ballIcons = Array.Empty<Sprite>();
         public FontMaterialScheme latin = new(), cyrlic = new(), japanese = new(), korean = new(), chinese = new();
-        public FontAsset FONT_CYRLIC = new("cyrillic", Array.Empty<string>());
-        public FontAsset FONT_ENGLISH = new("latin", Array.Empty<string>());
-        public FontAsset FONT_KOREAN = new("korean", Array.Empty<string>());
-        public FontAsset FONT_CHINESE = new("chinese", Array.Empty<string>());
-        public FontAsset FONT_JAPANESE = new("japanese", Array.Empty<string>());
+        public FontAsset FONT_CYRLIC = new("cyrillic", Array.Empty<FontSource>());
+        public FontAsset FONT_ENGLISH = new("latin", Array.Empty<FontSource>());
+        public FontAsset FONT_KOREAN = new("korean", Array.Empty<FontSource>());
+        public FontAsset FONT_CHINESE = new("chinese", Array.Empty<FontSource>());
+        public FontAsset FONT_JAPANESE = new("japanese", Array.Empty<FontSource>());
 
         /// <summary>The first entry for the power, or null.</summary>
         public PlayerPowerMeta? GetPlayerPowerMeta(PlayerPowerType type)
@@ -26,7 +26,10 @@ namespace Tavimo.Constants.Generated
 
         /// <summary>The text styles of the system language's script: Japanese, Korean, Russian and simplified
         /// Chinese have their own; every other language, generic and traditional Chinese included, is Latin.</summary>
-        public FontMaterialScheme GetMaterialSchemeBySystemLanguage() => SystemLanguageNow() switch
+        public FontMaterialScheme GetMaterialSchemeBySystemLanguage() => GetMaterialScheme(SystemLanguageNow());
+
+        /// <summary>The text styles of a language's script.</summary>
+        public FontMaterialScheme GetMaterialScheme(SystemLanguage language) => language switch
         {
             SystemLanguage.Japanese => japanese,
             SystemLanguage.Korean => korean,
@@ -36,7 +39,10 @@ namespace Tavimo.Constants.Generated
         };
 
         /// <summary>The font of the system language's script (the same script choice as the text styles).</summary>
-        public FontAsset GetFontBySystemLanguage() => SystemLanguageNow() switch
+        public FontAsset GetFontBySystemLanguage() => GetFont(SystemLanguageNow());
+
+        /// <summary>The font of a language's script.</summary>
+        public FontAsset GetFont(SystemLanguage language) => language switch
         {
             SystemLanguage.Japanese => FONT_JAPANESE,
             SystemLanguage.Korean => FONT_KOREAN,

@@ -1,0 +1,25 @@
+/// <summary>The text looks of a script's material set, by name.</summary>
+public enum LocalizeMaterialPreset
+{
+    SDF = 0,
+    SDF1 = 1,
+    SDF2 = 2,
+    SDFAwesome4 = 3,
+    SDFCeleb1 = 4,
+    SDFCeleb2 = 5,
+    SDFCeleb3 = 6,
+    SDFGold = 7,
+    SDFGold1 = 8,
+    SDFMoney1 = 9,
+    SDFMoney2 = 10,
+    SDFMoney3 = 11,
+    SDFMoney4 = 12,
+    SDFMoney5 = 13,
+    SDFMoney6 = 14,
+    SDFMoney7 = 15,
+    SDFMoneyBonus1 = 16,
+    SDFMoneyBonus2 = 17,
+    SDFMoneyBonus3 = 18,
+    SDFMoneyBonus4 = 19,
+    SDFRed = 20,
+}

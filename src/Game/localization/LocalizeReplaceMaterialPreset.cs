@@ -1,0 +1,26 @@
+using Platform.Scenes;
+using Platform.UI;
+using Tavimo.Constants;
+using Tavimo.Constants.Generated;
+
+/// <summary>Gives a styled text the look of its preset in the material set of the device's script, when it is set up.</summary>
+public sealed class LocalizeReplaceMaterialPreset : Component
+{
+    public SdfText? text;
+    public LocalizeMaterialPreset type;
+
+    public override void Awake()
+    {
+        text = GetComponent<SdfText>();
+        if (text == null) return;
+        text.Style = GetMaterial(type, Constants.Instance!.fixedValues.GetMaterialSchemeBySystemLanguage());
+    }
+
+    /// <summary>The look of <paramref name="scheme"/> named by the preset; a value outside the presets gives SDF.</summary>
+    public static TextStyle GetMaterial(LocalizeMaterialPreset type, FontMaterialScheme scheme)
+    {
+        int i = (int)type;
+        if (i < 1 || i >= FontMaterialScheme.NAMES.Length) return scheme.SDF;
+        return scheme.Get(FontMaterialScheme.NAMES[i]);
+    }
+}

@@ -1,0 +1,13 @@
+using Platform.Scenes;
+
+/// <summary>A marker of the main scene's dialog library.</summary>
+public sealed class DialogLibrary : Component
+{
+    public static DialogLibrary? Instance { get; private set; }
+
+    public override void Awake()
+    {
+        if (Instance != null && !ReferenceEquals(Instance, this) && Logs.DEBUG) Logs.Debug("Instance of this class already exists! CRITICAL");
+        Instance = this;
+    }
+}

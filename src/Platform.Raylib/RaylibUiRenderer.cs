@@ -1,0 +1,192 @@
+using Platform.Diagnostics;
+using Platform.UI;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RPixel = Raylib_cs.PixelFormat;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// Draws the interface's draw list: every quad of every canvas goes into one vertex buffer, and each run of quads
+/// that shares a clip rectangle is one draw call with one shader and two textures (the sprite atlas and the glyph
+/// atlas), so a frame's whole interface usually costs a single draw.
+/// </summary>
+internal sealed class RaylibUiRenderer : IDisposable
+{
+    // quads per upload: 16-bit indices reach 65536 vertices
+    private const int MaxQuads = 16383;
+    private const int GlFloat = 0x1406;
+    private const int GlUnsignedByte = 0x1401;
+    private const int GlTextureMinFilter = 0x2801;
+    private const int GlTextureMagFilter = 0x2800;
+    private const int GlLinear = 0x2601;
+
+    private readonly UiDrawList list = new();
+    private Raylib_cs.Shader shader;
+    private uint vao, vbo, ebo;
+    private int locScreen, locSprites, locGlyphs, locSpread;
+    private Raylib_cs.Texture2D spriteTexture;
+    private SpriteAtlas? spriteAtlas;
+    private uint glyphTexture;
+    private int glyphVersion = -1, glyphHeight;
+    private uint whiteTexture;
+    private bool loaded;
+
+    /// <summary>Draw calls of the last frame's interface.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Quads of the last frame's interface.</summary>
+    public int Quads => list.QuadCount;
+
+    public unsafe void Load()
+    {
+        if (loaded) return;
+        shader = RL.LoadShaderFromMemory(UiShader.Vertex, UiShader.Fragment);
+        if (!RL.IsShaderValid(shader)) throw new InvalidOperationException("the interface shader did not compile");
+        locScreen = RL.GetShaderLocation(shader, "screenSize");
+        locSprites = RL.GetShaderLocation(shader, "sprites");
+        locGlyphs = RL.GetShaderLocation(shader, "glyphs");
+        locSpread = RL.GetShaderLocation(shader, "spread");
+
+        vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        vbo = Rlgl.LoadVertexBuffer(null, MaxQuads * 4 * UiVertex.Size, true);
+        int stride = UiVertex.Size;
+        Attribute(0, 2, GlFloat, false, stride, 0);
+        Attribute(1, 2, GlFloat, false, stride, 8);
+        Attribute(2, 4, GlUnsignedByte, true, stride, 16);
+        Attribute(3, 4, GlUnsignedByte, true, stride, 20);
+        Attribute(4, 4, GlUnsignedByte, true, stride, 24);
+        Attribute(5, 4, GlUnsignedByte, true, stride, 28);
+        Attribute(6, 4, GlFloat, false, stride, 32);
+        Attribute(7, 4, GlFloat, false, stride, 48);
+        var indices = new ushort[MaxQuads * 6];
+        for (int q = 0; q < MaxQuads; q++)
+        {
+            int v = q * 4, i = q * 6;
+            indices[i] = (ushort)v;
+            indices[i + 1] = (ushort)(v + 1);
+            indices[i + 2] = (ushort)(v + 2);
+            indices[i + 3] = (ushort)v;
+            indices[i + 4] = (ushort)(v + 2);
+            indices[i + 5] = (ushort)(v + 3);
+        }
+        fixed (ushort* p = indices) ebo = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+
+        // a 1x1 white texture stands in for an atlas that is not loaded yet
+        uint white = 0xFFFFFFFF;
+        whiteTexture = Rlgl.LoadTexture(&white, 1, 1, RPixel.UncompressedR8G8B8A8, 1);
+        loaded = true;
+    }
+
+    private static void Attribute(uint index, int size, int type, bool normalized, int stride, int offset)
+    {
+        Rlgl.SetVertexAttribute(index, size, type, normalized, stride, offset);
+        Rlgl.EnableVertexAttribute(index);
+    }
+
+    /// <summary>Builds and draws the world's interface over what is on screen.</summary>
+    public unsafe void Draw(Core.World world, int width, int height)
+    {
+        Load();
+        DrawCalls = 0;
+        world.Ui.BuildDrawList(list);
+        if (list.QuadCount == 0) return;
+        UploadAtlases(list);
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.EnableShader(shader.Id);
+        var screen = new System.Numerics.Vector2(width, height);
+        Rlgl.SetUniform(locScreen, &screen, (int)Raylib_cs.ShaderUniformDataType.Vec2, 1);
+        float spread = Text.GlyphAtlas.SpreadPixels;
+        Rlgl.SetUniform(locSpread, &spread, (int)Raylib_cs.ShaderUniformDataType.Float, 1);
+        int slot0 = 0, slot1 = 1;
+        Rlgl.SetUniform(locSprites, &slot0, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniform(locGlyphs, &slot1, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(spriteAtlas != null ? spriteTexture.Id : whiteTexture);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(glyphTexture != 0 ? glyphTexture : whiteTexture);
+
+        Rlgl.EnableVertexArray(vao);
+        var batches = list.Batches;
+        fixed (UiVertex* vertices = list.Vertices)
+        {
+            for (int chunk = 0; chunk < list.QuadCount; chunk += MaxQuads)
+            {
+                int quads = Math.Min(MaxQuads, list.QuadCount - chunk);
+                Rlgl.UpdateVertexBuffer(vbo, vertices + chunk * 4, quads * 4 * UiVertex.Size, 0);
+                for (int b = 0; b < list.BatchCount; b++)
+                {
+                    ref readonly var batch = ref batches[b];
+                    int first = Math.Max(batch.FirstQuad, chunk), last = Math.Min(batch.FirstQuad + batch.QuadCount, chunk + quads);
+                    if (last <= first) continue;
+                    if (batch.Clipped)
+                    {
+                        Rlgl.EnableScissorTest();
+                        var c = batch.Clip;
+                        Rlgl.Scissor((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                    }
+                    Rlgl.DrawVertexArrayElements((first - chunk) * 6, (last - first) * 6, null);
+                    if (batch.Clipped) Rlgl.DisableScissorTest();
+                    DrawCalls++;
+                }
+            }
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private unsafe void UploadAtlases(UiDrawList l)
+    {
+        if (!ReferenceEquals(l.Atlas, spriteAtlas) && l.Atlas != null)
+        {
+            if (spriteAtlas != null) RL.UnloadTexture(spriteTexture);
+            spriteAtlas = l.Atlas;
+            spriteTexture = RL.LoadTexture(spriteAtlas.ImagePath);
+            if (!RL.IsTextureValid(spriteTexture))
+            {
+                Log.Error($"could not load the interface atlas {spriteAtlas.ImagePath}");
+                spriteAtlas = null;
+            }
+            else
+            {
+                RL.GenTextureMipmaps(ref spriteTexture);
+                RL.SetTextureFilter(spriteTexture, Raylib_cs.TextureFilter.Trilinear);
+            }
+        }
+        var glyphs = l.Glyphs;
+        if (glyphs == null || glyphs.Version == glyphVersion || glyphs.Pixels.Length == 0) return;
+        glyphVersion = glyphs.Version;
+        fixed (byte* p = glyphs.Pixels)
+        {
+            if (glyphTexture == 0 || glyphHeight != glyphs.Height)
+            {
+                if (glyphTexture != 0) Rlgl.UnloadTexture(glyphTexture);
+                glyphTexture = Rlgl.LoadTexture(p, glyphs.Width, glyphs.Height, RPixel.UncompressedGrayscale, 1);
+                glyphHeight = glyphs.Height;
+                Rlgl.TextureParameters(glyphTexture, GlTextureMinFilter, GlLinear);
+                Rlgl.TextureParameters(glyphTexture, GlTextureMagFilter, GlLinear);
+            }
+            else
+            {
+                Rlgl.UpdateTexture(glyphTexture, 0, 0, glyphs.Width, glyphs.Height, RPixel.UncompressedGrayscale, p);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!loaded) return;
+        if (spriteAtlas != null) RL.UnloadTexture(spriteTexture);
+        if (glyphTexture != 0) Rlgl.UnloadTexture(glyphTexture);
+        Rlgl.UnloadTexture(whiteTexture);
+        RL.UnloadShader(shader);
+        loaded = false;
+    }
+}

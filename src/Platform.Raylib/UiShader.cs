@@ -1,0 +1,103 @@
+namespace Platform.Raylib;
+
+/// <summary>
+/// The interface shader: sprite quads multiply the sprite atlas by their colour; glyph quads read a signed
+/// distance from the glyph atlas and draw the text's face, outline, glow and underlay from it, anti-aliased over
+/// one screen pixel whatever the text's scale.
+/// </summary>
+internal static class UiShader
+{
+    public const string Vertex = @"#version 330
+layout(location = 0) in vec2 inPosition;
+layout(location = 1) in vec2 inUv;
+layout(location = 2) in vec4 inColor;
+layout(location = 3) in vec4 inOutline;
+layout(location = 4) in vec4 inUnderlay;
+layout(location = 5) in vec4 inGlow;
+layout(location = 6) in vec4 inParams;
+layout(location = 7) in vec4 inParams2;
+uniform vec2 screenSize;
+out vec2 uv;
+out vec4 color;
+out vec4 outlineColor;
+out vec4 underlayColor;
+out vec4 glowColor;
+out vec4 params;
+out vec4 params2;
+void main()
+{
+    uv = inUv;
+    color = inColor;
+    outlineColor = inOutline;
+    underlayColor = inUnderlay;
+    glowColor = inGlow;
+    params = inParams;
+    params2 = inParams2;
+    gl_Position = vec4(inPosition / screenSize * 2.0 - 1.0, 0.0, 1.0);
+}
+";
+
+    public const string Fragment = @"#version 330
+in vec2 uv;
+in vec4 color;
+in vec4 outlineColor;
+in vec4 underlayColor;
+in vec4 glowColor;
+in vec4 params;
+in vec4 params2;
+uniform sampler2D sprites;
+uniform sampler2D glyphs;
+uniform float spread;
+out vec4 fragColor;
+
+// straight-alpha 'over'
+vec4 over(vec4 top, vec4 bottom)
+{
+    float a = top.a + bottom.a * (1.0 - top.a);
+    if (a <= 0.0001) return vec4(0.0);
+    vec3 rgb = (top.rgb * top.a + bottom.rgb * bottom.a * (1.0 - top.a)) / a;
+    return vec4(rgb, a);
+}
+
+void main()
+{
+    if (params.x < 0.5)
+    {
+        vec2 size = vec2(textureSize(sprites, 0));
+        fragColor = texture(sprites, uv / size) * color;
+        return;
+    }
+    vec2 size = vec2(textureSize(glyphs, 0));
+    // signed distance in atlas pixels, positive inside the glyph
+    float d = (texture(glyphs, uv / size).r - 0.5) * 2.0 * spread + params.y;
+    float aa = max(fwidth(d), 0.001);
+    float face = clamp(d / aa + 0.5, 0.0, 1.0);
+    float outline = params.z;
+    vec4 result;
+    if (outline > 0.0)
+    {
+        float edge = clamp((d + outline) / aa + 0.5, 0.0, 1.0);
+        result = mix(outlineColor, color, face);
+        result.a *= edge;
+    }
+    else
+    {
+        result = vec4(color.rgb, color.a * face);
+    }
+    if (params.w > 0.0 && glowColor.a > 0.0)
+    {
+        float outside = -(d + outline);
+        float g = (1.0 - smoothstep(0.0, params.w, outside)) * glowColor.a;
+        result = over(result, vec4(glowColor.rgb, g));
+    }
+    if (underlayColor.a > 0.0)
+    {
+        float du = (texture(glyphs, (uv + params2.xy) / size).r - 0.5) * 2.0 * spread + params.y + outline + params2.w;
+        float soft = params2.z + aa;
+        float u = smoothstep(-soft * 0.5, soft * 0.5, du) * underlayColor.a;
+        result = over(result, vec4(underlayColor.rgb, u));
+    }
+    fragColor = result;
+}
+";
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Scenes;
+
+namespace Platform.UI;
+
+/// <summary>
+/// The root of a tree of interface elements. A screen canvas is sized in canvas units from a reference resolution
+/// (1080 x 1920 by default) scaled to match the window's height: a wider window shows more canvas at the sides, and
+/// a landscape window keeps a portrait canvas centred (its width is capped at <see cref="MaxAspect"/> times its
+/// height). A world canvas lies on the plane of its transform. Canvases draw by <see cref="SortOrder"/> (world ones
+/// first, after the 3D scene); inside a canvas, children draw after their parent and later siblings on top. A
+/// canvas inside another canvas's tree draws by itself, in its own order.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
+
+    private int sortOrder;
+
+    /// <summary>Lower values draw first and are hit-tested last.</summary>
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder == value) return;
+            sortOrder = value;
+            if (World.HasCurrent) World.Current.Ui.CanvasOrderChanged();
+        }
+    }
+
+    public float ReferenceWidth { get; set; } = 1080f;
+    public float ReferenceHeight { get; set; } = 1920f;
+
+    /// <summary>The widest a screen canvas gets, as width over height (a landscape window keeps this portrait shape).</summary>
+    public float MaxAspect { get; set; } = 0.75f;
+
+    /// <summary>Whether presses are hit-tested against this canvas (screen canvases only).</summary>
+    public bool HitTesting { get; set; } = true;
+
+    /// <summary>World canvases: turn the canvas to face the main camera every frame (labels that stand upright).</summary>
+    public bool FaceCamera { get; set; }
+
+    /// <summary>Screen pixels per canvas unit (screen canvases), as of the last layout.</summary>
+    public float ScaleFactor { get; internal set; } = 1f;
+
+    /// <summary>The canvas size in canvas units, as of the last layout (world canvases: the size of their own rectangle).</summary>
+    public Vector2 Size { get; internal set; }
+
+    /// <summary>Screen pixel of the canvas centre (screen canvases), as of the last layout.</summary>
+    public Vector2 ScreenCenter { get; internal set; }
+
+    // the layout pass: the graphics in drawing order
+    internal readonly List<Graphic> graphics = new(64);
+    internal int registration;
+
+    // world canvases: canvas space to clip space of the main camera, and the camera's pixel size
+    internal Matrix4x4 worldToClip;
+    internal Vector2 pixelSize;
+    internal bool worldVisible;
+
+    /// <summary>The screen pixel (origin bottom-left) of a point in canvas space (the canvas centre is the origin).</summary>
+    public Vector2 CanvasToScreen(Vector2 p)
+    {
+        if (RenderMode == CanvasRenderMode.ScreenSpace) return ScreenCenter + p * ScaleFactor;
+        var c = Vector4.Transform(new Vector4(p.X, p.Y, 0f, 1f), worldToClip);
+        if (c.W <= 1e-5f) return new Vector2(float.NaN);
+        return new Vector2((c.X / c.W * 0.5f + 0.5f) * pixelSize.X, (c.Y / c.W * 0.5f + 0.5f) * pixelSize.Y);
+    }
+
+    /// <summary>The canvas point under a screen pixel; screen canvases only (world canvases do not take the pointer).</summary>
+    public bool TryScreenToCanvas(Vector2 screen, out Vector2 p)
+    {
+        if (RenderMode != CanvasRenderMode.ScreenSpace || ScaleFactor <= 0f)
+        {
+            p = default;
+            return false;
+        }
+        p = (screen - ScreenCenter) / ScaleFactor;
+        return true;
+    }
+
+    /// <summary>Converts a point given in percent of the canvas (0 = left or bottom edge, 100 = right or top) to canvas space.</summary>
+    public Vector2 PercentToCanvas(float xPercent, float yPercent) =>
+        new(Size.X * (xPercent / 100f - 0.5f), Size.Y * (yPercent / 100f - 0.5f));
+
+    /// <summary>Measures a screen canvas for a window of the given pixel size.</summary>
+    internal void MeasureScreen(int width, int height)
+    {
+        float h = ReferenceHeight;
+        float aspect = width / (float)Math.Max(1, height);
+        float w = h * MathF.Min(aspect, MaxAspect);
+        Size = new Vector2(w, h);
+        ScaleFactor = height / h;
+        ScreenCenter = new Vector2(width * 0.5f, height * 0.5f);
+    }
+
+    /// <summary>Measures a world canvas against the main camera.</summary>
+    internal void MeasureWorld(Camera? camera, Vector2 size)
+    {
+        Size = size;
+        if (camera == null)
+        {
+            worldVisible = false;
+            return;
+        }
+        if (FaceCamera)
+        {
+            // upright towards the camera: the canvas's forward is the camera's forward
+            var rot = camera.Transform.Rotation;
+            Transform.Rotation = rot;
+        }
+        worldToClip = Transform.LocalToWorld * camera.ViewProjectionMatrix;
+        pixelSize = new Vector2(camera.PixelWidth, camera.PixelHeight);
+        worldVisible = true;
+        ScaleFactor = 0f;
+    }
+
+    public override void Awake()
+    {
+        if (SceneObject.GetComponent<UiRect>() == null) SceneObject.AddComponent<UiRect>();
+    }
+
+    public override void OnEnable() => World.Current.Ui.Register(this);
+
+    public override void OnDisable() => World.Current.Ui.Unregister(this);
+}
