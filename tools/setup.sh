@@ -33,6 +33,10 @@ ensure_packages() {
     || echo "splatcrowd: could not install ${missing[*]}" >&2
 }
 
+# The interface's fonts, one per script: Latin and Cyrillic (Noto Sans, DejaVu Sans as the fallback), Japanese
+# (IPA Gothic), Korean (Nanum) and simplified Chinese (Droid Sans Fallback).
+FONT_PACKAGES=(fonts-noto-core fonts-dejavu-core fonts-ipafont-gothic fonts-nanum fonts-droid-fallback)
+
 _have_icu() {
   { /sbin/ldconfig -p 2>/dev/null || ldconfig -p 2>/dev/null; } | grep -q 'libicuuc\.so\.[0-9]' && return 0
   compgen -G '/usr/lib/*/libicuuc.so.[0-9]*' >/dev/null || compgen -G '/lib/*/libicuuc.so.[0-9]*' >/dev/null \
