@@ -38,19 +38,20 @@ public sealed class SampleDialog : BaseDialog
     {
         var root = UiFactory.Fill(null, TEMPLATE_NAME).SceneObject;
         var dialog = root.AddComponent<SampleDialog>();
-        var panel = UiFactory.Image(root.Transform, "Panel", "panel_dialog", new Vector2(900f, 760f), ImageType.Sliced);
+        var panel = UiFactory.Image(root.Transform, "Panel", "panel_dialog", new Vector2(820f, 720f), ImageType.Sliced);
         panel.UiRect.AnchoredPosition = new Vector2(0f, -20f);
-        var ribbon = UiFactory.Image(panel.Transform, "Ribbon", "ribbon", new Vector2(980f, 190f), ImageType.Sliced);
-        ribbon.UiRect.At(new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(980f, 190f));
-        dialog.titleText = UiFactory.Text(ribbon.Transform, "Title", "", new Vector2(760f, 120f), 78f, LocalizeMaterialPreset.SDF1);
+        var ribbon = UiFactory.Image(panel.Transform, "Ribbon", "ribbon", new Vector2(880f, 180f), ImageType.Sliced);
+        ribbon.UiRect.At(new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(880f, 180f));
+        dialog.titleText = UiFactory.Text(ribbon.Transform, "Title", "", new Vector2(640f, 110f), 74f, LocalizeMaterialPreset.SDF1);
         dialog.titleText.UiRect.AnchoredPosition = new Vector2(0f, 18f);
-        dialog.messageText = UiFactory.Text(panel.Transform, "Message", "", new Vector2(760f, 260f), 72f, LocalizeMaterialPreset.SDFGold);
+        dialog.messageText = UiFactory.Text(panel.Transform, "Message", "", new Vector2(700f, 260f), 70f, LocalizeMaterialPreset.SDFGold);
+        dialog.messageText.Wrap = true;
         dialog.messageText.UiRect.AnchoredPosition = new Vector2(0f, 60f);
-        dialog.collectButton = UiFactory.Button(panel.Transform, "CollectButton", "button_green", new Vector2(380f, 150f), dialog.Close);
-        dialog.collectButton.UiRect().At(new Vector2(0.5f, 0f), new Vector2(-205f, 70f), new Vector2(380f, 150f));
+        dialog.collectButton = UiFactory.Button(panel.Transform, "CollectButton", "button_green", new Vector2(350f, 140f), dialog.Close);
+        dialog.collectButton.UiRect().At(new Vector2(0.5f, 0f), new Vector2(-185f, 70f), new Vector2(350f, 140f));
         dialog.collectButton.Label(TranslationManager.Get(TranslationId.UI_Collect) ?? "", 64f);
-        dialog.okButton = UiFactory.Button(panel.Transform, "OkButton", "button_blue", new Vector2(380f, 150f), dialog.Close);
-        dialog.okButton.UiRect().At(new Vector2(0.5f, 0f), new Vector2(205f, 70f), new Vector2(380f, 150f));
+        dialog.okButton = UiFactory.Button(panel.Transform, "OkButton", "button_blue", new Vector2(350f, 140f), dialog.Close);
+        dialog.okButton.UiRect().At(new Vector2(0.5f, 0f), new Vector2(185f, 70f), new Vector2(350f, 140f));
         dialog.okButton.Label(TranslationManager.Get(TranslationId.UI_Ok) ?? "", 64f);
         return root;
     }

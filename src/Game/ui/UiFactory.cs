@@ -60,7 +60,8 @@ public static class UiFactory
 
     /// <summary>
     /// A text in the look of <paramref name="preset"/> of the device's script, in the Latin font that the device's
-    /// script replaces at set-up. It shrinks to fit its rectangle down to 40 % of its size.
+    /// script replaces at set-up. It keeps to one line and shrinks to fit its rectangle down to 40 % of its size
+    /// (set <see cref="SdfText.Wrap"/> for texts that may take several lines).
     /// </summary>
     public static SdfText Text(Transform? parent, string name, string text, Vector2 size, float fontSize, LocalizeMaterialPreset preset = LocalizeMaterialPreset.SDF)
     {
@@ -71,6 +72,7 @@ public static class UiFactory
             Font = Constants.Instance!.fixedValues.FONT_ENGLISH,
             FontSize = fontSize,
             AutoSize = true,
+            Wrap = false,
             MaxFontSize = fontSize,
             MinFontSize = fontSize * 0.4f,
         });
