@@ -217,7 +217,14 @@ public sealed class FontFace
     {
         if (contours == 0) return;
         r.Need(10, contours * 2L + 2);
-        int points = r.U16(10 + 2 * (contours - 1)) + 1;
+        int previousEnd = -1;
+        for (int c = 0; c < contours; c++)
+        {
+            int end = r.U16(10 + 2 * c);
+            if (end < previousEnd) throw r.Fault($"has contour {c} ending at point {end}, before the previous one ({previousEnd})");
+            previousEnd = end;
+        }
+        int points = previousEnd + 1;
         int instructions = r.U16(10 + 2 * contours);
         int at = 12 + 2 * contours + instructions;
         if (into.PointCount + points > MaxOutlinePoints) throw r.Fault($"holds more than {MaxOutlinePoints} points");
@@ -262,7 +269,6 @@ public sealed class FontFace
             int y = 0;
             int contour = 0;
             int contourEnd = r.U16(10);
-            int previousEnd = -1;
             for (int i = 0; i < points; i++)
             {
                 byte f = flags[i];
@@ -274,15 +280,11 @@ public sealed class FontFace
                 }
                 float px = into.GetPoint(first + i).X;
                 into.SetPoint(first + i, t.A * px + t.C * y + t.E, t.B * px + t.D * y + t.F);
-                while (i == contourEnd && contour < contours)
+                // several contours may end on one point (empty ones); each is closed
+                while (contour < contours && i == contourEnd)
                 {
                     into.EndPointContour(first + i + 1);
-                    previousEnd = contourEnd;
-                    if (++contour < contours)
-                    {
-                        contourEnd = r.U16(10 + 2 * contour);
-                        if (contourEnd < previousEnd) throw r.Fault($"has contour {contour} ending at point {contourEnd}, before the previous one ({previousEnd})");
-                    }
+                    if (++contour < contours) contourEnd = r.U16(10 + 2 * contour);
                 }
             }
         }

@@ -30,8 +30,8 @@ public sealed class GlyphAtlas
     private readonly bool rasterize;
     private readonly Dictionary<long, AtlasGlyph> glyphs = new();
     private readonly List<Shelf> shelves = new();
-    private readonly SdfRasterizer rasterizer = new();
-    private readonly GlyphOutline outline = new();
+    private readonly SdfRasterizer? rasterizer;
+    private readonly GlyphOutline? outline;
     private readonly List<Job> jobs = new();
     private readonly HashSet<long> batchKeys = new();
     private byte[] pixels;
@@ -43,7 +43,13 @@ public sealed class GlyphAtlas
     {
         this.rasterize = rasterize;
         Height = InitialHeight;
-        pixels = rasterize ? new byte[AtlasWidth * InitialHeight] : Array.Empty<byte>();
+        pixels = Array.Empty<byte>();
+        if (rasterize)
+        {
+            pixels = new byte[AtlasWidth * InitialHeight];
+            rasterizer = new SdfRasterizer();
+            outline = new GlyphOutline();
+        }
     }
 
     public bool Rasterizes => rasterize;
@@ -75,7 +81,7 @@ public sealed class GlyphAtlas
         jobs.Clear();
         entry = Add(face, glyph, key);
         Version++;
-        if (jobs.Count > 0) Rasterize(jobs[0], rasterizer, outline);
+        if (jobs.Count > 0) Rasterize(jobs[0], rasterizer!, outline!);
         jobs.Clear();
         return entry;
     }
@@ -110,7 +116,7 @@ public sealed class GlyphAtlas
         if (added) Version++;
         if (jobs.Count == 1 || (jobs.Count > 1 && Environment.ProcessorCount == 1))
         {
-            foreach (var job in jobs) Rasterize(job, rasterizer, outline);
+            foreach (var job in jobs) Rasterize(job, rasterizer!, outline!);
         }
         else if (jobs.Count > 1)
         {
