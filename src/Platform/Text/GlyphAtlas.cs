@@ -20,8 +20,12 @@ public sealed class GlyphAtlas
     /// <summary>The distance range stored, and the padding around each cell, in atlas pixels.</summary>
     public const int SpreadPixels = 10;
 
+    /// <summary>Width of the image in pixels; it never changes.</summary>
     public const int AtlasWidth = 2048;
+
+    /// <summary>Height of a new atlas; it doubles up to <see cref="MaxHeight"/> as glyphs need room.</summary>
     public const int InitialHeight = 256;
+
     public const int MaxHeight = 4096;
 
     // free pixels between cells, so filtering at a cell's edge never reaches into its neighbour
@@ -52,8 +56,10 @@ public sealed class GlyphAtlas
         }
     }
 
+    /// <summary>False for a headless atlas (cells and metrics only).</summary>
     public bool Rasterizes => rasterize;
 
+    /// <summary>Always <see cref="AtlasWidth"/>.</summary>
     public int Width => AtlasWidth;
 
     /// <summary>Rows in use by the image: 256, doubling as glyphs are added, at most 4096.</summary>

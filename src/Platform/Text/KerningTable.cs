@@ -182,7 +182,7 @@ internal sealed class KerningTable
                 if (set.Count > 0) builder.Entries.Add((glyph, new Rule(lookup, -1, set.First, set.Count)));
             }
         }
-        else if (format == 2 && advanceAt >= 0)
+        else if (format == 2 && advanceAt >= 0) // class pairs that move no advance change no spacing
         {
             var class1 = ReadClassDef(sub.From(sub.U16(8), "a class definition"));
             var class2 = ReadClassDef(sub.From(sub.U16(10), "a class definition"));

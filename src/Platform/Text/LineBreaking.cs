@@ -74,8 +74,8 @@ internal static class LineBreaking
     public static BreakKind Between(BreakClass before, BreakClass after)
     {
         if (after == BreakClass.Space) return BreakKind.None; // spaces stay at the end of the line they follow
-        if (before == BreakClass.Space) return BreakKind.Space;
         if (after is BreakClass.Close or BreakClass.CloseIdeographic || before == BreakClass.Open) return BreakKind.None;
+        if (before == BreakClass.Space) return BreakKind.Space;
         if (before is BreakClass.Ideographic or BreakClass.CloseIdeographic || after == BreakClass.Ideographic) return BreakKind.Ideographic;
         if (before == BreakClass.Hangul || after == BreakClass.Hangul) return BreakKind.Hangul;
         return BreakKind.None;

@@ -25,6 +25,7 @@ public sealed class TextLayout
     /// <summary>The size used, in layout units per em (after best fit).</summary>
     public float FontSize { get; private set; }
 
+    /// <summary>Lines laid out: one more than the newlines, and more where the text wraps; 0 for empty text.</summary>
     public int LineCount => lineCount;
 
     /// <summary>The widest line (trailing spaces left out), in box units.</summary>
@@ -39,10 +40,12 @@ public sealed class TextLayout
     /// <summary>Characters no face of the font has; they are left out.</summary>
     public int MissingGlyphs { get; private set; }
 
+    /// <summary>Every character placed, spaces included (they draw nothing), in text order; valid until the next layout.</summary>
     public ReadOnlySpan<PlacedGlyph> Glyphs => glyphs.AsSpan(0, glyphCount);
 
     public ReadOnlySpan<TextLine> Lines => lines.AsSpan(0, lineCount);
 
+    /// <summary>Lays <paramref name="text"/> out in the box of <paramref name="settings"/>, replacing the previous layout.</summary>
     public void Layout(string text, Font font, in TextLayoutSettings settings)
     {
         ArgumentNullException.ThrowIfNull(text);
@@ -89,7 +92,7 @@ public sealed class TextLayout
         float widestEm = BreakLines(WrapLimit(size, settings), spacing);
         ContentWidth = widestEm * size;
         ContentHeight = BlockHeightEm() * size;
-        Overflowed = ContentWidth > settings.Width + Slack * MathF.Max(1f, size) || ContentHeight > settings.Height + Slack * MathF.Max(1f, size);
+        Overflowed = !FitsBox(widestEm, BlockHeightEm(), size, settings);
         Place(size, settings);
     }
 
@@ -98,11 +101,11 @@ public sealed class TextLayout
 
     private float BlockHeightEm() => lineCount == 0 ? 0f : ascent - descent + (lineCount - 1) * lineHeight;
 
-    private bool Fits(float size, in TextLayoutSettings settings, float spacing)
-    {
-        float widest = BreakLines(WrapLimit(size, settings), spacing);
-        return widest * size <= settings.Width + Slack * size && BlockHeightEm() * size <= settings.Height + Slack * size;
-    }
+    private bool Fits(float size, in TextLayoutSettings settings, float spacing) =>
+        FitsBox(BreakLines(WrapLimit(size, settings), spacing), BlockHeightEm(), size, settings);
+
+    private static bool FitsBox(float widthEm, float heightEm, float size, in TextLayoutSettings settings) =>
+        (widthEm - Slack) * size <= settings.Width && (heightEm - Slack) * size <= settings.Height;
 
     /// <summary>Turns the text into items: one per character drawn, plus the hard line breaks.</summary>
     private void ReadItems(ReadOnlySpan<char> text, Font font)
@@ -129,8 +132,8 @@ public sealed class TextLayout
             }
             if (IsIgnorable(c)) continue;
 
-            int lookup = c == '\t' || c == 0x00A0 ? ' ' : c;
-            if (!font.TryResolve(lookup, out var face, out int glyph) && !(c == 0x00A0 && font.TryResolve(' ', out face, out glyph)))
+            // a tab is a wide space; a no-break space without a glyph of its own looks like a space
+            if (!font.TryResolve(c == '\t' ? ' ' : c, out var face, out int glyph) && !(c == 0x00A0 && font.TryResolve(' ', out face, out glyph)))
             {
                 MissingGlyphs++;
                 continue;
@@ -234,13 +237,13 @@ public sealed class TextLayout
     }
 
     /// <summary>Where a line with no break opportunity is cut: before the item that overflows, or a little earlier
-    /// so that closing punctuation does not start the next line nor an opening bracket end this one (when no cut
-    /// can avoid both, before the overflowing item after all).</summary>
+    /// so that the next line starts with neither a space nor closing punctuation and this one does not end with an
+    /// opening bracket (when no cut avoids all three, before the overflowing item after all).</summary>
     private int EmergencyBreak(int overflowing, int lineStart)
     {
         for (int at = overflowing; at > lineStart; at--)
         {
-            if (items[at].Class is not (BreakClass.Close or BreakClass.CloseIdeographic) && items[at - 1].Class != BreakClass.Open)
+            if (items[at].Class is not (BreakClass.Close or BreakClass.CloseIdeographic or BreakClass.Space) && items[at - 1].Class != BreakClass.Open)
                 return at;
         }
         return overflowing;

@@ -115,7 +115,8 @@ public class TextLayoutTests
     [InlineData("あいう、えお", 65f, new[] { "あい", "う、え", "お" })]    // kana break like ideographs
     [InlineData("ab一cd", 35f, new[] { "ab", "一", "cd" })]              // beside an ideograph, not inside a Latin word
     [InlineData("一」」」」", 45f, new[] { "一」", "」」", "」" })]        // closing punctuation alone breaks where it must
-    public void Cjk_text_breaks_beside_its_characters_but_not_before_closing_or_after_opening_punctuation(string text, float width, string[] lines)
+    [InlineData("ab !", 25f, new[] { "a", "b !" })]                      // not even after a space
+    public void Lines_break_beside_cjk_characters_but_never_before_closing_or_after_opening_punctuation(string text, float width, string[] lines)
     {
         var layout = Lay(text, Box(width, 500f, wrap: true));
 
