@@ -69,7 +69,8 @@ public sealed class GlyphAtlas
     /// when the atlas grows.</summary>
     public byte[] Pixels => pixels;
 
-    /// <summary>Changes whenever <see cref="Pixels"/> or <see cref="Height"/> change (the renderer uploads again).</summary>
+    /// <summary>Changes whenever a glyph takes a cell or <see cref="Height"/> changes (the renderer uploads
+    /// <see cref="Pixels"/> again); blank glyphs and cached lookups leave it alone.</summary>
     public int Version { get; private set; }
 
     /// <summary>Glyphs with an entry, blank ones included.</summary>
@@ -86,7 +87,7 @@ public sealed class GlyphAtlas
         if (glyphs.TryGetValue(key, out var entry)) return entry;
         jobs.Clear();
         entry = Add(face, glyph, key);
-        Version++;
+        if (!entry.IsBlank) Version++;
         if (jobs.Count > 0) Rasterize(jobs[0], rasterizer!, outline!);
         jobs.Clear();
         return entry;
@@ -116,8 +117,7 @@ public sealed class GlyphAtlas
             if (codepoint < 0x20 || !font.TryResolve(codepoint, out var face, out int glyph)) continue;
             long key = Key(face, glyph);
             if (glyphs.ContainsKey(key) || !batchKeys.Add(key)) continue;
-            Add(face, glyph, key);
-            added = true;
+            if (!Add(face, glyph, key).IsBlank) added = true;
         }
         if (added) Version++;
         if (jobs.Count == 1 || (jobs.Count > 1 && Environment.ProcessorCount == 1))

@@ -110,6 +110,7 @@ public class GlyphAtlasTests
         var space = atlas.GetGlyph(face, Space);
 
         Assert.True(space.IsBlank);
+        Assert.Equal(0, atlas.Version); // nothing to upload
         Assert.Equal((0, 0, 0, 0), (space.X, space.Y, space.Width, space.Height));
         Assert.Equal(0.25f, space.Advance, 5);
         Assert.Equal(1, atlas.GlyphCount);
