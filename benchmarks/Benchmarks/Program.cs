@@ -4,10 +4,34 @@ using Platform.Hosting;
 
 // Frame-time harness: runs the game headless and prints the cost per frame and the bytes allocated per frame,
 // first with the crowd wandering (steady play, no throws), then with the built-in player throwing.
+if (args.Length > 0 && args[0] == "start")
+{
+    MeasureStart();
+    return;
+}
 int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 3600;
 
 Measure("wandering crowd (steady play)", autoplay: false, frames);
 Measure("built-in player (throws, infections, loads)", autoplay: true, frames);
+
+// Start-up in each language as the window starts it (glyphs rasterized), headless otherwise: the time to load
+// the content, the sprite atlas and the fonts and to build the language's glyphs, then to reach the main scene.
+static void MeasureStart()
+{
+    string[] languages = { "en", "fr", "de", "id", "it", "ja", "ko", "pt", "ru", "es", "zh-Hans" };
+    Console.WriteLine("start-up (content, fonts, glyph atlas, main scene), glyphs rasterized as in the window:");
+    foreach (var lang in languages)
+    {
+        var sw = Stopwatch.StartNew();
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1, LanguageOverride = lang, Headless = false });
+        GameApp.Install(host.World, GameOptions.Parse(new[] { "--lang", lang }));
+        double install = sw.Elapsed.TotalMilliseconds;
+        host.StepUntil(() => GameManager.Instance != null, 120);
+        double main = sw.Elapsed.TotalMilliseconds;
+        var atlas = host.World.Ui.Glyphs;
+        Console.WriteLine($"  {lang,-8} install {install,7:0.0} ms (glyph atlas {atlas.GlyphCount} glyphs, {atlas.Width}x{atlas.Height}), main scene at {main,7:0.0} ms");
+    }
+}
 
 static void Measure(string label, bool autoplay, int frames)
 {
