@@ -3,10 +3,13 @@ using Platform.Core;
 using Platform.Scenes;
 using Platform.UI;
 
-/// <summary>The aiming hand: a finger that presses low on the screen, drags up over the crowd and lifts, over and over.</summary>
+/// <summary>The aiming hand: a finger that presses low on the screen, drags up over the crowd and lifts, over and over, over its caption.</summary>
 public sealed class HandTutorial : Component
 {
     public const float LOOP_SECONDS = 2f;
+
+    /// <summary>The caption under the hand (the same in every language).</summary>
+    public const string CAPTION = "DRAG TO AIM";
 
     public UiRect hand = null!;
     public Image ripple = null!;
@@ -44,6 +47,8 @@ public sealed class HandTutorial : Component
         hand.SetNativeSize();
         // the sprite's pivot is the fingertip
         hand.UseSpritePivot();
+        var caption = UiFactory.Text(root, "Caption", CAPTION, new Vector2(800f, 110f), 76f, LocalizeMaterialPreset.SDF1);
+        caption.UiRect.Set(new Vector2(0.5f, 0.2f), new Vector2(0.5f, 0.2f), new Vector2(0.5f, 0.5f), new Vector2(800f, 110f), Vector2.Zero);
         var tutorial = root.SceneObject.AddComponent(new HandTutorial { hand = hand.UiRect, ripple = ripple });
         return tutorial;
     }

@@ -23,6 +23,15 @@ public sealed class FontAsset
         Fallback = fallback;
     }
 
+    /// <summary>A font made of faces already loaded (embedded fonts, tests): nothing is looked up on the machine.</summary>
+    public FontAsset(string name, Font font)
+    {
+        Name = name;
+        Sources = Array.Empty<FontSource>();
+        this.font = font;
+        resolved = true;
+    }
+
     public string Name { get; }
 
     public IReadOnlyList<FontSource> Sources { get; }

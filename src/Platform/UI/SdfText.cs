@@ -185,7 +185,7 @@ public sealed class SdfText : Graphic
             Underlay = UiVertex.Pack(s.UnderlayColor.WithAlpha(s.UnderlayColor.A * alpha)),
             Glow = UiVertex.Pack(s.GlowColor.WithAlpha(s.GlowColor.A * alpha)),
             Params = new Vector4(1f, dilate, outline, glow),
-            // the atlas's rows run down the screen: an underlay below the text samples the field above
+            // the shadow shows the field at the fragment minus its offset; the atlas's rows run down the screen
             Params2 = new Vector4(-off.X, off.Y, MathF.Max(0f, s.UnderlaySoftness * em), s.UnderlayDilate * em),
         };
     }

@@ -196,4 +196,36 @@ public sealed class DialogManagerTests
         Assert.True(c.SceneObject.IsDestroyed);
         Assert.False(dm.AreThereActiveDialogs);
     }
+
+    [Fact]
+    public void APressOnADialogOrItsDimmedBackgroundNeverAimsTheLauncher()
+    {
+        var (f, dm) = Start();
+        using var _ = f;
+        f.Host.StepSeconds(1.2f);
+        var pc = f.GM.playerController!;
+        var dialog = dm.Create<SampleDialog>()!;
+        dialog.Initialize("title", "message");
+        dialog.RequestShow();
+        f.Host.StepSeconds(0.5f);
+        var panel = dialog.Transform.Find("Panel")!.SceneObject.GetComponent<Platform.UI.UiRect>()!;
+        foreach (var p in new[] { panel.LocalToScreenPoint(Vector2.Zero), new Vector2(20f, 20f) })
+        {
+            f.Host.Input.PressPointer(p);
+            f.Host.Step();
+            f.Host.Input.MovePointer(p + new Vector2(3f, 30f));
+            f.Host.Step(3);
+            Assert.False(pc.IsAiming);
+            Assert.False(pc.ballCrosshair.ActiveSelf);
+            f.Host.Input.ReleasePointer(p + new Vector2(3f, 30f));
+            f.Host.Step();
+            Assert.Equal(1, f.GM.AmmoLeft);
+        }
+        Assert.True(dialog.IsActive);
+        // once it is gone, the same press aims again
+        dialog.Hide(true);
+        f.Host.Input.PressPointer(new Vector2(270f, 600f));
+        f.Host.Step();
+        Assert.True(pc.IsAiming);
+    }
 }
