@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Platform.UI;
 
 namespace Platform.Tests.UI;
@@ -21,7 +20,7 @@ public sealed class SpriteAtlasTests : IDisposable
     public SpriteAtlasTests()
     {
         Directory.CreateDirectory(_dir);
-        WritePngHeader(Path.Combine(_dir, "atlas.png"), 64, 32);
+        AtlasFixtures.WritePngHeader(Path.Combine(_dir, "atlas.png"), 64, 32);
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -34,17 +33,6 @@ public sealed class SpriteAtlasTests : IDisposable
     }
 
     // Only the signature and the header chunk: the loader reads the image size from there and decodes nothing.
-    private static void WritePngHeader(string path, int width, int height)
-    {
-        var bytes = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
-        bytes[24] = 8;
-        bytes[25] = 6;
-        File.WriteAllBytes(path, bytes);
-    }
-
     [Fact]
     public void A_good_atlas_loads_with_every_frame_and_the_defaults_filled_in()
     {

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Numerics;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -26,13 +25,7 @@ public sealed class UiDrawListTests : IDisposable
                 "panel": { "x": 60, "y": 4, "w": 100, "h": 60, "border": [10, 20, 30, 15] },
                 "white": { "x": 200, "y": 100, "w": 8, "h": 8 } } }
             """);
-        var png = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(png, 0);
-        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), 256);
-        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), 128);
-        png[24] = 8;
-        png[25] = 6;
-        File.WriteAllBytes(Path.Combine(dir, "atlas.png"), png);
+        AtlasFixtures.WritePngHeader(Path.Combine(dir, "atlas.png"), 256, 128);
         t.Ui.Atlas = SpriteAtlas.Load(Path.Combine(dir, "atlas.json"));
         canvas = t.ScreenCanvas();
     }
