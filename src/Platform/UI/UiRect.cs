@@ -176,18 +176,29 @@ public sealed class UiRect : Component
     /// </summary>
     public void SetScreenPosition(Vector2 screen)
     {
+        if (TryGetAnchoredPositionAt(screen, out var p)) AnchoredPosition = p;
+    }
+
+    /// <summary>
+    /// The anchored position that would put the pivot on a screen pixel (screen canvases): the end point of a move
+    /// onto another element, whatever canvas that one is on. False when the element is not laid out on a screen canvas.
+    /// </summary>
+    public bool TryGetAnchoredPositionAt(Vector2 screen, out Vector2 anchored)
+    {
         // the element may have just been moved to another parent: lay out again
         World.Current.Ui.InvalidateLayout();
         World.Current.Ui.EnsureLayout();
+        anchored = AnchoredPosition;
         var parent = Transform.Parent;
-        if (canvas == null || parent == null || !canvas.TryScreenToCanvas(screen, out var c)) return;
+        if (canvas == null || parent == null || !canvas.TryScreenToCanvas(screen, out var c)) return false;
         // the pivot sits at anchorReference + anchoredPosition in the parent's space
         var parentRect = parent.SceneObject.GetComponent<UiRect>();
         Matrix3x2 parentToCanvas = parentRect != null ? parentRect.localToCanvas : Matrix3x2.Identity;
-        if (!Matrix3x2.Invert(parentToCanvas, out var inv)) return;
+        if (!Matrix3x2.Invert(parentToCanvas, out var inv)) return false;
         var inParent = Vector2.Transform(c, inv);
-        var current = Vector2.Transform(new Vector2(0f, 0f), localToCanvas * inv);
-        AnchoredPosition += inParent - current;
+        var current = Vector2.Transform(Vector2.Zero, localToCanvas * inv);
+        anchored = AnchoredPosition + inParent - current;
+        return true;
     }
 
     private Vector2 anchorMin = new(0.5f, 0.5f);
