@@ -53,7 +53,7 @@ public static class GameApp
         scenes.Register(InitialScript.NEXT_SCENE_NAME, MainSceneBuilder.Build);
         (registerLevels ?? LevelScenes.RegisterAll)(scenes);
         GameTemplates.Register(world.Templates);
-        DialogTemplates.Register<SampleDialog>(world.Templates, SampleDialog.TEMPLATE_NAME, SampleDialog.Build);
+        ScreenTemplates.Register(world.Templates);
         ExplosiveTemplates.Register(world.Templates);
         scenes.Load(InitialSceneName, LoadSceneMode.Single);
         scenes.ProcessRequests();

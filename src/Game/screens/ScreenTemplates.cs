@@ -1,0 +1,10 @@
+using Platform.Scenes;
+
+/// <summary>The dialog templates of the game's screens, registered with their dialog types at start.</summary>
+public static class ScreenTemplates
+{
+    public static void Register(TemplateLibrary library)
+    {
+        DialogTemplates.Register<SampleDialog>(library, SampleDialog.TEMPLATE_NAME, SampleDialog.Build);
+    }
+}
