@@ -83,7 +83,7 @@ public sealed partial class GameManager
         }
         if (IsBonusLevel)
         {
-            GameHooks.BonusMoneyText("$" + MathUtils.FormatNumber(CollectedMoney));
+            MenuMgr.Instance!.bonusLevelMenuPanel.moneyText.Text = "$" + MathUtils.FormatNumber(CollectedMoney);
             return;
         }
         if (RequiredZombies == InfectedZombies) StartRoutine(FinishGameRoutine(true, 2.5f));

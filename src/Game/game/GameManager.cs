@@ -23,6 +23,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     public const string BULLET_TEMPLATE_NAME = "Bullet";
     public const string AWESOME_POPUP_TEXT_TEMPLATE_NAME = "AwesomePopupText";
     public const string ZOMBIE_POPUP_TEXT_TEMPLATE_NAME = "ZombiePopupText";
+    public const string SPAWN_EFFECT_TEMPLATE_NAME = "SpawnPSAnimation";
 
     /// <summary>Scene number and theme index for L mod 7.</summary>
     private static readonly int[] THEME_BY_LEVEL = { 0, 2, 3, 4, 1, 5, 6 };
@@ -157,9 +158,9 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         Sdk.SetInterstitialConditions(60, 45, 3, -1, -1, -1);
         Sdk.HideBanner();
         if (DebugMode) ABCohortEnabled_MoreCrowns = true;
-        GameHooks.BottomPanelCalculate();
+        Menu.menuBotPanel.Calculate();
         LoadLevel();
-        GameHooks.HideWhiteCover();
+        Menu.whiteLoadingBackground.Hide();
         if (!Player.HandTutorialDisplayed.Get() || DebugMode)
         {
             Player.HandTutorialDisplayed.Set(true);
@@ -170,7 +171,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
                 handTutorialObject.Transform.LocalPosition = Vector3.Zero;
             }
         }
-        GameHooks.BulletShopButton(ABCohortEnabled_BulletShop);
+        Menu.bulletShopButton.SetActive(ABCohortEnabled_BulletShop);
     }
 
     /// <summary>Loads the stored stage, or the pending bonus level, and announces it.</summary>
@@ -187,7 +188,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         string sceneName;
         if (IsBonusLevel)
         {
-            GameHooks.MenuMode(true);
+            Menu.SetMenuMode(true);
             int t = World.Current.Random.Range(0, themes.themes.Length);
             CurrentLevelThemeIndex = t;
             ResetCrowd(themes.themes[t]);
@@ -203,7 +204,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         }
         else
         {
-            GameHooks.MenuMode(false);
+            Menu.SetMenuMode(false);
             int L = Player.CurrentLevel.Get();
             int t = THEME_BY_LEVEL[L % AVAILABLE_SCENES];
             CurrentLevelThemeIndex = t;
@@ -302,8 +303,23 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         BulletsTouchedDownLeft = AmmoLeft;
     }
 
-    /// <summary>Called when power levels change (an upgrade).</summary>
-    public void OnPlayerPowerIncreased() => RecalculatePowers();
+    /// <summary>
+    /// An upgrade raised a power: the level values follow at once; more ammo shows on the counter, more population
+    /// adds a person now, with a sparkle over it.
+    /// </summary>
+    public void OnPlayerPowerIncreased(PlayerPowerType powerType)
+    {
+        RecalculatePowers();
+        if (powerType == PlayerPowerType.AMMO)
+        {
+            playerController?.UpdateBallCountText();
+            return;
+        }
+        if (powerType != PlayerPowerType.POPULATION) return;
+        var added = SpawnZombie();
+        var effect = GamePool.Instance!.Spawn(SPAWN_EFFECT_TEMPLATE_NAME)!;
+        effect.Transform.Position = added.Transform.Position + Vector3.UnitY;
+    }
 
     public override void Update()
     {
@@ -363,8 +379,8 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
             IsBonusLevel = false;
             UnloadBonusLevel = true;
             yield return new WaitForSeconds(delay + 2f);
-            GameHooks.HideBonusPanel();
-            GameHooks.LevelCompleted(false);
+            Menu.bonusLevelMenuPanel.SceneObject.SetActive(false);
+            ShowLevelCompleted(false);
             yield break;
         }
         if (RequiredZombies == InfectedZombies)
@@ -389,7 +405,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         if (success)
         {
             yield return new WaitForSeconds(delay + 2f);
-            GameHooks.LevelCompleted(RequiredZombies == InfectedZombies);
+            ShowLevelCompleted(RequiredZombies == InfectedZombies);
         }
         else
         {
@@ -398,6 +414,16 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
             StartRoutine(LoadNextLevelRoutine(1.5f));
         }
     }
+
+    /// <summary>The level-completed dialog, filled and queued.</summary>
+    private static void ShowLevelCompleted(bool stageUnlocked)
+    {
+        var dialog = DialogManager.Instance!.Create<LevelCompletedDialog>()!;
+        dialog.Initialize(stageUnlocked);
+        dialog.RequestShow();
+    }
+
+    private static MenuMgr Menu => MenuMgr.Instance!;
 
     /// <summary>All six powers back to level 0 and a new world flagged.</summary>
     public void UnlockNewLevel()
@@ -417,10 +443,10 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     public IEnumerator LoadNextLevelRoutine(float delay)
     {
         yield return new WaitForSeconds(delay);
-        GameHooks.ShowWhiteCover();
+        Menu.whiteLoadingBackground.Show();
         yield return new WaitForSeconds(0.4f);
         LoadLevel();
-        GameHooks.HideWhiteCover();
+        Menu.whiteLoadingBackground.Hide();
     }
 
     public void ShowInterstitialDelayed(float delay) => StartRoutine(ShowInterstitialAd(delay));

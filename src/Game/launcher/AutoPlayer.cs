@@ -8,9 +8,12 @@ using Platform.Scenes;
 /// <summary>
 /// The built-in player (--autoplay). It plays through the same input path as a person: it presses on the touch
 /// area, drags to the ground point where a burst covers the most healthy people (leading them by the bomb's
-/// flight time), holds there for a few frames, lifts, and waits for the bomb to land before the next throw.
+/// flight time), holds there for a few frames, lifts, and waits for the bomb to land before the next throw. Between
+/// throws it uses the screens as a person would, by clicking at the screen point of a button it can see: it buys
+/// the upgrades it judges best while the power buttons are up, collects (taking the video multiplier on some
+/// stages when a video is ready), goes on to the next world, rolls the abilities and sits out the ads.
 /// </summary>
-public sealed class AutoPlayer : Component
+public sealed partial class AutoPlayer : Component
 {
     /// <summary>The input source the built-in player drives (installed as the world's input).</summary>
     public ScriptedInput Input { get; } = new();
@@ -55,6 +58,7 @@ public sealed class AutoPlayer : Component
         var gm = GameManager.Instance;
         if (gm == null) return;
         phaseFrames++;
+        if (phase == Phase.Waiting && UseScreens(gm)) return;
         switch (phase)
         {
             case Phase.Waiting:
@@ -153,6 +157,8 @@ public sealed class AutoPlayer : Component
             if (score < bestScore || (score == bestScore && spread >= bestSpread)) continue;
             var s = cam.WorldToScreenPoint(centre);
             if (s.Z <= 0f || s.X < 0 || s.Y < 0 || s.X > cam.PixelWidth || s.Y > cam.PixelHeight) continue;
+            // a button or panel over that point would take the press instead of the touch area
+            if (!ReachesTouchArea(new Vector2(s.X, s.Y))) continue;
             var ray = cam.ScreenPointToRay(new Vector2(s.X, s.Y));
             if (!World.Current.Physics.Raycast(ray.Origin, ray.Direction, out var hit, 100f, pc.GROUND_LAYER_MASK) || hit.SceneObject.Name != "Ground") continue;
             bestScore = score;

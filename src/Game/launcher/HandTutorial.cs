@@ -14,8 +14,8 @@ public sealed class HandTutorial : Component
     public UiRect hand = null!;
     public Image ripple = null!;
 
-    private static readonly Vector2 From = new(0.5f, 0.3f);
-    private static readonly Vector2 To = new(0.62f, 0.58f);
+    private static readonly Vector2 From = new(0.5f, 0.42f);
+    private static readonly Vector2 To = new(0.62f, 0.64f);
 
     public override void Update()
     {
@@ -48,7 +48,8 @@ public sealed class HandTutorial : Component
         // the sprite's pivot is the fingertip
         hand.UseSpritePivot();
         var caption = UiFactory.Text(root, "Caption", CAPTION, new Vector2(800f, 110f), 76f, LocalizeMaterialPreset.SDF1);
-        caption.UiRect.Set(new Vector2(0.5f, 0.2f), new Vector2(0.5f, 0.2f), new Vector2(0.5f, 0.5f), new Vector2(800f, 110f), Vector2.Zero);
+        // above the power buttons, under the hand's path
+        caption.UiRect.Set(new Vector2(0.5f, 0.34f), new Vector2(0.5f, 0.34f), new Vector2(0.5f, 0.5f), new Vector2(800f, 110f), Vector2.Zero);
         var tutorial = root.SceneObject.AddComponent(new HandTutorial { hand = hand.UiRect, ripple = ripple });
         return tutorial;
     }

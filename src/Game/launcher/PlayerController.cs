@@ -69,7 +69,7 @@ public sealed class PlayerController : Component
         IsAiming = true;
         if (!FirstTouchDown) return;
         FirstTouchDown = false;
-        LauncherHooks.HideMenus();
+        MenuMgr.Instance!.HideMenus();
         GameManager.Sdk.HideCrossPromo();
         GameManager.Sdk.GameStarted(PlayerData.Instance!.LevelsTotal.Get().ToString(CultureInfo.InvariantCulture));
         if (gm.HandTutorialActive)
@@ -77,7 +77,7 @@ public sealed class PlayerController : Component
             gm.HandTutorialActive = false;
             SceneObject.Destroy(gm.handTutorialObject);
         }
-        LauncherHooks.DismissPowerTutorial();
+        MenuMgr.Instance!.DismissPowerTutorial();
     }
 
     public override void Update() => CollectInput();

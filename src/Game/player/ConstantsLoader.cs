@@ -106,7 +106,8 @@ public static class ConstantsLoader
             foreach (var n in icons.EnumerateArray()) fv.ballIcons[i++] = new Sprite(n.GetString() ?? "");
 
             var fonts = Get(root, "fonts");
-            fv.FONT_ENGLISH = Font(fonts, "latin", null);
+            // the Latin font's own fallback draws the few CJK literals every language shows
+            fv.FONT_ENGLISH = Font(fonts, "latin", Font(fonts, "fallback", null));
             fv.FONT_CYRLIC = Font(fonts, "cyrillic", fv.FONT_ENGLISH);
             fv.FONT_JAPANESE = Font(fonts, "japanese", fv.FONT_ENGLISH);
             fv.FONT_KOREAN = Font(fonts, "korean", fv.FONT_ENGLISH);

@@ -1,9 +1,69 @@
 using Platform.Scenes;
+using Platform.UI;
+using Tavimo.Constants;
 
-/// <summary>One of the three power buttons: sells the next level of its power for money, or for a video.</summary>
+/// <summary>
+/// One of the three power buttons: its power's icon, name and level, and the price of the next level — or, when
+/// the round offers it, the next level for watching a video.
+/// </summary>
 public sealed class PlayerPowerButton : Component
 {
-    public PlayerPowerType playerPower;
+    public const string UPGRADE_PLACEMENT = "UpgradeBonus";
 
-    public void UpdateUI() { }
+    public PlayerPowerType playerPower;
+    public SdfText nameText = null!;
+    public SdfText upgradeLevelText = null!;
+    public SdfText priceText = null!;
+    public Image icon = null!;
+    public UiGroup inactiveCG = null!;
+    public SceneObject normalBotWrapper = null!;
+    public SceneObject adBotWrapper = null!;
+    public SdfText? adFreeText;
+
+    /// <summary>The price pill of the normal form: green when the price can be paid, grey when not.</summary>
+    public Image? pricePill;
+
+    public ButtonBase button = null!;
+
+    public bool UpgradeAdAvailable { get; private set; }
+
+    private static readonly Sprite Affordable = new("button_green");
+    private static readonly Sprite Unaffordable = new("button_grey");
+
+    public override void Start()
+    {
+        if (adFreeText != null) adFreeText.Text = TranslationManager.Get(TranslationId.UI_FREE) ?? "";
+    }
+
+    public void UpdateUI()
+    {
+        var meta = Constants.Instance!.fixedValues.GetPlayerPowerMeta(playerPower)!;
+        icon.Sprite = meta.icon;
+        nameText.Text = Constants.Instance.fixedValues.GetAbilityTranslatedName(meta.type);
+        var pd = PlayerData.Instance!;
+        int level = pd.PlayerPower.Get(playerPower);
+        int limit = pd.GetPowerLimit(playerPower);
+        string upgrade = TranslationManager.Get(TranslationId.UI_Upgrade) ?? "";
+        if (level >= limit) upgradeLevelText.Text = upgrade + " (MAX)";
+        else if (playerPower == PlayerPowerType.POPULATION) upgradeLevelText.Text = upgrade + " (" + MathUtils.GetStringNumber(level) + "/" + MathUtils.GetStringNumber(limit) + ")";
+        else upgradeLevelText.Text = upgrade + " (" + MathUtils.GetStringNumber(level) + ")";
+        priceText.Text = "$" + MathUtils.FormatNumber(pd.GetPlayerPowerPrice(playerPower));
+    }
+
+    public void SetAdUpgradeAvailable(bool available)
+    {
+        UpgradeAdAvailable = available;
+        normalBotWrapper.SetActive(!available);
+        GameManager.Sdk.ReportRewardedVideoButtonShown(UPGRADE_PLACEMENT);
+        adBotWrapper.SetActive(available);
+    }
+
+    /// <summary>Full strength when the price can be paid, dimmed (and the price pill grey) when not; clickable either way.</summary>
+    public void ToggleActive(bool toggle)
+    {
+        inactiveCG.Alpha = toggle ? 1f : 0.8f;
+        if (pricePill != null) pricePill.Sprite = toggle ? Affordable : Unaffordable;
+    }
+
+    public void OnButtonClick() => MenuMgr.Instance?.OnPlayerPowerButtonClicked(this);
 }

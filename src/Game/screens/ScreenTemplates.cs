@@ -6,5 +6,6 @@ public static class ScreenTemplates
     public static void Register(TemplateLibrary library)
     {
         DialogTemplates.Register<SampleDialog>(library, SampleDialog.TEMPLATE_NAME, SampleDialog.Build);
+        DialogTemplates.Register<LevelCompletedDialog>(library, LevelCompletedDialog.TEMPLATE_NAME, LevelCompletedDialogTemplate.Build);
     }
 }

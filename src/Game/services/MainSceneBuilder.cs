@@ -9,6 +9,7 @@ using Tavimo.Constants;
 public static class MainSceneBuilder
 {
     public const int TOUCH_SORT_ORDER = 0;
+    public const string TOUCH_AREA_NAME = "TouchArea";
     public const int HUD_SORT_ORDER = 10;
     public const int DIALOG_SORT_ORDER = 20;
 
@@ -25,11 +26,15 @@ public static class MainSceneBuilder
         managers.AddComponent<TranslationManager>();
         managers.AddComponent<PlayerData>();
         managers.AddComponent<GlobalAssets>();
+        managers.AddComponent<TimeManager>();
+        managers.AddComponent<AudioManager>();
+        managers.AddComponent<AdManager>();
         managers.AddComponent(new GamePool { expandIfNeeded = true });
         var gm = managers.AddComponent(new GameManager { _constantsReference = Constants.Instance });
 
         var hud = UiFactory.ScreenCanvas("HUDCanvas", HUD_SORT_ORDER);
         gm.uiCanvasTransform = hud.Transform;
+        MenuBuilder.Build(hud.Transform);
         BuildDialogCanvas();
 
         var rig = new SceneObject("CameraRig");
@@ -47,7 +52,7 @@ public static class MainSceneBuilder
         var launcher = LauncherLooks.Build(camObj.Transform, CAMERA_RIG_PITCH);
         // the launcher's touch area: the whole window, under every other canvas, so no press on a button reaches it
         var touchCanvas = UiFactory.ScreenCanvas("TouchCanvas", TOUCH_SORT_ORDER);
-        var touchArea = UiFactory.Image(touchCanvas.Transform, "TouchArea", null, Vector2.Zero, ImageType.Simple, Color.Clear);
+        var touchArea = UiFactory.Image(touchCanvas.Transform, TOUCH_AREA_NAME, null, Vector2.Zero, ImageType.Simple, Color.Clear);
         touchArea.UiRect.StretchToScreen = true;
         touchArea.UiRect.Stretch();
         var touchTrigger = touchArea.SceneObject.AddComponent<EventTrigger>();

@@ -35,6 +35,7 @@ public sealed class TourDirector : Component
         foreach (var code in languages)
         {
             yield return LanguagePages(code);
+            yield return ScreenPages(code);
         }
         if (languages.Count > 0) SetLanguage(startLanguage);
         for (int level = 0; level < GameManager.AVAILABLE_SCENES; level++)
@@ -89,6 +90,51 @@ public sealed class TourDirector : Component
         var world = World.Current;
         world.Device.SetLanguage(code);
         GlyphSets.Prepare(world.Ui.Glyphs, Tavimo.Constants.Constants.Instance!.fixedValues, world.Device.SystemLanguage);
+    }
+
+    /// <summary>The HUD on level 1, level 4 and a bonus level, and the level-completed dialog coming in and at rest.</summary>
+    private IEnumerator ScreenPages(string code)
+    {
+        var gm = GameManager.Instance!;
+        var pd = PlayerData.Instance!;
+        // some upgrades affordable, one offered for a video
+        pd.Money.Set(1_234);
+        pd.RoundsPlayed.Set(3);
+        pd.UpgradeAdWatchedThisRound.Set(false);
+        foreach (var level in new[] { 0, 3 })
+        {
+            pd.CurrentLevel.Set(level);
+            pd.CurrentSubLevel.Set(level == 0 ? 0 : 1);
+            gm.LoadLevel();
+            yield return new WaitForSeconds(1.6f);
+            Shoot("hud_level" + (level + 1).ToString(CultureInfo.InvariantCulture) + "_" + code);
+            yield return null;
+        }
+        gm.LoadNextLevelAsBonusLevel = true;
+        gm.LoadLevel();
+        yield return new WaitForSeconds(1.2f);
+        for (int i = 0; i < gm.zombies.Count; i += 4) gm.zombies[i].Hit(null);
+        yield return new WaitForSeconds(0.5f);
+        Shoot("hud_bonus_" + code);
+        yield return null;
+        gm.IsBonusLevel = false;
+        gm.UnloadBonusLevel = true;
+        pd.CurrentLevel.Set(0);
+        pd.CurrentSubLevel.Set(0);
+        gm.LoadLevel();
+        yield return new WaitForSeconds(1.2f);
+
+        gm.CollectedMoney = 1_500;
+        var dialog = DialogManager.Instance!.Create<LevelCompletedDialog>()!;
+        dialog.Initialize(true);
+        dialog.RequestShow();
+        yield return new WaitForSeconds(0.15f);
+        Shoot("level_completed_" + code + "_in");
+        yield return new WaitForSeconds(1.8f);
+        Shoot("level_completed_" + code);
+        yield return null;
+        dialog.Hide(true);
+        yield return new WaitForSeconds(0.4f);
     }
 
     private IEnumerator Visit(GameManager gm, string name)

@@ -44,6 +44,36 @@ public sealed class GameFixture : IDisposable
         return bullet;
     }
 
+    /// <summary>Presses and releases the pointer at the centre of a button, as a player would.</summary>
+    public void Click(ButtonBase button)
+    {
+        WaitForCover();
+        var p = button.SceneObject.GetComponent<Platform.UI.UiRect>()!.LocalToScreenPoint(Vector2.Zero);
+        Host.Input.PressPointer(p);
+        Host.Step();
+        Host.Input.ReleasePointer(p);
+        Host.Step();
+    }
+
+    /// <summary>Waits until the white cover lets presses through (it clears 0.15 s after a load).</summary>
+    public void WaitForCover() => Host.StepUntil(() => MenuMgr.Instance!.whiteLoadingBackground.uiGroup is { BlocksInput: false } || !MenuMgr.Instance.whiteLoadingBackground.SceneObject.ActiveSelf, 60);
+
+    /// <summary>Waits until a dialog of type T is shown and takes its buttons, within a frame budget; null when none came.</summary>
+    public T? WaitForDialog<T>(int maxFrames = 60 * 10) where T : BaseDialog
+    {
+        T? found = null;
+        Host.StepUntil(() => (found = DialogManager.Instance!.currentDialog as T) is { backButtonHideAvailable: true }, maxFrames);
+        return found is { backButtonHideAvailable: true } ? found : null;
+    }
+
+    /// <summary>Waits for the level-completed dialog and taps Collect.</summary>
+    public LevelCompletedDialog Collect()
+    {
+        var d = WaitForDialog<LevelCompletedDialog>() ?? throw new InvalidOperationException("no level-completed dialog came");
+        Click(d.collectButton);
+        return d;
+    }
+
     /// <summary>Places a person at a ground point and keeps it there.</summary>
     public static void Pin(Zombie z, Vector3 p)
     {
@@ -66,6 +96,10 @@ public sealed class GameFixture : IDisposable
             PS1 = Color.Red, PS2 = Color.Green, PS3 = Color.Blue,
         }).ToArray();
         c.levelThemes.bonusLevelAIGraphs = new[] { graph, graph, graph, graph };
+        c.dialogs.dialogs = new[]
+        {
+            "LevelCompletedDialog", "StageCompletedDialog", "OfflineEarningsDialog", "NoMoreEnergyDialog", "RollAbilitiesDialog", "BallShopDialog", SampleDialog.TEMPLATE_NAME,
+        };
         return c;
     }
 

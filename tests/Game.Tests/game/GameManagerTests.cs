@@ -91,13 +91,11 @@ public class GameManagerTests
     public void SomeInfectedButNotAllShowTheDialogAndReplayTheStage()
     {
         using var f = new GameFixture();
-        bool? unlocked = null;
-        GameHooks.LevelCompleted = s => { unlocked = s; GameHooks.CollectAndContinue(1); };
         f.GM.zombies[0].Hit(null);
         f.GM.AmmoLeft = 0;
         f.GM.BulletsTouchedDownLeft = 0;
-        Assert.True(f.Host.StepUntil(() => unlocked != null, 60 * 8));
-        Assert.False(unlocked);
+        var dialog = f.Collect();
+        Assert.False(dialog.StageUnlocked);
         Assert.True(f.Host.StepUntil(() => f.Report.Loads.Count == 2, 60 * 5));
         Assert.Equal(0, f.Report.Loads[1].Stage);
         long paid = f.GM.zombies.Count == 9 ? f.Report.Stages[0].Collected : -1;

@@ -17,7 +17,7 @@ public sealed class ButtonTests
         {
             Button = UiFactory.Button(F.GM.uiCanvasTransform, "TestButton", "button_green", new Vector2(400f, 160f), () => Clicks++);
             Button.UiRect().AnchoredPosition = new Vector2(0f, -500f);
-            F.Host.Step();
+            F.WaitForCover();
         }
 
         public Vector2 Centre => Button.UiRect().LocalToScreenPoint(Vector2.Zero);

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.UI;
+
+public sealed partial class AutoPlayer
+{
+    /// <summary>Seconds between two clicks: a button ignores a second click within 0.2 s.</summary>
+    public const float CLICK_GAP = 0.35f;
+
+    /// <summary>The share of collections where the player takes a ready video multiplier.</summary>
+    public const float VIDEO_CHANCE = 0.35f;
+
+    private GameRandom? decisions;
+    private bool releaseNext;
+    private float nextClickAt;
+    private int rolledDialog = -1;
+
+    /// <summary>Clicks made so far, by what they pressed (tests read it).</summary>
+    public List<string> Clicks { get; } = new();
+
+    /// <summary>The player's own dice, so its choices do not shift the game's random draws.</summary>
+    private GameRandom Decisions => decisions ??= new GameRandom(World.Current.Options.Seed * 7919 + 17);
+
+    /// <summary>One step of using the screens; true while they keep the player busy (no throw this frame).</summary>
+    private bool UseScreens(GameManager gm)
+    {
+        if (releaseNext)
+        {
+            Input.ReleasePointer();
+            releaseNext = false;
+            return true;
+        }
+        if (AdScreenStep()) return true;
+        var dm = DialogManager.Instance;
+        if (dm is { AreThereActiveDialogs: true })
+        {
+            var dialog = dm.currentDialog;
+            if (dialog is { backButtonHideAvailable: true } && GameTime.Seconds >= nextClickAt) DialogStep(dialog);
+            return true;
+        }
+        return UpgradeStep(gm);
+    }
+
+    private void DialogStep(BaseDialog dialog)
+    {
+        switch (dialog)
+        {
+            case LevelCompletedDialog lc:
+                if (!lc.collectButton.ButtonEnabled) return;
+                var offer = lc.doubleMoneyButton.SceneObject.ActiveSelf ? lc.doubleMoneyButton : lc.tripleMoneyButton.SceneObject.ActiveSelf ? lc.tripleMoneyButton : null;
+                bool video = offer != null && AdManager.Instance is { IsRewardedVideoLoaded: true } && Decisions.Value < VIDEO_CHANCE;
+                Click(video ? offer! : lc.collectButton, video ? "multiplier" : "collect");
+                break;
+            case StageCompletedDialog sc:
+                if (sc.button.ButtonEnabled) Click(sc.button, "next world");
+                break;
+            case RollAbilitiesDialog roll:
+                int id = roll.SceneObject.InstanceId;
+                if (rolledDialog != id && roll.button.ButtonEnabled)
+                {
+                    rolledDialog = id;
+                    Click(roll.button, "roll");
+                }
+                break;
+            case SampleDialog sample:
+                if (sample.okButton.ButtonEnabled) Click(sample.okButton, "ok");
+                break;
+        }
+    }
+
+    /// <summary>Before the first throw of a stage, buys the best upgrade it can pay for, one click at a time.</summary>
+    private bool UpgradeStep(GameManager gm)
+    {
+        var menu = MenuMgr.Instance;
+        var pc = gm.playerController;
+        if (menu == null || pc == null || gm.GameFinished || pc.FirstTouchDown || !menu.menuBotPanel.IsVisible) return false;
+        if (!menu.menuMidPanel.cg.Interactable || GameTime.Seconds < nextClickAt) return false;
+        var pd = PlayerData.Instance!;
+        long money = pd.Money.Get();
+        PlayerPowerButton? best = null;
+        int bestRank = int.MaxValue;
+        foreach (var b in menu.playerPowerButtons)
+        {
+            var p = b.playerPower;
+            bool free = b.UpgradeAdAvailable && AdManager.Instance is { IsRewardedVideoLoaded: true };
+            if (pd.PlayerPower.Get(p) >= pd.GetPowerLimit(p)) continue;
+            if (!free && money < pd.GetPlayerPowerPrice(p)) continue;
+            int rank = Rank(p) - (free ? 10 : 0);
+            if (rank < bestRank)
+            {
+                bestRank = rank;
+                best = b;
+            }
+        }
+        if (best == null) return false;
+        return Click(best.button, "upgrade " + best.playerPower);
+    }
+
+    /// <summary>What the player buys first: more bombs, a bigger burst, a bigger crowd, then the rest.</summary>
+    private static int Rank(PlayerPowerType p) => p switch
+    {
+        PlayerPowerType.AMMO => 0,
+        PlayerPowerType.RANGE => 1,
+        PlayerPowerType.POPULATION => 2,
+        PlayerPowerType.LIFESPAN => 3,
+        PlayerPowerType.SPEED => 4,
+        _ => 5,
+    };
+
+    /// <summary>Presses at the centre of a button when the button is what a press there reaches; releases next frame.</summary>
+    private bool Click(ButtonBase button, string what)
+    {
+        var rect = button.UiRect();
+        var p = rect.LocalToScreenPoint(rect.Rect.Center);
+        if (float.IsNaN(p.X)) return false;
+        var hit = World.Current.Ui.HitTest(p);
+        if (hit == null || UiSystem.FindTrigger(hit) != button.eventTrigger) return false;
+        Input.PressPointer(p);
+        releaseNext = true;
+        nextClickAt = GameTime.Seconds + CLICK_GAP;
+        Clicks.Add(what);
+        return true;
+    }
+
+    /// <summary>Whether a press at the point would reach the launcher's touch area (and not a button over it).</summary>
+    private static bool ReachesTouchArea(Vector2 screen)
+    {
+        var hit = World.Current.Ui.HitTest(screen);
+        return hit != null && hit.SceneObject.Name == MainSceneBuilder.TOUCH_AREA_NAME;
+    }
+
+    /// <summary>The ad screens: waits out a video's countdown and closes it (none yet before the publisher layer).</summary>
+    private bool AdScreenStep() => false;
+}
