@@ -19,9 +19,12 @@ public sealed class GameFixture : IDisposable
 {
     public const float GRAPH_SIZE = 10f;
 
+    /// <summary>The device clock of the fixture's world: a fixed local date-time that tests may move.</summary>
+    public DateTime Now { get; set; } = new(2026, 12, 23, 12, 0, 0);
+
     public GameFixture(int seed = 1, Action<PreferenceStore>? preset = null, params string[] args)
     {
-        Host = new HeadlessHost(new WorldOptions { Seed = seed });
+        Host = new HeadlessHost(new WorldOptions { Seed = seed, Clock = () => Now });
         preset?.Invoke(Host.World.Store!);
         GameApp.Install(Host.World, GameOptions.Parse(args), BuildContent(), RegisterScenes);
         Host.StepUntil(() => GameManager.Instance is { GameFinished: false }, 120);
