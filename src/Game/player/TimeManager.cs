@@ -9,6 +9,9 @@ using Platform.Core;
 public sealed class TimeManager : SceneSingleton<TimeManager>
 {
     private static readonly string[] Texts = new string[60 * 60];
+    private static readonly string[] NegativeTexts = new string[60 * 60];
+    private static readonly WaitForSeconds HalfSecond = new(0.5f);
+    private static readonly WaitForSeconds OneSecond = new(1f);
 
     public static string NextHealthInString { get; private set; } = "";
 
@@ -35,11 +38,11 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
 
     private IEnumerator Ticks()
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return HalfSecond;
         while (true)
         {
             CalculateTimes();
-            yield return new WaitForSeconds(1f);
+            yield return OneSecond;
         }
     }
 
@@ -69,12 +72,12 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
         OnNextHealthTimeTextChanged?.Invoke();
     }
 
-    /// <summary>Minutes and seconds of the span, two digits each ("{0:D2}:{1:D2}"); the texts of positive spans are made once.</summary>
+    /// <summary>Minutes and seconds of the span, two digits each ("{0:D2}:{1:D2}"; a negative span prints "00:-05"); each text is made once.</summary>
     public static string Format(TimeSpan span)
     {
         int m = span.Minutes, s = span.Seconds;
-        if (m < 0 || s < 0) return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", m, s);
-        int i = m * 60 + s;
-        return Texts[i] ??= string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", m, s);
+        var table = m < 0 || s < 0 ? NegativeTexts : Texts;
+        int i = Math.Abs(m) * 60 + Math.Abs(s);
+        return table[i] ??= string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", m, s);
     }
 }
