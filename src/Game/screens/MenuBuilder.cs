@@ -64,9 +64,10 @@ public static class MenuBuilder
     private static MenuUIPanel BuildHeader(Transform parent)
     {
         var title = UiFactory.Text(parent, "LevelTitle", "", Vector2.Zero, 82f, LocalizeMaterialPreset.SDF1);
-        title.UiRect.At(Top, new Vector2(0f, -178f), new Vector2(780f, 104f));
+        // between the settings and shop buttons even on the narrowest (886-unit) canvas
+        title.UiRect.At(Top, new Vector2(0f, -178f), new Vector2(600f, 104f));
         var sub = UiFactory.Text(parent, "SubLevel", "", Vector2.Zero, 54f, LocalizeMaterialPreset.SDF);
-        sub.UiRect.At(Top, new Vector2(0f, -278f), new Vector2(520f, 70f));
+        sub.UiRect.At(Top, new Vector2(0f, -278f), new Vector2(480f, 70f));
         return title.SceneObject.AddComponent(new MenuUIPanel { sublevelText = sub, levelTitleText = title });
     }
 
