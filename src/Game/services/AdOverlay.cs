@@ -40,7 +40,7 @@ public abstract class AdOverlay : Component
         point = default;
         if (r == null || !r.IsActiveAndEnabled) return false;
         Platform.Core.World.Current.Ui.EnsureLayout();
-        point = r.LocalToScreenPoint(Vector2.Zero);
+        point = r.LocalToScreenPoint(r.Rect.Center);
         return true;
     }
 

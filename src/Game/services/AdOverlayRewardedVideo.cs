@@ -83,7 +83,9 @@ public sealed class AdOverlayRewardedVideo : AdOverlay
         o.countdownText.UiRect.Pivot = new Vector2(1f, 0.5f);
         o.countdownText.Horizontal = HorizontalAlignment.Right;
         o.closeButton = UiFactory.Button(root, "CloseButton", "close", new Vector2(120f, 120f), o.CloseByPlayer);
+        // anchored to the corner, centred 90 units in from it, so that its beckoning pulse keeps its place
         o.closeButton.UiRect().At(new Vector2(1f, 1f), new Vector2(-90f, -88f), new Vector2(120f, 120f));
+        o.closeButton.UiRect().Pivot = new Vector2(0.5f, 0.5f);
         return o;
     }
 

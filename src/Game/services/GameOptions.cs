@@ -138,7 +138,10 @@ Usage: ./run [options]
                         };
                         break;
                     }
-                case "--privacy-applies": o.PrivacyApplies = true; break;
+                case "--privacy-applies":
+                    if (inlineValue != null) throw new OptionException($"option --privacy-applies takes no value, not '{inlineValue}'");
+                    o.PrivacyApplies = true;
+                    break;
                 case "--help" or "-h": o.Help = true; break;
                 default:
                     throw new OptionException($"unknown option '{args[i]}'");
