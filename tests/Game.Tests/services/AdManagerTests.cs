@@ -239,11 +239,15 @@ public class AdManagerTests
         var ground = new Vector2(f.Host.World.Device.DisplayWidth * 0.5f, f.Host.World.Device.DisplayHeight * 0.6f);
         var ads = AdManager.Instance!;
         Assert.True(f.Host.StepUntil(() => ads.IsRewardedVideoLoaded, 60 * 4));
+        int ammo = f.GM.AmmoLeft;
         ads.ShowRewardedVideo(AdManager.RewardedVideoType.UPGRADE_POWER, _ => { });
         Click(f, centre);
         Click(f, ground);
+        // beside the fake ad too: the backdrop takes the press
+        Click(f, new Vector2(4f, 4f));
         Assert.Equal(0, clicks);
-        Assert.False(f.GM.playerController!.IsAiming);
+        // no press reached the launcher's touch area: nothing was thrown
+        Assert.Equal(ammo, f.GM.AmmoLeft);
         Assert.True(ClickClose(f));
         f.Host.Step();
         Assert.Null(AdOverlay.Current);
@@ -296,7 +300,7 @@ public class AdManagerTests
     }
 
     [Fact]
-    public void TheGameHasOneFacadeOnItsOwnSdkAndTheOverlaySurvivesALevelLoad()
+    public void TheGameHasOneFacadeOnItsOwnSdkAndItAndTheOverlaySurviveASceneLoad()
     {
         using var f = new GameFixture();
         var ads = AdManager.Instance!;
@@ -306,9 +310,12 @@ public class AdManagerTests
         Assert.Equal(Platform.Scenes.SceneRegistry.PersistentSceneName, ads.SceneObject.Scene.Name);
         ads.ShowRewardedVideo(AdManager.RewardedVideoType.UPGRADE_POWER, _ => { });
         var video = AdOverlay.Current!;
-        f.GM.LoadNextLevel(0f);
-        f.Host.StepSeconds(1f);
+        var scenes = f.Host.World.Scenes;
+        scenes.Register("Elsewhere", _ => new SceneObject("Thing"));
+        scenes.Load("Elsewhere");
+        f.Host.Step(2);
+        Assert.NotNull(SceneObject.Find("Thing"));
         Assert.Same(video, AdOverlay.Current);
-        Assert.True(video.IsAlive);
+        Assert.Same(ads, AdManager.Instance);
     }
 }
