@@ -20,6 +20,7 @@ public sealed class AdScreen
         CanReward = canReward;
     }
 
+    /// <summary>What the view is: a rewarded video, an interstitial or the privacy screen.</summary>
     public AdScreenKind Kind { get; }
 
     /// <summary>1 for the first view of the run, then counting up (a presenter picks its fake ad by it).</summary>
@@ -35,6 +36,7 @@ public sealed class AdScreen
     /// <summary>False when the viewer will leave before the reward (the decline mode): the SDK ends the video early.</summary>
     public bool CanReward { get; }
 
+    /// <summary>True until the player closed the view or the SDK ended it.</summary>
     public bool IsOpen { get; private set; } = true;
 
     /// <summary>The presenter that showed the view, or null when the SDK runs it on its own timers.</summary>

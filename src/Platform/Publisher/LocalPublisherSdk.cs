@@ -19,7 +19,7 @@ namespace Platform.Publisher;
 /// player closes it.</item>
 /// </list>
 /// The views go on screen through <see cref="Presenter"/>; without one the SDK ends them on its own timers (a
-/// rewarded video is then watched to the end, the privacy screen closes at once). Every callback is delivered at
+/// rewarded video is then watched to the end, the privacy screen closes at the end of its frame). Every callback comes at
 /// the end of a frame (the world's after-frame step), never inside the call that asked for it; an SDK attached to
 /// no world answers at once instead. Every call is recorded in <see cref="Calls"/> with its frame, and so is each
 /// answer of the SDK, under a name that starts with "on". While nothing happens a frame costs a few comparisons
@@ -69,8 +69,10 @@ public sealed class LocalPublisherSdk : IPublisherSdk
         tick = Tick;
     }
 
+    /// <summary>The cohort name <see cref="GetCohortName"/> answers (the <c>--cohort</c> option; "" for none).</summary>
     public string Cohort { get; }
 
+    /// <summary>How rewarded videos behave (the <c>--ads</c> option).</summary>
     public AdMode Mode { get; }
 
     /// <summary>The answer to the privacy question (the <c>--privacy-applies</c> option).</summary>
@@ -88,6 +90,7 @@ public sealed class LocalPublisherSdk : IPublisherSdk
     /// <summary>Whether a rewarded video is loaded now (read without a recorded call).</summary>
     public bool RewardedVideoLoaded => loaded;
 
+    /// <summary>Whether the banner is shown (this build draws no banner).</summary>
     public bool BannerVisible { get; private set; }
 
     /// <summary>Interstitials shown so far.</summary>
