@@ -60,7 +60,6 @@ internal static class GameMain
     private static IEnumerable<string> LaterFeatureNotes(GameOptions o)
     {
         if (o.Tour != null) yield return "--tour: the language pages, the sample dialog and every stage and bonus arena (the menus and the game's dialogs join the tour when they exist)";
-        if (o.Cohort != null) yield return "--cohort: the publisher cohort is recorded; its variants arrive with the publisher layer";
     }
 
     private static int RunHeadless(GameOptions options, WorldOptions worldOptions, string dataDir)

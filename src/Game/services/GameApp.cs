@@ -32,9 +32,12 @@ public static class GameApp
         {
             if (Platform.Physics.Layers.NameToLayer(layer) < 0) Platform.Physics.Layers.Define(layer);
         }
-        var sdk = new Platform.Publisher.LocalPublisherSdk(options.Cohort ?? "");
+        // the local publisher SDK runs on this world's clock and shows its views as the game's ad overlays
+        var sdk = new Platform.Publisher.LocalPublisherSdk(options.Cohort ?? "", options.Ads, options.PrivacyApplies) { Presenter = new AdOverlayPresenter() };
+        sdk.Attach(world);
         GameManager.Sdk = sdk;
         RunReport.Current.SdkSource = () => sdk.Calls;
+        new SceneObject("AdManager").AddComponent<AdManager>();
         GameManager.DebugMode = options.Developer;
         GameManager.DeveloperVariants.Clear();
         foreach (var v in options.Variants) GameManager.DeveloperVariants.Add(v);

@@ -19,6 +19,13 @@ public sealed class GameOptions
     public string? Screenshot { get; private set; }
     public string? Tour { get; private set; }
     public List<string> Variants { get; } = new();
+
+    /// <summary>How the local publisher SDK's rewarded videos behave (--ads).</summary>
+    public Platform.Publisher.AdMode Ads { get; private set; } = Platform.Publisher.AdMode.Ready;
+
+    /// <summary>The SDK says that privacy consent rules apply to the player (--privacy-applies).</summary>
+    public bool PrivacyApplies { get; private set; }
+
     public bool Help { get; private set; }
 
     /// <summary>Variants a developer or a test can switch on.</summary>
@@ -40,6 +47,8 @@ Usage: ./run [options]
   --screenshot FILE   save a PNG of the last frame (window mode)
   --tour DIR          visit every screen and save PNGs (window mode)
   --variant NAME      switch on a game variant for testing: chain-reaction
+  --ads MODE          local publisher SDK: ready (videos load and reward), none (no video), decline (no reward)
+  --privacy-applies   the SDK says privacy consent rules apply (the menu shows the privacy button)
   --help              this text
 """;
 
@@ -114,6 +123,25 @@ Usage: ./run [options]
                         o.Variants.Add(v);
                         break;
                     }
+                case "--ads":
+                    {
+                        const string modes = "ready, none or decline";
+                        bool given = inlineValue != null || (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal));
+                        if (!given) throw new OptionException($"option --ads needs a mode: {modes}");
+                        string v = Value();
+                        o.Ads = v switch
+                        {
+                            "ready" => Platform.Publisher.AdMode.Ready,
+                            "none" => Platform.Publisher.AdMode.None,
+                            "decline" => Platform.Publisher.AdMode.Decline,
+                            _ => throw new OptionException($"option --ads takes {modes}, not '{v}'"),
+                        };
+                        break;
+                    }
+                case "--privacy-applies":
+                    if (inlineValue != null) throw new OptionException($"option --privacy-applies takes no value, not '{inlineValue}'");
+                    o.PrivacyApplies = true;
+                    break;
                 case "--help" or "-h": o.Help = true; break;
                 default:
                     throw new OptionException($"unknown option '{args[i]}'");

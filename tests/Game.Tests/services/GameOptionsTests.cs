@@ -13,10 +13,36 @@ public class GameOptionsTests
     [InlineData("--lang ../../etc", "--lang")]
     [InlineData("--variant chaos", "chaos")]
     [InlineData("--headless --screenshot s.png", "--screenshot")]
+    [InlineData("--ads sometimes", "--ads")]
+    [InlineData("--privacy-applies=yes", "--privacy-applies")]
     public void BadOptionsAreRefusedWithTheirName(string line, string named)
     {
         var e = Assert.Throws<OptionException>(() => GameOptions.Parse(line.Split(' ')));
         Assert.Contains(named, e.Message);
+    }
+
+    [Theory]
+    [InlineData("--ads sometimes")]
+    [InlineData("--ads Ready")]
+    [InlineData("--ads")]
+    [InlineData("--ads --headless")]
+    [InlineData("--ads=")]
+    public void ABadAdModeIsRefusedWithTheModesItTakes(string line)
+    {
+        var e = Assert.Throws<OptionException>(() => GameOptions.Parse(line.Split(' ')));
+        Assert.Contains("--ads", e.Message);
+        Assert.Contains("ready, none or decline", e.Message);
+    }
+
+    [Theory]
+    [InlineData("", Platform.Publisher.AdMode.Ready, false)]
+    [InlineData("--ads none", Platform.Publisher.AdMode.None, false)]
+    [InlineData("--ads=decline --privacy-applies", Platform.Publisher.AdMode.Decline, true)]
+    [InlineData("--privacy-applies --ads ready", Platform.Publisher.AdMode.Ready, true)]
+    public void TheAdModeAndThePrivacySwitchParse(string line, Platform.Publisher.AdMode mode, bool privacy)
+    {
+        var o = GameOptions.Parse(line.Length == 0 ? Array.Empty<string>() : line.Split(' '));
+        Assert.Equal((mode, privacy), (o.Ads, o.PrivacyApplies));
     }
 
     [Fact]

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Platform.Publisher;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.UI;
+using Tavimo.Constants;
+
+/// <summary>
+/// A full-screen view of the publisher SDK in the game: a canvas above every other one whose backdrop catches
+/// every press, so nothing beneath can be touched while it is up. It survives scene loads and lives exactly as long
+/// as its <see cref="AdScreen"/> is open: the player's close goes to the SDK first, and the SDK's own end takes it
+/// down through the presenter. Its texts are the SDK's own English literals in the Latin font, whatever the
+/// device's language, as a real SDK's screens are its own. The same views are built on the headless host.
+/// </summary>
+public abstract class AdOverlay : Component
+{
+    /// <summary>Above the touch area, the HUD and the dialogs.</summary>
+    public const int SORT_ORDER = 100;
+
+    private static AdOverlay? current;
+
+    /// <summary>The view on screen now, or null (the built-in player looks here for a button to click).</summary>
+    public static AdOverlay? Current => current is { IsAlive: true } ? current : null;
+
+    /// <summary>The SDK's view this overlay shows.</summary>
+    public AdScreen Screen { get; private set; } = null!;
+
+    public Canvas canvas = null!;
+
+    /// <summary>The button that closes the view (the X of a video, OK of the privacy screen); null on an interstitial.</summary>
+    public ButtonBase? closeButton;
+
+    /// <summary>The close button's rectangle, or null when the view has none.</summary>
+    public UiRect? CloseButtonRect => closeButton?.UiRect();
+
+    /// <summary>The screen pixel at the close button's centre, where the built-in player clicks; false when there is none.</summary>
+    public bool TryGetCloseButtonPoint(out Vector2 point)
+    {
+        var r = CloseButtonRect;
+        point = default;
+        if (r == null || !r.IsActiveAndEnabled) return false;
+        Platform.Core.World.Current.Ui.EnsureLayout();
+        point = r.LocalToScreenPoint(r.Rect.Center);
+        return true;
+    }
+
+    /// <summary>Builds the view of <paramref name="screen"/> and puts it on screen.</summary>
+    public static AdOverlay Show(AdScreen screen)
+    {
+        AdOverlay overlay = screen.Kind switch
+        {
+            AdScreenKind.RewardedVideo => AdOverlayRewardedVideo.Build(screen),
+            AdScreenKind.Interstitial => AdOverlayInterstitial.Build(screen),
+            _ => AdOverlayPrivacy.Build(screen),
+        };
+        current = overlay;
+        overlay.Refresh();
+        return overlay;
+    }
+
+    /// <summary>The SDK ended the view: take it down.</summary>
+    public void Dismiss()
+    {
+        if (IsAlive) SceneObject.Destroy(SceneObject);
+    }
+
+    /// <summary>The player closed the view: the SDK hears it first (it decides the reward), then the view goes.</summary>
+    protected void CloseByPlayer()
+    {
+        if (!IsAlive) return;
+        Screen.Close();
+        SceneObject.Destroy(SceneObject);
+    }
+
+    public override void Update()
+    {
+        // a view the SDK closed without a presenter's call (a new presenter took over) goes too
+        if (!Screen.IsOpen)
+        {
+            Dismiss();
+            return;
+        }
+        Refresh();
+    }
+
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(current, this)) current = null;
+    }
+
+    /// <summary>Brings the countdown and the animation to the screen's clock.</summary>
+    protected abstract void Refresh();
+
+    /// <summary>The canvas, the overlay component on it and the backdrop that catches every press.</summary>
+    protected static T BuildRoot<T>(AdScreen screen, string name, Color backdrop) where T : AdOverlay, new()
+    {
+        var canvas = UiFactory.ScreenCanvas(name, SORT_ORDER);
+        SceneObject.DontDestroyOnLoad(canvas.SceneObject);
+        var overlay = canvas.SceneObject.AddComponent(new T());
+        overlay.Screen = screen;
+        overlay.canvas = canvas;
+        var back = UiFactory.Image(canvas.Transform, "Backdrop", null, Vector2.Zero, ImageType.Simple, backdrop);
+        back.UiRect.StretchToScreen = true;
+        back.UiRect.Stretch();
+        back.RaycastTarget = true;
+        return overlay;
+    }
+
+    /// <summary>A text of the SDK: the Latin font in a look of the Latin set, on one line unless told.</summary>
+    protected static SdfText Text(Transform parent, string name, string text, Vector2 size, float fontSize, LocalizeMaterialPreset look)
+    {
+        var r = UiFactory.Node(parent, name, size);
+        var fixedValues = Constants.Instance!.fixedValues;
+        return r.SceneObject.AddComponent(new SdfText
+        {
+            Text = text,
+            Font = fixedValues.FONT_ENGLISH,
+            Style = LocalizeReplaceMaterialPreset.GetMaterial(look, fixedValues.latin),
+            FontSize = fontSize,
+            AutoSize = true,
+            Wrap = false,
+            MaxFontSize = fontSize,
+            MinFontSize = fontSize * 0.4f,
+        });
+    }
+
+    /// <summary>The little "Ad" badge of the ad network in the top left corner.</summary>
+    protected static void Badge(Transform parent)
+    {
+        var badge = UiFactory.Image(parent, "AdBadge", "rounded_white", Vector2.Zero, ImageType.Sliced, Color.FromHex("#F2C230"));
+        badge.UiRect.At(new Vector2(0f, 1f), new Vector2(40f, -50f), new Vector2(130f, 76f));
+        badge.UiRect.Pivot = new Vector2(0f, 1f);
+        var t = Text(badge.Transform, "Label", "Ad", Vector2.Zero, 50f, LocalizeMaterialPreset.SDF);
+        t.UiRect.Stretch();
+    }
+
+    /// <summary>The texts "prefix N" for N = 0 .. seconds, made once so that the countdown allocates nothing.</summary>
+    protected static string[] CountdownTexts(string prefix, float seconds)
+    {
+        var texts = new string[(int)MathF.Ceiling(seconds) + 1];
+        for (int i = 0; i < texts.Length; i++) texts[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return texts;
+    }
+
+    /// <summary>The seconds a countdown shows: the remaining time rounded up.</summary>
+    protected static int ShownSeconds(float remaining, int max) => Math.Clamp((int)MathF.Ceiling(remaining), 0, max);
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Platform.Publisher;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.Text;
+using Platform.UI;
+
+/// <summary>
+/// The interstitial: a full-screen fake ad (a card with a headline, a spinning prize with twinkling sparkles and
+/// an install button that does nothing), the network's "Ad" badge and a countdown "Ad closes in 3". It has no
+/// close button: the SDK ends it when its time is over.
+/// </summary>
+public sealed class AdOverlayInterstitial : AdOverlay
+{
+    public const string COUNTDOWN_PREFIX = "Ad closes in ";
+
+    private static readonly (string Title, string Line, string Button, string Colour, string Prize)[] Ads =
+    {
+        ("COIN TOWER", "Stack the coins. Reach the sky!", "INSTALL", "#19B889", "coin"),
+        ("STAR CATCHER", "Tap to catch a thousand stars.", "PLAY NOW", "#FF8A1B", "star"),
+        ("CROWN QUEST", "Rule the kingdom in one tap!", "GET IT FREE", "#6A4CFF", "crown"),
+    };
+
+    public SdfText countdownText = null!;
+    public Transform prize = null!;
+    public Image[] sparkles = Array.Empty<Image>();
+    private string[] countdown = Array.Empty<string>();
+    private int shownSeconds = -1;
+
+    public static AdOverlayInterstitial Build(AdScreen screen)
+    {
+        var o = BuildRoot<AdOverlayInterstitial>(screen, "AdInterstitial", Color.FromHex("#07060F"));
+        var root = o.canvas.Transform;
+        var ad = Ads[(screen.Number - 1) % Ads.Length];
+
+        var card = UiFactory.Image(root, "Ad", "rounded_white", new Vector2(960f, 1440f), ImageType.Sliced, Color.FromHex(ad.Colour));
+        card.UiRect.AnchoredPosition = new Vector2(0f, -30f);
+        var glow = UiFactory.Image(card.Transform, "Glow", "soft_glow", new Vector2(820f, 820f), ImageType.Simple, Color.White.WithAlpha(0.55f));
+        glow.UiRect.AnchoredPosition = new Vector2(0f, 40f);
+        var prize = UiFactory.Image(card.Transform, "Prize", ad.Prize, new Vector2(420f, 420f));
+        prize.PreserveAspect = true;
+        prize.UiRect.AnchoredPosition = new Vector2(0f, 40f);
+        o.prize = prize.Transform;
+        var spots = new[] { new Vector2(-300f, 280f), new Vector2(310f, 200f), new Vector2(-260f, -180f), new Vector2(280f, -240f) };
+        o.sparkles = new Image[spots.Length];
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var sp = UiFactory.Image(card.Transform, "Sparkle", "sparkle", new Vector2(110f, 110f));
+            sp.UiRect.AnchoredPosition = spots[i];
+            o.sparkles[i] = sp;
+        }
+        var title = Text(card.Transform, "Headline", ad.Title, new Vector2(880f, 170f), 118f, LocalizeMaterialPreset.SDFCeleb1);
+        title.UiRect.AnchoredPosition = new Vector2(0f, 560f);
+        var line = Text(card.Transform, "Tagline", ad.Line, new Vector2(860f, 90f), 56f, LocalizeMaterialPreset.SDF1);
+        line.UiRect.AnchoredPosition = new Vector2(0f, -380f);
+        var install = UiFactory.Image(card.Transform, "Install", "button_blue", new Vector2(560f, 160f), ImageType.Sliced);
+        install.UiRect.AnchoredPosition = new Vector2(0f, -560f);
+        var installLabel = Text(install.Transform, "Label", ad.Button, Vector2.Zero, 70f, LocalizeMaterialPreset.SDF1);
+        installLabel.UiRect.Stretch();
+        installLabel.UiRect.OffsetMin = new Vector2(24f, 14f);
+        installLabel.UiRect.OffsetMax = new Vector2(-24f, -8f);
+
+        Badge(root);
+        o.countdown = CountdownTexts(COUNTDOWN_PREFIX, screen.Duration);
+        o.countdownText = Text(root, "Countdown", "", Vector2.Zero, 56f, LocalizeMaterialPreset.SDF2);
+        o.countdownText.UiRect.At(new Vector2(1f, 1f), new Vector2(-50f, -88f), new Vector2(560f, 80f));
+        o.countdownText.UiRect.Pivot = new Vector2(1f, 0.5f);
+        o.countdownText.Horizontal = HorizontalAlignment.Right;
+        return o;
+    }
+
+    protected override void Refresh()
+    {
+        var s = Screen;
+        float t = s.Elapsed;
+        int n = ShownSeconds(s.Remaining, countdown.Length - 1);
+        if (n != shownSeconds)
+        {
+            shownSeconds = n;
+            countdownText.Text = countdown[n];
+        }
+        // a coin's spin: its width follows the cosine of the turn, never quite vanishing
+        float spin = MathF.Max(0.08f, MathF.Abs(MathF.Cos(t * 3.2f)));
+        prize.LocalScale = new Vector3(spin, 1f, 1f);
+        prize.LocalPosition = new Vector3(0f, 40f + 24f * MathF.Sin(t * 2.4f), 0f);
+        for (int i = 0; i < sparkles.Length; i++)
+        {
+            float a = 0.5f + 0.5f * MathF.Sin(t * 5f + i * 1.7f);
+            sparkles[i].Alpha = a;
+            sparkles[i].Transform.LocalScale = new Vector3(0.6f + 0.4f * a, 0.6f + 0.4f * a, 1f);
+        }
+    }
+}

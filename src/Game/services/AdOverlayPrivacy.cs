@@ -1,0 +1,43 @@
+using System.Numerics;
+using Platform.Publisher;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.UI;
+
+/// <summary>
+/// The publisher's privacy-settings screen: a panel with the shield, a title, a short text and an OK button that
+/// closes it. It stays until the player presses OK.
+/// </summary>
+public sealed class AdOverlayPrivacy : AdOverlay
+{
+    public const string TITLE = "Privacy settings";
+    public const string MESSAGE = "This game shows ads from its publisher. On this computer no ad is fetched and nothing is sent anywhere: "
+        + "no personal data is collected, stored or shared for advertising.";
+    public const string OK = "OK";
+
+    public static AdOverlayPrivacy Build(AdScreen screen)
+    {
+        var o = BuildRoot<AdOverlayPrivacy>(screen, "AdPrivacy", Color.FromHex("#07060F").WithAlpha(0.9f));
+        var root = o.canvas.Transform;
+        var ink = Color.FromHex("#2A2140");
+        var panel = UiFactory.Image(root, "Panel", "panel_dialog", new Vector2(900f, 1000f), ImageType.Sliced);
+        var shield = UiFactory.Image(panel.Transform, "Shield", "privacy", new Vector2(180f, 180f));
+        shield.UiRect.AnchoredPosition = new Vector2(0f, 340f);
+        var title = Text(panel.Transform, "Title", TITLE, new Vector2(760f, 110f), 76f, LocalizeMaterialPreset.SDF2);
+        title.UiRect.AnchoredPosition = new Vector2(0f, 180f);
+        title.Color = ink;
+        var message = Text(panel.Transform, "Message", MESSAGE, new Vector2(740f, 380f), 50f, LocalizeMaterialPreset.SDF2);
+        message.Wrap = true;
+        message.UiRect.AnchoredPosition = new Vector2(0f, -70f);
+        message.Color = ink;
+        o.closeButton = UiFactory.Button(panel.Transform, "OkButton", "button_blue", new Vector2(360f, 140f), o.CloseByPlayer);
+        o.closeButton.UiRect().At(new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(360f, 140f));
+        var label = Text(o.closeButton.Face(), "Label", OK, Vector2.Zero, 64f, LocalizeMaterialPreset.SDF1);
+        label.UiRect.Stretch();
+        label.UiRect.OffsetMin = new Vector2(24f, 14f);
+        label.UiRect.OffsetMax = new Vector2(-24f, -8f);
+        return o;
+    }
+
+    protected override void Refresh() { }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Platform.Publisher;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.Text;
+using Platform.UI;
+
+/// <summary>
+/// The rewarded video: a fake ad for another game (a colourful card with a headline, a ball bouncing in front of
+/// turning rays and an install button that does nothing), the network's "Ad" badge, a countdown "Reward in 5" with
+/// a progress bar, and a close button (X) in the top right corner. Closing before the countdown ends gives no
+/// reward, closing after it does; the SDK decides, from its own clock.
+/// </summary>
+public sealed class AdOverlayRewardedVideo : AdOverlay
+{
+    public const string COUNTDOWN_PREFIX = "Reward in ";
+    public const string REWARD_GRANTED = "Reward granted";
+
+    /// <summary>One bounce of the ball, in seconds.</summary>
+    private const float BOUNCE_PERIOD = 0.8f;
+    private const float BOUNCE_HEIGHT = 330f;
+    private const float GROUND_Y = -230f;
+
+    private static readonly (string Title, string Line, string Button, string Colour, string Ball)[] Ads =
+    {
+        ("BOUNCE KINGDOM", "Bounce higher than all your friends!", "PLAY FREE", "#FF4F8B", "ball_skin_03"),
+        ("HOOP HEROES", "One flick. One hoop. Endless fun.", "INSTALL", "#3B9BFF", "ball_skin_07"),
+        ("BALL BLAST", "Smash the blocks, collect the gems!", "GET IT NOW", "#8E5CFF", "ball_skin_11"),
+    };
+
+    public SdfText countdownText = null!;
+    public Image progressFill = null!;
+    public Transform ball = null!;
+    public Transform shadow = null!;
+    public Transform rays = null!;
+    private string[] countdown = Array.Empty<string>();
+    private int shownSeconds = -1;
+    private bool granted;
+
+    public static AdOverlayRewardedVideo Build(AdScreen screen)
+    {
+        var o = BuildRoot<AdOverlayRewardedVideo>(screen, "AdRewardedVideo", Color.FromHex("#07060F"));
+        var root = o.canvas.Transform;
+        var ad = Ads[(screen.Number - 1) % Ads.Length];
+
+        var card = UiFactory.Image(root, "Ad", "rounded_white", new Vector2(960f, 1440f), ImageType.Sliced, Color.FromHex(ad.Colour));
+        card.UiRect.AnchoredPosition = new Vector2(0f, -30f);
+        var rays = UiFactory.Image(card.Transform, "Rays", "shine_rays", new Vector2(1000f, 1000f), ImageType.Simple, Color.White.WithAlpha(0.3f));
+        rays.UiRect.AnchoredPosition = new Vector2(0f, 40f);
+        o.rays = rays.Transform;
+        var shadow = UiFactory.Image(card.Transform, "Shadow", "circle", new Vector2(300f, 64f), ImageType.Simple, Color.Black.WithAlpha(0.3f));
+        shadow.UiRect.AnchoredPosition = new Vector2(0f, GROUND_Y);
+        o.shadow = shadow.Transform;
+        var ball = UiFactory.Image(card.Transform, "Ball", ad.Ball, new Vector2(300f, 300f));
+        // the ball squashes on the ground: it scales about its lowest point
+        ball.UiRect.Pivot = new Vector2(0.5f, 0f);
+        ball.UiRect.AnchoredPosition = new Vector2(0f, GROUND_Y);
+        o.ball = ball.Transform;
+        var title = Text(card.Transform, "Headline", ad.Title, new Vector2(880f, 170f), 118f, LocalizeMaterialPreset.SDFAwesome4);
+        title.UiRect.AnchoredPosition = new Vector2(0f, 560f);
+        var line = Text(card.Transform, "Tagline", ad.Line, new Vector2(860f, 90f), 56f, LocalizeMaterialPreset.SDF1);
+        line.UiRect.AnchoredPosition = new Vector2(0f, -380f);
+        var install = UiFactory.Image(card.Transform, "Install", "button_green", new Vector2(560f, 160f), ImageType.Sliced);
+        install.UiRect.AnchoredPosition = new Vector2(0f, -560f);
+        var installLabel = Text(install.Transform, "Label", ad.Button, Vector2.Zero, 70f, LocalizeMaterialPreset.SDF1);
+        installLabel.UiRect.Stretch();
+        installLabel.UiRect.OffsetMin = new Vector2(24f, 14f);
+        installLabel.UiRect.OffsetMax = new Vector2(-24f, -8f);
+
+        var bar = UiFactory.Image(root, "Progress", "bar_bg", Vector2.Zero, ImageType.Sliced);
+        bar.UiRect.At(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(900f, 48f));
+        o.progressFill = UiFactory.Image(bar.Transform, "Fill", "white", Vector2.Zero, ImageType.Filled, Color.FromHex("#F2C230"));
+        o.progressFill.UiRect.Stretch();
+        o.progressFill.UiRect.OffsetMin = new Vector2(12f, 12f);
+        o.progressFill.UiRect.OffsetMax = new Vector2(-12f, -12f);
+        o.progressFill.FillMethod = FillMethod.Horizontal;
+        o.progressFill.FillAmount = 0f;
+
+        Badge(root);
+        o.countdown = CountdownTexts(COUNTDOWN_PREFIX, screen.Duration);
+        o.countdownText = Text(root, "Countdown", "", Vector2.Zero, 56f, LocalizeMaterialPreset.SDF2);
+        o.countdownText.UiRect.At(new Vector2(1f, 1f), new Vector2(-190f, -88f), new Vector2(520f, 80f));
+        o.countdownText.UiRect.Pivot = new Vector2(1f, 0.5f);
+        o.countdownText.Horizontal = HorizontalAlignment.Right;
+        o.closeButton = UiFactory.Button(root, "CloseButton", "close", new Vector2(120f, 120f), o.CloseByPlayer);
+        // anchored to the corner, centred 90 units in from it, so that its beckoning pulse keeps its place
+        o.closeButton.UiRect().At(new Vector2(1f, 1f), new Vector2(-90f, -88f), new Vector2(120f, 120f));
+        o.closeButton.UiRect().Pivot = new Vector2(0.5f, 0.5f);
+        return o;
+    }
+
+    protected override void Refresh()
+    {
+        var s = Screen;
+        float t = s.Elapsed;
+        if (s.RewardEarned)
+        {
+            if (!granted)
+            {
+                granted = true;
+                countdownText.Text = REWARD_GRANTED;
+            }
+            // the close button beckons once the reward is earned
+            float pulse = 1f + 0.08f * MathF.Sin(t * 8f);
+            closeButton!.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
+        }
+        else
+        {
+            int n = ShownSeconds(s.Remaining, countdown.Length - 1);
+            if (n != shownSeconds)
+            {
+                shownSeconds = n;
+                countdownText.Text = countdown[n];
+            }
+        }
+        progressFill.FillAmount = s.Duration > 0f ? MathF.Min(1f, t / s.Duration) : 1f;
+
+        // a parabola per bounce: 0 on the ground, 1 at the top
+        float phase = t % BOUNCE_PERIOD / BOUNCE_PERIOD;
+        float height = 4f * phase * (1f - phase);
+        float squash = height < 0.12f ? 1f - height / 0.12f : 0f;
+        ball.LocalScale = new Vector3(1f + 0.18f * squash, 1f - 0.22f * squash, 1f);
+        ball.LocalPosition = new Vector3(0f, GROUND_Y + height * BOUNCE_HEIGHT, 0f);
+        float shrink = 1f - 0.45f * height;
+        shadow.LocalScale = new Vector3(shrink, shrink, 1f);
+        rays.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, t * 0.45f);
+    }
+}
