@@ -129,6 +129,19 @@ public sealed partial class AutoPlayer
         return hit != null && hit.SceneObject.Name == MainSceneBuilder.TOUCH_AREA_NAME;
     }
 
-    /// <summary>The ad screens: waits out a video's countdown and closes it (none yet before the publisher layer).</summary>
-    private bool AdScreenStep() => false;
+    /// <summary>The ad screens: sits out an interstitial, waits for a video's reward and closes it, confirms the privacy screen.</summary>
+    private bool AdScreenStep()
+    {
+        var overlay = AdOverlay.Current;
+        if (overlay == null) return false;
+        var screen = overlay.Screen;
+        bool close = screen.Kind switch
+        {
+            Platform.Publisher.AdScreenKind.RewardedVideo => screen.Remaining <= 0f,
+            Platform.Publisher.AdScreenKind.PrivacySettings => true,
+            _ => false,
+        };
+        if (close && overlay.closeButton != null && GameTime.Seconds >= nextClickAt) Click(overlay.closeButton, "close " + screen.Kind);
+        return true;
+    }
 }

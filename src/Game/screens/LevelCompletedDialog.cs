@@ -174,13 +174,13 @@ public sealed class LevelCompletedDialog : BaseDialog
         {
             gm.LoadNextLevel(2f);
         }
-        gm.Vibrate(HapticType.MEDIUM_IMPACT);
+        gm.Vibrate((int)Platform.Publisher.HapticType.MediumImpact);
     }
 
     private void AnimateCoins()
     {
         var gm = GameManager.Instance!;
-        StartRoutine(gm.VibrateContinously(HapticType.MEDIUM_IMPACT, 7, 0.2f, 0.3f));
+        StartRoutine(gm.VibrateContinously((int)Platform.Publisher.HapticType.MediumImpact, 7, 0.2f, 0.3f));
         AudioManager.Instance?.Play(AudioManager.FxType.MONEY, AudioManager.FxPlayMode.FRAME, 1f);
         mainPanel.Transform.ScaleTo(0f, 0.3f);
         rays?.GetComponent<Image>()?.Fade(0f, 0.3f);

@@ -90,7 +90,7 @@ public sealed partial class MenuMgr
         {
             moneyText.FadeError();
             AudioManager.Instance?.Play(AudioManager.FxType.UPGRADE_FAIL, AudioManager.FxPlayMode.FRAME, 1f);
-            gm.Vibrate(HapticType.FAILURE);
+            gm.Vibrate((int)Platform.Publisher.HapticType.Failure);
             return;
         }
         if (UnlockPowerTutorialActive)
@@ -105,7 +105,7 @@ public sealed partial class MenuMgr
         UpdateUI();
         moneyText.SetValueImmediately(pd.Money.Get());
         AudioManager.Instance?.Play(AudioManager.FxType.UPGRADE_SUCCESS, AudioManager.FxPlayMode.FRAME, 1f);
-        gm.Vibrate(HapticType.SUCCESS);
+        gm.Vibrate((int)Platform.Publisher.HapticType.Success);
         CheckUpgradeAd();
         RefreshPowerButtonsAvailability();
     }
@@ -125,7 +125,7 @@ public sealed partial class MenuMgr
         UpdateUI();
         moneyText.SetValueImmediately(pd.Money.Get());
         AudioManager.Instance?.Play(AudioManager.FxType.UPGRADE_SUCCESS, AudioManager.FxPlayMode.FRAME, 1f);
-        gm.Vibrate(HapticType.SUCCESS);
+        gm.Vibrate((int)Platform.Publisher.HapticType.Success);
         RefreshPowerButtonsAvailability();
     }
 

@@ -38,7 +38,9 @@ public sealed partial class MenuMgr : SceneSingleton<MenuMgr>
 
     public override void Start()
     {
-        privacyButton.SceneObject.SetActive(GameManager.Sdk.IsPrivacyApplicable());
+        // the answer may come later; until then the button keeps its state
+        var privacy = privacyButton.SceneObject;
+        GameManager.Sdk.RequestPrivacyApplicability(applies => privacy.SetActive(applies));
     }
 
     public override void OnDestroy()
@@ -90,7 +92,7 @@ public sealed partial class MenuMgr : SceneSingleton<MenuMgr>
         GameSettings.VibrationEnabled = on;
     }
 
-    public void PrivacyClicked() => GameManager.Sdk.ShowPrivacySettings();
+    public void PrivacyClicked() => GameManager.Sdk.ShowPrivacySettings(() => { });
 
     /// <summary>The ball-shop hook: opens the ball shop (it arrives with the shop).</summary>
     public void BallsButtonClicked() => MenuHooks.BallsButtonClicked();

@@ -28,7 +28,6 @@ public static class MainSceneBuilder
         managers.AddComponent<GlobalAssets>();
         managers.AddComponent<TimeManager>();
         managers.AddComponent<AudioManager>();
-        managers.AddComponent<AdManager>();
         managers.AddComponent(new GamePool { expandIfNeeded = true });
         var gm = managers.AddComponent(new GameManager { _constantsReference = Constants.Instance });
 

@@ -87,8 +87,7 @@ public sealed class LevelCompletedDialogTests
     [Fact]
     public void WithoutAVideoLoadedNoOfferShows()
     {
-        using var f = new GameFixture();
-        AdManager.Instance!.IsRewardedVideoLoaded = false;
+        using var f = new GameFixture(1, null, "--ads", "none");
         var d = PassStage(f);
         Assert.False(d.doubleMoneyButton.SceneObject.ActiveSelf);
         Assert.False(d.tripleMoneyButton.SceneObject.ActiveSelf);
