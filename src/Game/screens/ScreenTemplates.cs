@@ -6,5 +6,7 @@ public static class ScreenTemplates
     public static void Register(TemplateLibrary library)
     {
         DialogTemplates.Register<SampleDialog>(library, SampleDialog.TEMPLATE_NAME, SampleDialog.Build);
+        DialogTemplates.Register<StageCompletedDialog>(library, StageCompletedDialog.TEMPLATE_NAME, StageCompletedDialog.Build);
+        DialogTemplates.Register<RollAbilitiesDialog>(library, RollAbilitiesDialog.TEMPLATE_NAME, RollAbilitiesDialog.Build);
     }
 }
