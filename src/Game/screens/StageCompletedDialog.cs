@@ -201,7 +201,8 @@ public sealed class StageCompletedDialog : BaseDialog
 
         var header = UiFactory.Image(card.Transform, "Header", "panel_header", new Vector2(width - 20f, 132f), ImageType.Sliced);
         header.UiRect.At(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(width - 20f, 132f));
-        entry.title = UiFactory.Text(header.Transform, "Title", "", new Vector2(width - 44f, 110f), 36f, LocalizeMaterialPreset.SDF1);
+        // kept well inside the header: the glyphs of some scripts stand taller than their line
+        entry.title = UiFactory.Text(header.Transform, "Title", "", new Vector2(width - 44f, 90f), 36f, LocalizeMaterialPreset.SDF1);
         entry.title.Wrap = true;
         entry.title.UiRect.AnchoredPosition = new Vector2(0f, 4f);
 
