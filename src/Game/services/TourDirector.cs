@@ -60,7 +60,7 @@ public sealed class TourDirector : Component
         World.Current.QuitRequested = true;
     }
 
-    /// <summary>The text page and the sample dialog over the level, in one language.</summary>
+    /// <summary>The text page, the sample dialog, the world-completed dialog and the roll over the level, in one language.</summary>
     private IEnumerator LanguagePages(string code)
     {
         SetLanguage(code);
