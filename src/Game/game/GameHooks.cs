@@ -4,10 +4,6 @@
 /// </summary>
 public static class GameHooks
 {
-    /// <summary>A new world was reached: clear the ad upgrades and roll the abilities. Until the roll exists the
-    /// powers stay as stored.</summary>
-    public static Action NewWorld = () => { };
-
     /// <summary>A new ball skin was unlocked by the last collection: show the ball shop.</summary>
     public static Action NewBallSkin = () => { };
 
@@ -26,7 +22,6 @@ public static class GameHooks
     /// <summary>Puts every hook back to its default (tests).</summary>
     public static void Reset()
     {
-        NewWorld = () => { };
         NewBallSkin = () => { };
         ZombieHitSound = () => { };
         BombHitSound = () => { };

@@ -238,7 +238,9 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
             {
                 Sdk.HideCrossPromo();
                 NewWorldUnlocked = false;
-                GameHooks.NewWorld();
+                // a new world: its video upgrades may be taken again, and the roll picks its three powers
+                MenuMgr.Instance!.ClearAdUpgrades();
+                ShowRollAbilities();
             }
         }
         RunReport.Current.Loads.Add(new RunReport.LoadRecord(CurrentLevelCache, CurrentSubLevelCache, IsBonusLevel, sceneName, CurrentLevelThemeIndex, RequiredZombies, AmmoLeft));
@@ -353,15 +355,24 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         {
             ScreenshotRequest?.Invoke("ss_" + GameTime.LastFrameDuration.ToString(CultureInfo.InvariantCulture) + ".png");
         }
-        if (GameInput.GetKeyDown(Key.U)) DeveloperDialogKey?.Invoke(Key.U);
-        if (GameInput.GetKeyDown(Key.P)) DeveloperDialogKey?.Invoke(Key.P);
+        if (GameInput.GetKeyDown(Key.U))
+        {
+            var d = DialogManager.Instance!.Create<StageCompletedDialog>()!;
+            d.Initialize();
+            d.RequestShow();
+        }
+        if (GameInput.GetKeyDown(Key.P)) ShowRollAbilities();
     }
 
     /// <summary>Saves a screenshot under the given file name (set by the desktop host).</summary>
     public static Action<string>? ScreenshotRequest { get; set; }
 
-    /// <summary>U opens the stage-completed dialog, P the roll of abilities (set by the dialogs).</summary>
-    public static Action<Key>? DeveloperDialogKey { get; set; }
+    private static void ShowRollAbilities()
+    {
+        var roll = DialogManager.Instance!.Create<RollAbilitiesDialog>()!;
+        roll.Initialize();
+        roll.RequestShow();
+    }
 
     public void FinishGame(bool success, float dialogDelay) => StartRoutine(FinishGameRoutine(success, dialogDelay));
 

@@ -7,5 +7,7 @@ public static class ScreenTemplates
     {
         DialogTemplates.Register<SampleDialog>(library, SampleDialog.TEMPLATE_NAME, SampleDialog.Build);
         DialogTemplates.Register<LevelCompletedDialog>(library, LevelCompletedDialog.TEMPLATE_NAME, LevelCompletedDialogTemplate.Build);
+        DialogTemplates.Register<StageCompletedDialog>(library, StageCompletedDialog.TEMPLATE_NAME, StageCompletedDialog.Build);
+        DialogTemplates.Register<RollAbilitiesDialog>(library, RollAbilitiesDialog.TEMPLATE_NAME, RollAbilitiesDialog.Build);
     }
 }

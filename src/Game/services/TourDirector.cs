@@ -61,7 +61,7 @@ public sealed class TourDirector : Component
         World.Current.QuitRequested = true;
     }
 
-    /// <summary>The text page and the sample dialog over the level, in one language.</summary>
+    /// <summary>The text page, the sample dialog, the world-completed dialog and the roll over the level, in one language.</summary>
     private IEnumerator LanguagePages(string code)
     {
         SetLanguage(code);
@@ -82,6 +82,38 @@ public sealed class TourDirector : Component
         Shoot("dialog_" + code);
         yield return null;
         dialog.Hide(true);
+        yield return new WaitForSeconds(0.5f);
+
+        // the world-completed dialog of the first world (its richest cards), while the cards pop in and at rest
+        var pd = PlayerData.Instance!;
+        int level = pd.CurrentLevel.Get();
+        pd.CurrentLevel.Set(1);
+        var completed = DialogManager.Instance!.Create<StageCompletedDialog>()!;
+        completed.Initialize();
+        completed.RequestShow();
+        yield return new WaitForSeconds(1.1f);
+        Shoot("stage_completed_" + code + "_in");
+        yield return new WaitForSeconds(2.2f);
+        Shoot("stage_completed_" + code);
+        yield return null;
+        completed.Hide(true);
+        yield return new WaitForSeconds(0.5f);
+
+        // the roll: waiting, spinning the second slot, and flying onto the power buttons
+        var roll = DialogManager.Instance!.Create<RollAbilitiesDialog>()!;
+        roll.Initialize();
+        roll.RequestShow();
+        yield return new WaitForSeconds(0.7f);
+        Shoot("roll_" + code);
+        yield return null;
+        roll.OnButtonClick();
+        yield return new WaitForSeconds(4.6f);
+        Shoot("roll_" + code + "_rolling");
+        yield return new WaitForSeconds(6.25f);
+        Shoot("roll_" + code + "_flying");
+        yield return new WaitForSeconds(1f);
+        if (roll.IsActive) roll.Hide(true);
+        pd.CurrentLevel.Set(level);
         yield return new WaitForSeconds(0.5f);
     }
 

@@ -50,7 +50,10 @@ public class GameManagerTests
         Assert.Equal(0, f.GM.PlayerPowerLevels().Sum());
         Assert.True(f.GM.LoadNextLevelAsBonusLevel);
 
-        // 2.5 + 2 s to the level-completed hook, then 2 + 0.4 s to the load
+        // 2.5 + 2 s to the level-completed dialog; after Collect the world-completed one, whose button loads the bonus level
+        f.Collect();
+        var world = f.WaitForDialog<StageCompletedDialog>() ?? throw new InvalidOperationException("no world-completed dialog");
+        f.Click(world.button);
         Assert.True(f.Host.StepUntil(() => f.Report.Loads.Count == 2, 60 * 8));
         var bonus = f.Report.Loads[1];
         Assert.Equal(("Scenes/Levels/Bonus1", true, 40, 40), (bonus.Scene, bonus.Bonus, bonus.Required, bonus.Ammo));
@@ -59,9 +62,12 @@ public class GameManagerTests
 
         f.GM.AmmoLeft = 0;
         f.GM.BulletsTouchedDownLeft = 0;
+        f.Collect();
         Assert.True(f.Host.StepUntil(() => f.Report.Loads.Count == 3, 60 * 8));
         var next = f.Report.Loads[2];
         Assert.Equal(("Scenes/Levels/2", 2, false, 9), (next.Scene, next.Theme, next.Bonus, next.Required));
+        // the first ordinary load of the new world rolls its powers
+        Assert.NotNull(f.WaitForDialog<RollAbilitiesDialog>());
         f.Host.Step(2);
         Assert.False(World.Current.Scenes.IsLoaded("Scenes/Levels/Bonus1"));
         Assert.False(World.Current.Scenes.IsLoaded("Scenes/Levels/1"));
