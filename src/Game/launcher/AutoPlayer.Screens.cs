@@ -73,7 +73,8 @@ public sealed partial class AutoPlayer
     {
         var menu = MenuMgr.Instance;
         var pc = gm.playerController;
-        if (menu == null || pc == null || gm.GameFinished || pc.FirstTouchDown || !menu.menuBotPanel.IsVisible) return false;
+        // the power buttons are up until the first touch of the stage
+        if (menu == null || pc == null || gm.GameFinished || !pc.FirstTouchDown || !menu.menuBotPanel.IsVisible) return false;
         if (!menu.menuMidPanel.cg.Interactable || GameTime.Seconds < nextClickAt) return false;
         var pd = PlayerData.Instance!;
         long money = pd.Money.Get();
