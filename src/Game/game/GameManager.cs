@@ -110,6 +110,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         PlayerDataHooks.ABCohortEnabled_CheapBullets = () => Instance?.ABCohortEnabled_CheapBullets ?? false;
         PlayerDataHooks.ReloadBulletsSkin = () => Instance?.ReloadBulletsSkin();
         ABCohortEnabled_ChainReaction = DeveloperVariants.Contains("chain-reaction");
+        ABCohortEnabled_BulletShop = DeveloperVariants.Contains("ball-shop");
         PrepareThemes();
     }
 

@@ -29,7 +29,7 @@ public sealed class GameOptions
     public bool Help { get; private set; }
 
     /// <summary>Variants a developer or a test can switch on.</summary>
-    public static readonly string[] KnownVariants = { "chain-reaction" };
+    public static readonly string[] KnownVariants = { "chain-reaction", "ball-shop" };
 
     public const string Usage = """
 Usage: ./run [options]
@@ -46,7 +46,7 @@ Usage: ./run [options]
   --report FILE       write a JSON report of the run
   --screenshot FILE   save a PNG of the last frame (window mode)
   --tour DIR          visit every screen and save PNGs (window mode)
-  --variant NAME      switch on a game variant for testing: chain-reaction
+  --variant NAME      switch on a game variant for testing: chain-reaction, ball-shop
   --ads MODE          local publisher SDK: ready (videos load and reward), none (no video), decline (no reward)
   --privacy-applies   the SDK says privacy consent rules apply (the menu shows the privacy button)
   --help              this text
