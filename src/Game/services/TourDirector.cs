@@ -167,6 +167,18 @@ public sealed class TourDirector : Component
         yield return null;
         dialog.Hide(true);
         yield return new WaitForSeconds(0.4f);
+
+        // the rewarded video of the local publisher, halfway and at its reward; closed without waiting for more
+        var ads = AdManager.Instance!;
+        if (!ads.IsRewardedVideoLoaded) yield return new WaitForSeconds(2.1f);
+        ads.ShowRewardedVideo(AdManager.RewardedVideoType.DOUBLE_LEVEL_MONEY, _ => { });
+        yield return new WaitForSeconds(2f);
+        Shoot("video_" + code);
+        yield return new WaitForSeconds(3.2f);
+        Shoot("video_" + code + "_reward");
+        yield return null;
+        AdOverlay.Current?.Screen.Close();
+        yield return new WaitForSeconds(0.3f);
     }
 
     private IEnumerator Visit(GameManager gm, string name)
