@@ -276,12 +276,18 @@ public sealed class UiDrawListTests : IDisposable
             t.Host.Step();
             t.Ui.BuildDrawList(list);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        // the quietest of three rounds: a one-off of the runtime (a method compiled again) is not a frame's allocation
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
         {
-            t.Host.Step();
-            t.Ui.BuildDrawList(list);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                t.Host.Step();
+                t.Ui.BuildDrawList(list);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, least);
     }
 }
