@@ -33,7 +33,8 @@ public sealed class AdOverlayInterstitial : AdOverlay
         var root = o.canvas.Transform;
         var ad = Ads[(screen.Number - 1) % Ads.Length];
 
-        var card = UiFactory.Image(root, "Ad", "rounded_white", new Vector2(960f, 1440f), ImageType.Sliced, Color.FromHex(ad.Colour));
+        // 840 units wide: inside the narrowest (886-unit) canvas
+        var card = UiFactory.Image(root, "Ad", "rounded_white", new Vector2(840f, 1440f), ImageType.Sliced, Color.FromHex(ad.Colour));
         card.UiRect.AnchoredPosition = new Vector2(0f, -30f);
         var glow = UiFactory.Image(card.Transform, "Glow", "soft_glow", new Vector2(820f, 820f), ImageType.Simple, Color.White.WithAlpha(0.55f));
         glow.UiRect.AnchoredPosition = new Vector2(0f, 40f);
@@ -49,9 +50,9 @@ public sealed class AdOverlayInterstitial : AdOverlay
             sp.UiRect.AnchoredPosition = spots[i];
             o.sparkles[i] = sp;
         }
-        var title = Text(card.Transform, "Headline", ad.Title, new Vector2(880f, 170f), 118f, LocalizeMaterialPreset.SDFCeleb1);
+        var title = Text(card.Transform, "Headline", ad.Title, new Vector2(780f, 170f), 118f, LocalizeMaterialPreset.SDFCeleb1);
         title.UiRect.AnchoredPosition = new Vector2(0f, 560f);
-        var line = Text(card.Transform, "Tagline", ad.Line, new Vector2(860f, 90f), 56f, LocalizeMaterialPreset.SDF1);
+        var line = Text(card.Transform, "Tagline", ad.Line, new Vector2(780f, 90f), 56f, LocalizeMaterialPreset.SDF1);
         line.UiRect.AnchoredPosition = new Vector2(0f, -380f);
         var install = UiFactory.Image(card.Transform, "Install", "button_blue", new Vector2(560f, 160f), ImageType.Sliced);
         install.UiRect.AnchoredPosition = new Vector2(0f, -560f);

@@ -20,7 +20,7 @@ public sealed class AdOverlayPrivacy : AdOverlay
         var o = BuildRoot<AdOverlayPrivacy>(screen, "AdPrivacy", Color.FromHex("#07060F").WithAlpha(0.9f));
         var root = o.canvas.Transform;
         var ink = Color.FromHex("#2A2140");
-        var panel = UiFactory.Image(root, "Panel", "panel_dialog", new Vector2(900f, 1000f), ImageType.Sliced);
+        var panel = UiFactory.Image(root, "Panel", "panel_dialog", new Vector2(840f, 1000f), ImageType.Sliced);
         var shield = UiFactory.Image(panel.Transform, "Shield", "privacy", new Vector2(180f, 180f));
         shield.UiRect.AnchoredPosition = new Vector2(0f, 340f);
         var title = Text(panel.Transform, "Title", TITLE, new Vector2(760f, 110f), 76f, LocalizeMaterialPreset.SDF2);

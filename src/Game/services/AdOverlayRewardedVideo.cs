@@ -43,7 +43,8 @@ public sealed class AdOverlayRewardedVideo : AdOverlay
         var root = o.canvas.Transform;
         var ad = Ads[(screen.Number - 1) % Ads.Length];
 
-        var card = UiFactory.Image(root, "Ad", "rounded_white", new Vector2(960f, 1440f), ImageType.Sliced, Color.FromHex(ad.Colour));
+        // 840 units wide: inside the narrowest (886-unit) canvas
+        var card = UiFactory.Image(root, "Ad", "rounded_white", new Vector2(840f, 1440f), ImageType.Sliced, Color.FromHex(ad.Colour));
         card.UiRect.AnchoredPosition = new Vector2(0f, -30f);
         var rays = UiFactory.Image(card.Transform, "Rays", "shine_rays", new Vector2(1000f, 1000f), ImageType.Simple, Color.White.WithAlpha(0.3f));
         rays.UiRect.AnchoredPosition = new Vector2(0f, 40f);
@@ -56,9 +57,9 @@ public sealed class AdOverlayRewardedVideo : AdOverlay
         ball.UiRect.Pivot = new Vector2(0.5f, 0f);
         ball.UiRect.AnchoredPosition = new Vector2(0f, GROUND_Y);
         o.ball = ball.Transform;
-        var title = Text(card.Transform, "Headline", ad.Title, new Vector2(880f, 170f), 118f, LocalizeMaterialPreset.SDFAwesome4);
+        var title = Text(card.Transform, "Headline", ad.Title, new Vector2(780f, 170f), 118f, LocalizeMaterialPreset.SDFAwesome4);
         title.UiRect.AnchoredPosition = new Vector2(0f, 560f);
-        var line = Text(card.Transform, "Tagline", ad.Line, new Vector2(860f, 90f), 56f, LocalizeMaterialPreset.SDF1);
+        var line = Text(card.Transform, "Tagline", ad.Line, new Vector2(780f, 90f), 56f, LocalizeMaterialPreset.SDF1);
         line.UiRect.AnchoredPosition = new Vector2(0f, -380f);
         var install = UiFactory.Image(card.Transform, "Install", "button_green", new Vector2(560f, 160f), ImageType.Sliced);
         install.UiRect.AnchoredPosition = new Vector2(0f, -560f);
@@ -68,7 +69,7 @@ public sealed class AdOverlayRewardedVideo : AdOverlay
         installLabel.UiRect.OffsetMax = new Vector2(-24f, -8f);
 
         var bar = UiFactory.Image(root, "Progress", "bar_bg", Vector2.Zero, ImageType.Sliced);
-        bar.UiRect.At(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(900f, 48f));
+        bar.UiRect.At(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(800f, 48f));
         o.progressFill = UiFactory.Image(bar.Transform, "Fill", "white", Vector2.Zero, ImageType.Filled, Color.FromHex("#F2C230"));
         o.progressFill.UiRect.Stretch();
         o.progressFill.UiRect.OffsetMin = new Vector2(12f, 12f);
