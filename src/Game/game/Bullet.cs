@@ -83,7 +83,7 @@ public sealed class Bullet : PoolableObject
         currentExplosionPS?.Play(true);
         collider.Enabled = false;
 
-        float b = GameManager.DebugMode && !gm.IsBonusLevel ? 25f : 1f;
+        float b = DeveloperTools.DebugMode && !gm.IsBonusLevel ? 25f : 1f;
         if (gm.ABCohortEnabled_TenBullets) b *= 0.5f;
         float r = b + gm._Range * 0.3f;
         var point = collision.ContactPoint;

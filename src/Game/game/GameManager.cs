@@ -91,9 +91,6 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     /// <summary>Game variants a developer or a test switches on before the controller starts ("chain-reaction").</summary>
     public static readonly HashSet<string> DeveloperVariants = new(StringComparer.Ordinal);
 
-    /// <summary>Developer mode (the developer tools' debug mode).</summary>
-    public static bool DebugMode { get; set; }
-
     private PlayerData Player => PlayerData.Instance!;
 
     /// <summary>The finish checks run after the controls, the launcher and the crowd have moved this frame.</summary>
@@ -158,11 +155,11 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         }
         Sdk.SetInterstitialConditions(60, 45, 3, -1, -1, -1);
         Sdk.HideBanner();
-        if (DebugMode) ABCohortEnabled_MoreCrowns = true;
+        if (DeveloperTools.DebugMode) ABCohortEnabled_MoreCrowns = true;
         Menu.menuBotPanel.Calculate();
         LoadLevel();
         Menu.whiteLoadingBackground.Hide();
-        if (!Player.HandTutorialDisplayed.Get() || DebugMode)
+        if (!Player.HandTutorialDisplayed.Get() || DeveloperTools.DebugMode)
         {
             Player.HandTutorialDisplayed.Set(true);
             HandTutorialActive = true;
@@ -345,7 +342,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     private void DeveloperKeys()
     {
         // on a desktop every player has a keyboard: one stray L would wipe the save, so the keys need developer mode
-        if (!DebugMode && !World.Current.Device.IsDevelopmentBuild) return;
+        if (!DeveloperTools.DebugMode && !World.Current.Device.IsDevelopmentBuild) return;
         if (GameInput.GetKeyDown(Key.H)) PlayerData.DecreaseHealth();
         if (GameInput.GetKeyDown(Key.L))
         {

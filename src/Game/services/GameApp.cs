@@ -10,6 +10,9 @@ public static class GameApp
     public const string Title = "Splat Crowd";
     public const string InitialSceneName = "InitialScene";
 
+    /// <summary>The first scene of the run: the resolution control and the developer mode.</summary>
+    public const string ResolutionSceneName = "ResolutionScene";
+
     /// <summary>The options of the running game (tests may leave the defaults).</summary>
     public static GameOptions Options { get; private set; } = GameOptions.Parse(Array.Empty<string>());
 
@@ -38,7 +41,7 @@ public static class GameApp
         GameManager.Sdk = sdk;
         RunReport.Current.SdkSource = () => sdk.Calls;
         new SceneObject("AdManager").AddComponent<AdManager>();
-        GameManager.DebugMode = options.Developer;
+        DeveloperTools.DebugMode = false;
         GameManager.DeveloperVariants.Clear();
         foreach (var v in options.Variants) GameManager.DeveloperVariants.Add(v);
         GameHooks.Reset();
@@ -52,13 +55,14 @@ public static class GameApp
         LoadInterface(world, constants);
 
         var scenes = world.Scenes;
+        scenes.Register(ResolutionSceneName, BuildResolutionScene);
         scenes.Register(InitialSceneName, BuildInitialScene);
         scenes.Register(InitialScript.NEXT_SCENE_NAME, MainSceneBuilder.Build);
         (registerLevels ?? LevelScenes.RegisterAll)(scenes);
         GameTemplates.Register(world.Templates);
         ScreenTemplates.Register(world.Templates);
         ExplosiveTemplates.Register(world.Templates);
-        scenes.Load(InitialSceneName, LoadSceneMode.Single);
+        scenes.Load(ResolutionSceneName, LoadSceneMode.Single);
         scenes.ProcessRequests();
     }
 
@@ -84,6 +88,34 @@ public static class GameApp
         bool found = World.Current.Physics.SphereCast(origin, radius, direction, out var h, maxDistance, layerMask, true);
         hit = found ? h.Collider : null;
         return found;
+    }
+
+    /// <summary>
+    /// The first scene: its camera, the developer overlay (present and active in developer runs only, which is what
+    /// makes a run a developer run), the developer's confirmation button and the resolution script.
+    /// </summary>
+    private static void BuildResolutionScene(Scene scene)
+    {
+        var cam = new SceneObject("Camera") { Tag = Platform.Rendering.Camera.MainCameraTag };
+        var camera = cam.AddComponent(new Platform.Rendering.Camera { ClearColor = Platform.Rendering.Color.FromHex("#1E2235") });
+
+        var developer = DeveloperTools.Build().SceneObject;
+        developer.SetActive(Options.Developer);
+
+        var canvas = UiFactory.ScreenCanvas("ConfirmationCanvas", DeveloperTools.SORT_ORDER - 1);
+        var size = new System.Numerics.Vector2(760f, 260f);
+        var confirm = UiFactory.Button(canvas.Transform, "DeveloperConfirmationButton", "button_green", size, () => ResolutionScript.Instance?.SetDeveloperConfirmed());
+        confirm.UiRect().At(new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, size);
+        confirm.DeveloperLabel("DEVELOPER MODE\nTAP TO START", 64f);
+
+        var script = new SceneObject("ResolutionScript");
+        script.AddComponent(new ResolutionScript
+        {
+            developerObject = developer,
+            developerConfirmationButton = confirm.SceneObject,
+            currentCamera = camera,
+        });
+        if (Options.Developer && (Options.Autoplay || Options.Headless)) script.AddComponent<DeveloperConfirmationPresser>();
     }
 
     private static void BuildInitialScene(Scene scene)

@@ -106,6 +106,29 @@ public static class UiFactory
     /// <summary>The face of a button built by <see cref="Button"/> (where its label and icon go).</summary>
     public static Transform Face(this ButtonBase button) => button.gobToScale!.Transform;
 
+    /// <summary>
+    /// A label in the Latin font and look whatever the device's language: the developers' own captions, which also
+    /// stand in the first scene, before the translations are up.
+    /// </summary>
+    public static SdfText DeveloperLabel(this ButtonBase button, string text, float fontSize)
+    {
+        var r = Node(button.Face(), "Label", Vector2.Zero).Stretch();
+        r.OffsetMin = new Vector2(24f, 14f);
+        r.OffsetMax = new Vector2(-24f, -8f);
+        var fv = Constants.Instance!.fixedValues;
+        return r.SceneObject.AddComponent(new SdfText
+        {
+            Text = text,
+            Font = fv.FONT_ENGLISH,
+            Style = LocalizeReplaceMaterialPreset.GetMaterial(LocalizeMaterialPreset.SDF1, fv.latin),
+            FontSize = fontSize,
+            AutoSize = true,
+            Wrap = true,
+            MaxFontSize = fontSize,
+            MinFontSize = fontSize * 0.4f,
+        });
+    }
+
     /// <summary>A label across a button's face.</summary>
     public static SdfText Label(this ButtonBase button, string text, float fontSize, LocalizeMaterialPreset preset = LocalizeMaterialPreset.SDF1)
     {

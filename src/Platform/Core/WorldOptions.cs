@@ -8,6 +8,9 @@ public sealed class WorldOptions
     public string? LanguageOverride { get; init; }
     public int DisplayWidth { get; init; } = 540;
     public int DisplayHeight { get; init; } = 960;
+    /// <summary>The display's resolution (the monitor); by default the display size.</summary>
+    public int? MonitorWidth { get; init; }
+    public int? MonitorHeight { get; init; }
     public bool DevelopmentBuild { get; init; }
     public bool Headless { get; init; } = true;
 

@@ -37,6 +37,8 @@ public sealed class DeviceInfo
         SetLanguage(options.LanguageOverride ?? LanguageCodeFromEnvironment(env));
         DisplayWidth = options.DisplayWidth;
         DisplayHeight = options.DisplayHeight;
+        MonitorWidth = options.MonitorWidth ?? options.DisplayWidth;
+        MonitorHeight = options.MonitorHeight ?? options.DisplayHeight;
         IsDevelopmentBuild = options.DevelopmentBuild;
         Platform = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
             : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
@@ -64,8 +66,45 @@ public sealed class DeviceInfo
     /// </summary>
     public static bool CulturesAvailable { get; } = DetectCultures();
 
+    /// <summary>The size in pixels of the surface the game draws on (the window's inside on a desktop).</summary>
     public int DisplayWidth { get; set; }
     public int DisplayHeight { get; set; }
+
+    /// <summary>The display's current resolution: the monitor the window is on (hosts keep it current).</summary>
+    public int MonitorWidth { get; set; }
+    public int MonitorHeight { get; set; }
+
+    /// <summary>
+    /// The resolution the game renders at in full screen, as the platform reports it in effect; 0 x 0 until a
+    /// resolution was asked for (full screen then renders at the monitor's).
+    /// </summary>
+    public int ResolutionWidth { get; private set; }
+    public int ResolutionHeight { get; private set; }
+
+    /// <summary>
+    /// Applies a resolution request (the host's: a desktop host takes it as its full-screen render size and reports
+    /// it with <see cref="ReportResolution"/> when it is in effect). Without one the request is in effect at once;
+    /// a handler that does nothing stands for a platform that ignores the request.
+    /// </summary>
+    public Action<int, int, bool>? ResolutionHandler { get; set; }
+
+    /// <summary>The last resolution asked for (0 x 0: none).</summary>
+    public (int Width, int Height, bool FullScreen) RequestedResolution { get; private set; }
+
+    /// <summary>Asks the platform to render at <paramref name="width"/> x <paramref name="height"/>.</summary>
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        RequestedResolution = (width, height, fullScreen);
+        if (ResolutionHandler != null) ResolutionHandler(width, height, fullScreen);
+        else ReportResolution(width, height);
+    }
+
+    /// <summary>Called by the host when a requested resolution is in effect.</summary>
+    public void ReportResolution(int width, int height)
+    {
+        ResolutionWidth = width;
+        ResolutionHeight = height;
+    }
 
     public RuntimePlatform Platform { get; set; }
 

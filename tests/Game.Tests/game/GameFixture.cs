@@ -27,7 +27,21 @@ public sealed class GameFixture : IDisposable
         Host = new HeadlessHost(new WorldOptions { Seed = seed, Clock = () => Now });
         preset?.Invoke(Host.World.Store!);
         GameApp.Install(Host.World, GameOptions.Parse(args), BuildContent(), RegisterScenes);
+        if (DeveloperTools.DebugMode) ConfirmDeveloper(Host);
         Host.StepUntil(() => GameManager.Instance is { GameFinished: false }, 120);
+    }
+
+    /// <summary>Taps the first scene's developer confirmation button, as the developer would.</summary>
+    public static void ConfirmDeveloper(HeadlessHost host)
+    {
+        var button = ResolutionScript.Instance!.developerConfirmationButton!;
+        var rect = button.GetComponent<Platform.UI.UiRect>()!;
+        host.Step();
+        var p = rect.LocalToScreenPoint(rect.Rect.Center);
+        host.Input.PressPointer(p);
+        host.Step();
+        host.Input.ReleasePointer(p);
+        host.Step();
     }
 
     public HeadlessHost Host { get; }

@@ -12,7 +12,8 @@ public class StartupTests
     {
         using var host = new HeadlessHost();
         GameApp.Install(host.World, GameOptions.Parse(Array.Empty<string>()), Game.Tests.game.GameFixture.BuildContent(), Game.Tests.game.GameFixture.RegisterScenes);
-        Assert.Equal("InitialScene", host.World.Scenes.ActiveScene.Name);
+        Assert.Equal("ResolutionScene", host.World.Scenes.ActiveScene.Name);
+        Assert.True(host.StepUntil(() => host.World.Scenes.ActiveScene.Name == "InitialScene", 30));
         host.StepSeconds(0.15f);
         Assert.Equal("InitialScene", host.World.Scenes.ActiveScene.Name);
         host.StepSeconds(0.1f);

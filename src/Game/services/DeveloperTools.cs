@@ -1,0 +1,94 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Diagnostics;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.UI;
+
+/// <summary>
+/// The developer overlay of developer runs: a small "DEV" button that shows or hides a row of debug buttons
+/// (wipe all stored progress, switch logging, and two publisher test screens that this build does not have).
+/// It lives from the first scene to the end of the run. <see cref="DebugMode"/> is the run's debug flag.
+/// </summary>
+public sealed class DeveloperTools : Component
+{
+    public const int SORT_ORDER = 90;
+    public const string OBJECT_NAME = "DeveloperCanvas";
+
+    /// <summary>
+    /// The debug flag, set once at start by the resolution control: forces the more-crowns variant and the aiming
+    /// tutorial, widens the bombs' landing radius on ordinary levels, and opens the developer keys.
+    /// </summary>
+    public static bool DebugMode { get; set; }
+
+    public SceneObject buttonsWrapper = null!;
+    public SdfText logsButtonText = null!;
+
+    /// <summary>The overlay's buttons, by what they do (tests and the tour press them).</summary>
+    public ButtonBase toggleButton = null!, deletePreferencesButton = null!, logsButton = null!, mediationButton = null!, notificationsButton = null!;
+
+    public override void Awake() => SceneObject.DontDestroyOnLoad(SceneObject);
+
+    public override void Start() => logsButtonText.Text = LogsCaption();
+
+    public void ToggleButtonsWrapper() => buttonsWrapper.SetActive(!buttonsWrapper.ActiveSelf);
+
+    public void Dev_DeletePreferences()
+    {
+        Log.Info(nameof(Dev_DeletePreferences));
+        World.Current.Store?.DeleteAll();
+    }
+
+    public void ToggleLogging()
+    {
+        Log.Enabled = !Log.Enabled;
+        Logs.DEBUG = Log.Enabled;
+        // written only while the log is on: switching it off leaves no line
+        Log.Info("LOGS SET TO: " + (Log.Enabled ? "True" : "False"));
+        logsButtonText.Text = LogsCaption();
+    }
+
+    public void OpenMediationTestSuite() { }
+
+    public void TestNotifications() { }
+
+    private static string LogsCaption() => "Logs: " + (Logs.DEBUG ? "On" : "Off");
+
+    /// <summary>
+    /// Builds the overlay: a screen canvas over the dialogs, its "DEV" toggle under the settings button, and the
+    /// debug buttons beside it (hidden until the toggle is pressed).
+    /// </summary>
+    public static DeveloperTools Build()
+    {
+        var canvas = UiFactory.ScreenCanvas(OBJECT_NAME, SORT_ORDER);
+        var root = canvas.SceneObject;
+        var tools = root.AddComponent<DeveloperTools>();
+        var topLeft = new Vector2(0f, 1f);
+
+        tools.toggleButton = UiFactory.Button(root.Transform, "DevToggle", "button_purple", new Vector2(150f, 110f), tools.ToggleButtonsWrapper);
+        tools.toggleButton.UiRect().At(topLeft, new Vector2(100f, -400f), new Vector2(150f, 110f));
+        tools.toggleButton.DeveloperLabel("DEV", 52f);
+
+        var wrapper = UiFactory.Node(root.Transform, "ButtonsWrapper", new Vector2(420f, 560f));
+        wrapper.At(topLeft, new Vector2(400f, -640f), new Vector2(420f, 580f));
+        var back = UiFactory.Image(wrapper.Transform, "Back", "panel_dark", Vector2.Zero, ImageType.Sliced, new Color(1f, 1f, 1f, 0.85f));
+        back.UiRect.Stretch();
+        tools.buttonsWrapper = wrapper.SceneObject;
+
+        tools.deletePreferencesButton = Row(wrapper, 0, "button_red", "Delete prefs", tools.Dev_DeletePreferences, out _);
+        tools.logsButton = Row(wrapper, 1, "button_blue", "Logs: Off", tools.ToggleLogging, out tools.logsButtonText);
+        tools.mediationButton = Row(wrapper, 2, "button_grey", "Mediation test", tools.OpenMediationTestSuite, out _);
+        tools.notificationsButton = Row(wrapper, 3, "button_grey", "Notifications", tools.TestNotifications, out _);
+        wrapper.SceneObject.SetActive(false);
+        return tools;
+    }
+
+    private static ButtonBase Row(UiRect wrapper, int index, string sprite, string caption, Action onClick, out SdfText label)
+    {
+        var size = new Vector2(380f, 112f);
+        var b = UiFactory.Button(wrapper.Transform, caption, sprite, size, onClick);
+        b.UiRect().At(new Vector2(0.5f, 1f), new Vector2(0f, -78f - index * 136f), size);
+        label = b.DeveloperLabel(caption, 46f);
+        return b;
+    }
+}
