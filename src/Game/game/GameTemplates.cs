@@ -61,6 +61,7 @@ public static class GameTemplates
         zombie.animator = animator;
         zombie.meshRenderer = skin;
         zombie.crown = crown;
+        zombie.metadataCanvas = MetadataCanvas.Build(zombie);
         zombie.infectedPS = EffectLooks.Add(root.Transform, "InfectedPS", new Vector3(0f, 1.2f, 0f), EffectLooks.Infection);
         zombie.feverPS1 = EffectLooks.Add(root.Transform, "FeverPS1", new Vector3(0f, 1.4f, 0f), p => EffectLooks.Fever(p, Color.FromHex("#FFD21F"), 12f));
         zombie.feverPS2 = EffectLooks.Add(root.Transform, "FeverPS2", new Vector3(0f, 2.2f, 0f), p => EffectLooks.Fever(p, Color.FromHex("#FFFFFF"), 6f));

@@ -21,16 +21,13 @@ public sealed class Zombie : PoolableObject
     public ParticleEffect? feverPS1, feverPS2;
     public ZombieMovementStrategy MovementStrategy { get; set; } = null!;
     public float Health { get; set; } = 1f;
-    public Component? metadataCanvas;
+    public MetadataCanvas? metadataCanvas;
     public SceneObject? crown;
     public bool IsLuckZombie { get; set; }
     public float RandomLifeSpanModifier { get; set; } = 1f;
     public int ZombieUUID { get; set; }
     public Transform thisTransform = null!;
     public bool IsBeingTargeted { get; set; }
-
-    /// <summary>The life bar's show, hide and shrink hooks (the developer overlay serves them).</summary>
-    public static Action<Zombie>? LifeBarShow, LifeBarReset, LifeBarShrink;
 
     public override void Awake()
     {
@@ -63,7 +60,7 @@ public sealed class Zombie : PoolableObject
         RandomLifeSpanModifier = World.Current.Random.Range(0.8f, 1.2f);
         Health = 1f;
         IsBeingTargeted = false;
-        LifeBarReset?.Invoke(this);
+        metadataCanvas?.ResetBar();
         ai.MaxSpeed = GetRandomWanderSpeed();
         ai.Teleport(gm.GetZombieStartingPosition());
         ((ZombieMovementStrategy.Wander)MovementStrategy).SearchWanderPath();
@@ -85,7 +82,7 @@ public sealed class Zombie : PoolableObject
         zombieState = ZombieState.INFECTED;
         MovementStrategy = new ZombieMovementStrategy.Infected(this);
         ai.MaxSpeed = GetRandomChaseSpeed();
-        LifeBarShow?.Invoke(this);
+        metadataCanvas?.Show();
         bool skip = gm.ABCohortEnabled_FeverMode && byZombie == null;
         if (gm.ABCohortEnabled_FeverMode && (IsLuckZombie || (byZombie != null && byZombie.IsLuckZombie)))
         {
@@ -105,7 +102,7 @@ public sealed class Zombie : PoolableObject
         zombieState = ZombieState.DEAD;
         ai.Enabled = false;
         animator.SetBool("isDead", true);
-        LifeBarShrink?.Invoke(this);
+        metadataCanvas?.Shrink();
         StopEffect(infectedPS, clear: false);
         StopEffect(feverPS1, clear: false);
         StopEffect(feverPS2, clear: false);

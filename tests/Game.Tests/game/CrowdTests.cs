@@ -152,3 +152,32 @@ public class CrowdTests
         Assert.Equal(flees, speed >= 1.9f);
     }
 }
+
+public class LifeBarTests
+{
+    [Fact]
+    public void TheBarShowsOnInfectionFollowsTheLifespanShrinksAtDeathAndComesBackHiddenAndWhole()
+    {
+        using var f = new GameFixture();
+        var z = f.GM.zombies[0];
+        var bar = z.metadataCanvas!;
+        Assert.False(bar.SceneObject.ActiveSelf);
+        GameFixture.Pin(z, new Vector3(4.5f, 0f, 2.5f));
+        z.Hit(null);
+        Assert.True(bar.SceneObject.ActiveSelf);
+        f.Host.StepSeconds(1f);
+        Assert.InRange(bar.slider.Value, z.Health - 1e-3f, z.Health + 1e-3f);
+        Assert.InRange(bar.slider.Value, 0.3f, 0.8f);
+        // it looks the way the camera looks
+        var camForward = Platform.Rendering.Camera.Main!.Transform.Forward;
+        Assert.True(System.Numerics.Vector3.Dot(bar.Transform.Forward, camForward) > 0.999f);
+
+        Assert.True(f.Host.StepUntil(() => z.zombieState == ZombieState.DEAD, 200));
+        f.Host.StepSeconds(MetadataCanvas.SHRINK_SECONDS + 0.05f);
+        Assert.Equal(0f, bar.Transform.LocalScale.X, 3);
+
+        z.OnSpawned();
+        Assert.False(bar.SceneObject.ActiveSelf);
+        Assert.Equal(1f, bar.Transform.LocalScale.X);
+    }
+}
