@@ -65,6 +65,7 @@ internal static class GameMain
     private static int RunHeadless(GameOptions options, WorldOptions worldOptions, string dataDir)
     {
         using var host = new HeadlessHost(worldOptions, dataDir);
+        using var signals = StopOnSignals(host.World);
         GameApp.Install(host.World, options);
         int maxFrames = options.Frames ?? (options.Stages != null ? 60 * 60 * 60 : 600);
         int frames = 0;
@@ -78,21 +79,55 @@ internal static class GameMain
 
     private static int RunWindow(GameOptions options, WorldOptions worldOptions, string dataDir)
     {
+        var icon = GameApp.WindowIcon();
         var hostOptions = new Platform.Raylib.DesktopHostOptions
         {
             Title = GameApp.Title,
             Width = options.WindowWidth,
             Height = options.WindowHeight,
+            FullScreen = options.FullScreen,
+            // pictures of the game look the same on every run: they never open where a player left the window
+            RememberPlacement = !options.WindowGiven && options.Screenshot == null && options.Tour == null,
+            IconImage = icon?.Image,
+            IconRect = icon?.Rect ?? default,
             MaxFrames = options.Frames ?? 0,
             ScreenshotPath = options.Screenshot,
         };
         // the tour plays on a scratch store in memory: it must never change the player's progress
         using var host = new Platform.Raylib.DesktopHost(worldOptions, hostOptions, options.Tour != null ? null : dataDir);
+        using var signals = StopOnSignals(host.World);
         TourDirector.Screenshot = host.RequestScreenshot;
         GameManager.ScreenshotRequest = host.RequestScreenshot;
         GameApp.Install(host.World, options);
         int frames = host.Run();
         return Finish(options, host.World, frames);
+    }
+
+    /// <summary>
+    /// Ctrl+C, a closed terminal or a polite kill end the run the way closing the window does: at the end of the
+    /// frame, with the progress saved.
+    /// </summary>
+    private static IDisposable StopOnSignals(World world)
+    {
+        var registrations = new List<System.Runtime.InteropServices.PosixSignalRegistration>();
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
+        {
+            registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, ctx =>
+            {
+                ctx.Cancel = true;
+                Console.Error.WriteLine($"splatcrowd: {ctx.Signal}: saving and closing");
+                world.QuitRequested = true;
+            }));
+        }
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(List<System.Runtime.InteropServices.PosixSignalRegistration> list) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in list) r.Dispose();
+        }
     }
 
     private static int Finish(GameOptions options, World world, int frames)

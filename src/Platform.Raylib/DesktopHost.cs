@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Diagnostics;
+using Platform.Hosting;
 using Platform.Storage;
 using RL = Raylib_cs.Raylib;
 using RKey = Raylib_cs.KeyboardKey;
@@ -14,32 +15,56 @@ namespace Platform.Raylib;
 /// opens in the constructor so that the game can boot with the real display size; <see cref="Run"/> loops
 /// until the window closes, the game asks to quit or <see cref="DesktopHostOptions.MaxFrames"/> frames ran.
 /// </summary>
+/// <remarks>
+/// The window behaves as a desktop player expects: it carries the game's icon, can be resized and maximised (the
+/// layout follows the new size every frame), F11 and Alt+Enter switch full screen (borderless, over the monitor),
+/// Escape reaches the game as its back key, and a minimised or unfocused window pauses the game (its pause
+/// callbacks run and the store is written) until it is back. In full screen the game renders at the resolution it
+/// asked for through <see cref="Platform.Device.DeviceInfo.SetResolution"/>, scaled up to the monitor.
+/// </remarks>
 public sealed class DesktopHost : IDisposable
 {
     public const float MaxFrameTime = 0.1f;
 
+    /// <summary>Seconds between the frames of a paused window: it only keeps its picture and its events going.</summary>
+    public const double PausedFrameSeconds = 0.05;
+
     private readonly DesktopHostOptions options;
+    private readonly string? placementPath;
     private string? pendingScreenshot;
     private bool disposed;
+    private bool focusSeen;
+    private (int W, int H)? pendingResolution;
+    private (int X, int Y, int W, int H) windowed;
+    private Raylib_cs.RenderTexture2D lowRes;
+    private (int W, int H)? renderTarget;
 
     public DesktopHost(WorldOptions? worldOptions = null, DesktopHostOptions? options = null, string? dataFolder = null)
     {
         this.options = options ?? new DesktopHostOptions();
         RL.SetTraceLogLevel(RLog.Warning);
+        placementPath = this.options.RememberPlacement && dataFolder != null ? Path.Combine(dataFolder, WindowPlacement.FileName) : null;
+        var saved = placementPath != null ? WindowPlacement.Load(placementPath) : null;
         var flags = (RFlags)0;
         if (this.options.Resizable) flags |= RFlags.ResizableWindow;
         if (this.options.Msaa) flags |= RFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(this.options.Width, this.options.Height, this.options.Title);
+        RL.InitWindow(saved?.Width ?? this.options.Width, saved?.Height ?? this.options.Height, this.options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
         // Escape is the game's back key, not a way to close the window
         RL.SetExitKey(RKey.Null);
         if (this.options.TargetFps > 0) RL.SetTargetFPS(this.options.TargetFps);
+        RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        SetIcon();
+        if (saved != null) Place(saved);
+        else windowed = CurrentWindowRect();
+        if (this.options.FullScreen && !IsFullScreen) ToggleFullScreen();
 
         World = new World(worldOptions ?? new WorldOptions { Headless = false, DisplayWidth = this.options.Width, DisplayHeight = this.options.Height });
         Input = new RaylibInput();
         World.Input.Source = Input;
         World.Store = new PreferenceStore(dataFolder);
+        World.Device.ResolutionHandler = (w, h, _) => pendingResolution = (w, h);
         UpdateDisplaySize();
 
         Renderer = new RaylibRenderer();
@@ -75,6 +100,16 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Saves a PNG of the next rendered frame to <paramref name="path"/> (made absolute now).</summary>
     public void RequestScreenshot(string path) => pendingScreenshot = Path.GetFullPath(path);
 
+    /// <summary>True while the window covers its monitor (borderless full screen).</summary>
+    public bool IsFullScreen => RL.IsWindowState(RFlags.BorderlessWindowMode);
+
+    /// <summary>Switches between the window and full screen; the window comes back where it was.</summary>
+    public void ToggleFullScreen()
+    {
+        RL.ToggleBorderlessWindowed();
+        Log.Info(IsFullScreen ? "full screen" : "windowed");
+    }
+
     /// <summary>Runs frames until the window closes, the world asks to quit or the frame limit is reached;
     /// returns the number of frames run by this call.</summary>
     public int Run()
@@ -85,14 +120,17 @@ public sealed class DesktopHost : IDisposable
         while (!World.QuitRequested)
         {
             if (RL.WindowShouldClose()) break;
+            WindowKeys();
+            TrackPlacement();
+            if (PauseWhileAway()) continue;
+            ApplyResolution();
             UpdateDisplaySize();
-            World.SetPaused(RL.IsWindowMinimized());
             float dt = Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameTime);
             World.Tick(dt);
 
             bool last = World.QuitRequested || (options.MaxFrames > 0 && Frames + 1 >= options.MaxFrames);
             RL.BeginDrawing();
-            Renderer.Render(World);
+            Draw();
             if (pendingScreenshot != null)
             {
                 Capture(pendingScreenshot);
@@ -113,7 +151,7 @@ public sealed class DesktopHost : IDisposable
         {
             // the window was closed: draw the final state once more to capture it
             RL.BeginDrawing();
-            Renderer.Render(World);
+            Draw();
             Capture(finalShot);
             RL.EndDrawing();
         }
@@ -124,17 +162,153 @@ public sealed class DesktopHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        SavePlacement();
         World.MakeCurrent();
         World.Shutdown();
         Renderer.Dispose();
+        if (renderTarget != null) RL.UnloadRenderTexture(lowRes);
         if (AudioAvailable) RL.CloseAudioDevice();
         RL.CloseWindow();
     }
 
+    /// <summary>F11 and Alt+Enter switch full screen.</summary>
+    private void WindowKeys()
+    {
+        bool alt = RL.IsKeyDown(RKey.LeftAlt) || RL.IsKeyDown(RKey.RightAlt);
+        if (RL.IsKeyPressed(RKey.F11) || (alt && (RL.IsKeyPressed(RKey.Enter) || RL.IsKeyPressed(RKey.KpEnter)))) ToggleFullScreen();
+    }
+
+    /// <summary>
+    /// A minimised window, or one that had the focus and lost it, pauses the game: the world is not ticked, the
+    /// picture stays, and the events go on at a slow pace until the window is back. A window that never had the
+    /// focus (a virtual display without a window manager) never pauses for it.
+    /// </summary>
+    private bool PauseWhileAway()
+    {
+        bool focused = RL.IsWindowFocused();
+        if (focused) focusSeen = true;
+        bool minimized = RL.IsWindowMinimized();
+        bool paused = minimized || (focusSeen && !focused);
+        World.SetPaused(paused);
+        if (!paused) return false;
+        if (minimized)
+        {
+            RL.PollInputEvents();
+        }
+        else
+        {
+            RL.BeginDrawing();
+            Draw();
+            RL.EndDrawing();
+        }
+        RL.WaitTime(PausedFrameSeconds);
+        return true;
+    }
+
+    /// <summary>A resolution the game asked for is in effect from the next frame: full screen renders at it.</summary>
+    private void ApplyResolution()
+    {
+        if (pendingResolution is not { } r) return;
+        pendingResolution = null;
+        World.Device.ReportResolution(r.W, r.H);
+        Log.Info($"full screen renders at {r.W}x{r.H}");
+    }
+
+    private void Draw()
+    {
+        if (renderTarget is not { } t)
+        {
+            Renderer.Render(World);
+            return;
+        }
+        RL.BeginTextureMode(lowRes);
+        Renderer.Render(World, t.W, t.H);
+        RL.EndTextureMode();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        var src = new Raylib_cs.Rectangle(0, 0, t.W, -t.H);
+        var dst = new Raylib_cs.Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight());
+        RL.DrawTexturePro(lowRes.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    /// <summary>The game's view of the screen: the window's pixels, or the lowered full-screen resolution.</summary>
     private void UpdateDisplaySize()
     {
-        World.Device.DisplayWidth = Math.Max(1, RL.GetRenderWidth());
-        World.Device.DisplayHeight = Math.Max(1, RL.GetRenderHeight());
+        var device = World.Device;
+        int monitor = RL.GetCurrentMonitor();
+        device.MonitorWidth = Math.Max(1, RL.GetMonitorWidth(monitor));
+        device.MonitorHeight = Math.Max(1, RL.GetMonitorHeight(monitor));
+        int w = Math.Max(1, RL.GetRenderWidth()), h = Math.Max(1, RL.GetRenderHeight());
+        (int W, int H)? target = null;
+        if (IsFullScreen && device.ResolutionWidth > 0 && device.ResolutionWidth < w)
+        {
+            // the asked-for width, at the window's own shape
+            int tw = device.ResolutionWidth;
+            target = (tw, Math.Max(1, (int)((long)h * tw / w)));
+        }
+        if (target != renderTarget)
+        {
+            if (renderTarget != null) RL.UnloadRenderTexture(lowRes);
+            renderTarget = target;
+            if (target is { } t)
+            {
+                lowRes = RL.LoadRenderTexture(t.W, t.H);
+                RL.SetTextureFilter(lowRes.Texture, Raylib_cs.TextureFilter.Bilinear);
+            }
+        }
+        Input.RenderTarget = renderTarget;
+        device.DisplayWidth = renderTarget?.W ?? w;
+        device.DisplayHeight = renderTarget?.H ?? h;
+    }
+
+    private void SetIcon()
+    {
+        if (options.IconImage == null) return;
+        if (!File.Exists(options.IconImage))
+        {
+            Log.Warning($"the window icon {options.IconImage} is missing: the window keeps the system's icon");
+            return;
+        }
+        var image = RL.LoadImage(options.IconImage);
+        var r = options.IconRect;
+        if (r.Width > 0 && r.Height > 0) RL.ImageCrop(ref image, new Raylib_cs.Rectangle(r.X, r.Y, r.Width, r.Height));
+        RL.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
+    }
+
+    private static (int X, int Y, int W, int H) CurrentWindowRect()
+    {
+        var p = RL.GetWindowPosition();
+        return ((int)p.X, (int)p.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+    }
+
+    private void Place(WindowPlacement saved)
+    {
+        var monitors = new List<(int X, int Y, int W, int H)>();
+        for (int i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var p = RL.GetMonitorPosition(i);
+            monitors.Add(((int)p.X, (int)p.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+        var fit = saved.FitTo(monitors);
+        RL.SetWindowSize(fit.Width, fit.Height);
+        RL.SetWindowPosition(fit.X, fit.Y);
+        windowed = (fit.X, fit.Y, fit.Width, fit.Height);
+        if (fit.Maximized) RL.MaximizeWindow();
+        if (fit.FullScreen) ToggleFullScreen();
+    }
+
+    /// <summary>Keeps the last plain window's place and size (not full screen, maximised or minimised).</summary>
+    private void TrackPlacement()
+    {
+        if (placementPath == null || IsFullScreen || RL.IsWindowMaximized() || RL.IsWindowMinimized()) return;
+        windowed = CurrentWindowRect();
+    }
+
+    private void SavePlacement()
+    {
+        if (placementPath == null) return;
+        new WindowPlacement(windowed.X, windowed.Y, windowed.W, windowed.H, RL.IsWindowMaximized(), IsFullScreen).Save(placementPath);
     }
 
     private void Capture(string path)

@@ -11,6 +11,20 @@ public sealed class DesktopHostOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>Open in full screen (borderless, over the whole monitor).</summary>
+    public bool FullScreen { get; init; }
+
+    /// <summary>
+    /// Open the window where and as big as it was when it last closed, and remember it again on closing (the file
+    /// <see cref="Hosting.WindowPlacement.FileName"/> in the data folder). Runs that must look the same every time
+    /// (screenshots, the tour, an explicit window size) leave it off.
+    /// </summary>
+    public bool RememberPlacement { get; init; }
+
+    /// <summary>The window icon: a PNG and the rectangle of it to use (x, y, width, height; top-left origin).</summary>
+    public string? IconImage { get; init; }
+    public (int X, int Y, int Width, int Height) IconRect { get; init; }
+
     /// <summary>4x multisampling; off by default because the software renderer pays for it on every pixel.</summary>
     public bool Msaa { get; init; }
 

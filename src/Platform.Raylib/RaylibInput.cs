@@ -11,10 +11,18 @@ public sealed class RaylibInput : IInputSource
 {
     private static readonly RKey[] KeyMap = BuildKeyMap();
 
+    /// <summary>The size the game renders at when it is not the window's (lowered full-screen resolution).</summary>
+    public (int W, int H)? RenderTarget { get; set; }
+
     public void Poll(RawInput raw)
     {
         int height = RL.GetRenderHeight();
         var scale = PixelScale();
+        if (RenderTarget is { } t)
+        {
+            scale *= new Vector2(t.W / (float)Math.Max(1, RL.GetRenderWidth()), t.H / (float)Math.Max(1, height));
+            height = t.H;
+        }
         var mouse = RL.GetMousePosition() * scale;
         raw.PointerPosition = new Vector2(mouse.X, height - mouse.Y);
         raw.Buttons[0] = RL.IsMouseButtonDown(RMouse.Left);

@@ -73,12 +73,14 @@ public sealed class RaylibRenderer : IDisposable
         loaded = true;
     }
 
-    /// <summary>Draws one frame; call between BeginDrawing and EndDrawing.</summary>
-    public void Render(World world)
+    /// <summary>Draws one frame to the window; call between BeginDrawing and EndDrawing.</summary>
+    public void Render(World world) => Render(world, RL.GetRenderWidth(), RL.GetRenderHeight());
+
+    /// <summary>Draws one frame of <paramref name="width"/> x <paramref name="height"/> pixels to the current target.</summary>
+    public void Render(World world, int width, int height)
     {
         Load();
         var rw = world.Rendering;
-        int width = RL.GetRenderWidth(), height = RL.GetRenderHeight();
         DrawCalls = 0;
         MeshDraws = 0;
 

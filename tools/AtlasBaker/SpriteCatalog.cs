@@ -13,6 +13,7 @@ internal static class SpriteCatalog
         all.AddRange(PowerIcons.All());
         all.AddRange(BallSkins.All());
         all.AddRange(SmallIcons.All());
+        all.AddRange(AppIcon.All());
         return all;
     }
 }

@@ -66,6 +66,22 @@ public static class GameApp
         scenes.ProcessRequests();
     }
 
+    /// <summary>The window icon: the atlas image and the rectangle of its "app_icon" sprite; null without an atlas.</summary>
+    public static (string Image, (int X, int Y, int Width, int Height) Rect)? WindowIcon()
+    {
+        string json = Path.Combine(ConstantsLoader.DefaultContentFolder, "UI", "atlas.json");
+        try
+        {
+            var atlas = Platform.UI.SpriteAtlas.Load(json);
+            if (!atlas.TryGetFrame("app_icon", out var f)) return null;
+            return (atlas.ImagePath, (f.X, f.Y, f.Width, f.Height));
+        }
+        catch (Platform.UI.SpriteAtlasException)
+        {
+            return null; // the game's own start reports the damaged atlas
+        }
+    }
+
     /// <summary>The interface's sprite atlas and the glyphs of the device's language.</summary>
     private static void LoadInterface(World world, Tavimo.Constants.Constants constants)
     {

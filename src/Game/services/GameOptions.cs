@@ -11,6 +11,9 @@ public sealed class GameOptions
     public bool Developer { get; private set; }
     public int WindowWidth { get; private set; } = 540;
     public int WindowHeight { get; private set; } = 960;
+    /// <summary>--window was given: the window opens at that size, not where it was last time.</summary>
+    public bool WindowGiven { get; private set; }
+    public bool FullScreen { get; private set; }
     public bool Headless { get; private set; }
     public bool Autoplay { get; private set; }
     public int? Stages { get; private set; }
@@ -38,7 +41,8 @@ Usage: ./run [options]
   --cohort NAME       publisher cohort name (default: none)
   --seed N            seed for every random draw (default 1)
   --developer         developer mode (the developer tools are active)
-  --window WxH        window size (default 540x960)
+  --window WxH        window size (default 540x960; without it the window opens where and as big as it last was)
+  --fullscreen        open in full screen (F11 or Alt+Enter switch at any time)
   --headless          no window: run the frame loop at fixed 1/60 s steps as fast as possible
   --autoplay          the built-in player plays
   --stages N          stop after N finished stages
@@ -106,8 +110,10 @@ Usage: ./run [options]
                             throw new OptionException($"option --window takes WIDTHxHEIGHT in pixels (160 to 8192), such as 540x960, not '{v}'");
                         o.WindowWidth = w;
                         o.WindowHeight = h;
+                        o.WindowGiven = true;
                         break;
                     }
+                case "--fullscreen": o.FullScreen = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--stages": o.Stages = PositiveInt(); break;

@@ -53,7 +53,7 @@ internal static class PowerIcons
     }
 
     // A dark round bomb with a lit fuse.
-    private static void Ammo(SKCanvas c)
+    internal static void Ammo(SKCanvas c)
     {
         float bx = Cx - 6, by = Cy + 10, br = 38;
         var fuse = Shapes.Build(b => { b.MoveTo(bx + 26, by - 30); b.CubicTo(bx + 36, by - 50, bx + 52, by - 48, bx + 50, by - 62); });
