@@ -114,6 +114,8 @@ internal static class GameMain
         {
             registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, ctx =>
             {
+                // a second signal while the first is still being served ends the process at once
+                if (world.QuitRequested) return;
                 ctx.Cancel = true;
                 Console.Error.WriteLine($"splatcrowd: {ctx.Signal}: saving and closing");
                 world.QuitRequested = true;
