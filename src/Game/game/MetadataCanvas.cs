@@ -51,13 +51,13 @@ public sealed class MetadataCanvas : Component
         Transform.ScaleTo(0f, SHRINK_SECONDS);
     }
 
-    /// <summary>Builds the bar over <paramref name="zombie"/>: a world canvas of 200 x 48 units, 0.6 world units wide.</summary>
+    /// <summary>Builds the bar over <paramref name="zombie"/>: a world canvas of 200 x 48 units, 0.84 world units wide.</summary>
     public static MetadataCanvas Build(Zombie zombie)
     {
         var holder = new SceneObject("MetadataCanvas", zombie.Transform);
         holder.Transform.LocalPosition = new Vector3(0f, HEIGHT, 0f);
         var canvasObj = new SceneObject("Canvas", holder.Transform);
-        canvasObj.Transform.LocalScale = new Vector3(0.003f);
+        canvasObj.Transform.LocalScale = new Vector3(0.0042f);
         var size = new Vector2(200f, 48f);
         UiFactory.WorldCanvas(canvasObj, size, 3, false);
         var track = UiFactory.Image(canvasObj.Transform, "Track", "bar_bg", Vector2.Zero, ImageType.Sliced);

@@ -69,8 +69,9 @@ public sealed class DeveloperTools : Component
         tools.toggleButton.UiRect().At(topLeft, new Vector2(100f, -400f), new Vector2(150f, 110f));
         tools.toggleButton.DeveloperLabel("DEV", 52f);
 
-        var wrapper = UiFactory.Node(root.Transform, "ButtonsWrapper", new Vector2(420f, 560f));
-        wrapper.At(topLeft, new Vector2(400f, -640f), new Vector2(420f, 580f));
+        // the row hangs under the toggle, along the left edge
+        var wrapper = UiFactory.Node(root.Transform, "ButtonsWrapper", new Vector2(420f, 580f));
+        wrapper.Set(topLeft, topLeft, topLeft, new Vector2(420f, 580f), new Vector2(28f, -470f));
         var back = UiFactory.Image(wrapper.Transform, "Back", "panel_dark", Vector2.Zero, ImageType.Sliced, new Color(1f, 1f, 1f, 0.85f));
         back.UiRect.Stretch();
         tools.buttonsWrapper = wrapper.SceneObject;

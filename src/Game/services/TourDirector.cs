@@ -179,6 +179,27 @@ public sealed class TourDirector : Component
         yield return null;
         AdOverlay.Current?.Screen.Close();
         yield return new WaitForSeconds(0.3f);
+        yield return DeveloperPage(gm, code);
+    }
+
+    /// <summary>The developer overlay with its buttons open, over a level with painted people and their life bars.</summary>
+    private IEnumerator DeveloperPage(GameManager gm, string code)
+    {
+        var tools = DeveloperTools.Build();
+        tools.ToggleButtonsWrapper();
+        gm.LoadLevel();
+        yield return new WaitForSeconds(1.4f);
+        for (int i = 0; i < gm.zombies.Count; i += 2)
+        {
+            if (gm.zombies[i].zombieState == ZombieState.NORMAL && gm.zombies[i].SceneObject.ActiveInHierarchy) gm.zombies[i].Hit(null);
+        }
+        // let the lifespans run down a little so the bars differ
+        yield return new WaitForSeconds(0.8f);
+        Shoot("developer_" + code);
+        yield return null;
+        SceneObject.Destroy(tools.SceneObject);
+        gm.StopAllRoutines();
+        gm.GameFinished = true;
     }
 
     private IEnumerator Visit(GameManager gm, string name)
