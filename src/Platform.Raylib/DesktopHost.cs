@@ -21,6 +21,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopHostOptions options;
     private string? pendingScreenshot;
     private bool disposed;
+    private RaylibAudioDevice? audioDevice;
 
     public DesktopHost(WorldOptions? worldOptions = null, DesktopHostOptions? options = null, string? dataFolder = null)
     {
@@ -50,6 +51,12 @@ public sealed class DesktopHost : IDisposable
             RL.InitAudioDevice();
             AudioAvailable = RL.IsAudioDeviceReady();
             if (!AudioAvailable) Log.Warning("no sound device: the game runs silently");
+            else
+            {
+                audioDevice = new RaylibAudioDevice();
+                World.Audio.Device = audioDevice;
+                World.AddAfterFrame(World.Audio.Update);
+            }
         }
         else
         {
@@ -127,6 +134,7 @@ public sealed class DesktopHost : IDisposable
         World.MakeCurrent();
         World.Shutdown();
         Renderer.Dispose();
+        audioDevice?.Dispose();
         if (AudioAvailable) RL.CloseAudioDevice();
         RL.CloseWindow();
     }
