@@ -19,7 +19,7 @@ public static class MainSceneBuilder
     public const float CAMERA_RIG_PITCH = 52f;
 
     /// <summary>The music sits under the effects.</summary>
-    public const float MUSIC_VOLUME = 0.5f;
+    public const float MUSIC_VOLUME = 0.35f;
 
     public static void Build(Scene scene)
     {
