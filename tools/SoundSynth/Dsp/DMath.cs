@@ -10,7 +10,7 @@ internal static class DMath
     public const double TwoPi = 2.0 * Pi;
     private const double Ln2 = 0.693147180559945309417;
 
-    /// <summary>sin(x).</summary>
+    /// <summary>sin(x), to about 1e-13 for |x| below a thousand (the recipes stay far below).</summary>
     public static double Sin(double x)
     {
         // reduce to [-pi, pi], then to [-pi/2, pi/2] by sin(pi - x) = sin(x)
