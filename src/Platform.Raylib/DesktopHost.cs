@@ -38,6 +38,7 @@ public sealed class DesktopHost : IDisposable
     private (int X, int Y, int W, int H) windowed;
     private Raylib_cs.RenderTexture2D lowRes;
     private (int W, int H)? renderTarget;
+    private RaylibAudioDevice? audioDevice;
 
     public DesktopHost(WorldOptions? worldOptions = null, DesktopHostOptions? options = null, string? dataFolder = null)
     {
@@ -75,6 +76,12 @@ public sealed class DesktopHost : IDisposable
             RL.InitAudioDevice();
             AudioAvailable = RL.IsAudioDeviceReady();
             if (!AudioAvailable) Log.Warning("no sound device: the game runs silently");
+            else
+            {
+                audioDevice = new RaylibAudioDevice();
+                World.Audio.Device = audioDevice;
+                World.AddAfterFrame(World.Audio.Update);
+            }
         }
         else
         {
@@ -167,6 +174,7 @@ public sealed class DesktopHost : IDisposable
         World.Shutdown();
         Renderer.Dispose();
         if (renderTarget != null) RL.UnloadRenderTexture(lowRes);
+        audioDevice?.Dispose();
         if (AudioAvailable) RL.CloseAudioDevice();
         RL.CloseWindow();
     }
@@ -189,6 +197,7 @@ public sealed class DesktopHost : IDisposable
         if (focused) focusSeen = true;
         bool minimized = RL.IsWindowMinimized();
         bool paused = minimized || (focusSeen && !focused);
+        if (paused != World.Paused) audioDevice?.SetPaused(paused);
         World.SetPaused(paused);
         if (!paused) return false;
         if (minimized)

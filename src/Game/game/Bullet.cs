@@ -124,7 +124,7 @@ public sealed class Bullet : PoolableObject
             gm.SpeedUpNearbyUninfectedZombieSearch();
             gm.SpeedUpNearbyInfectedZombieSearch();
         }
-        GameHooks.BombHitSound();
+        AudioManager.Instance?.Play(AudioManager.FxType.BOMB_HIT, AudioManager.FxPlayMode.FRAME, 1f);
         StartRoutine(Die());
     }
 

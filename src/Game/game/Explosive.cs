@@ -72,7 +72,8 @@ public abstract class Explosive : PoolableObject
         CheckCollisions();
         model.SetActive(false);
         for (int i = 0; i < constantPsystems.Length; i++) constantPsystems[i].Stop(true);
-        GameHooks.ExplosionSound();
+        // the props have no sound of their own: a blast sounds like a bomb's
+        AudioManager.Instance?.Play(AudioManager.FxType.BOMB_HIT, AudioManager.FxPlayMode.FRAME, 1f);
         for (int i = 0; i < scHitCount; i++)
         {
             var obj = scHitResults[i].SceneObject;

@@ -213,7 +213,7 @@ public sealed partial class GameManager
         float now = GameTime.Seconds;
         if (now <= nextZombieHitSound) return;
         nextZombieHitSound = now + 0.15f;
-        GameHooks.ZombieHitSound();
+        AudioManager.Instance?.Play(AudioManager.FxType.ZOMBIE_HIT, AudioManager.FxPlayMode.FRAME, 1f);
     }
 
     /// <summary>Scatters the stage's explosive props (chain-reaction variant).</summary>

@@ -90,7 +90,7 @@ public sealed class Zombie : PoolableObject
             feverPS1?.Play(true);
             feverPS2?.Play(true);
             meshRenderer.Material = Constants.Instance!.materials.zombieFever;
-            GameHooks.FeverHitSound();
+            AudioManager.Instance?.Play(AudioManager.FxType.FEVER_HIT, AudioManager.FxPlayMode.FRAME, 1f);
         }
         if (IsLuckZombie) crown?.SetActive(false);
         gm.OnZombieHit(this, skip);

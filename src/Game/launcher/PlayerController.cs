@@ -129,6 +129,6 @@ public sealed class PlayerController : Component
         b.Transform.Position = cannonBulletStart.Transform.Position;
         var bullet = b.GetComponent<Bullet>()!;
         bullet.rb.Velocity = cannon.Transform.Forward * force;
-        LauncherHooks.ShootSound();
+        AudioManager.Instance?.Play(AudioManager.FxType.BOMB_SHOOT, AudioManager.FxPlayMode.FRAME, 1f);
     }
 }

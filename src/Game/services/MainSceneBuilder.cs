@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Audio;
 using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -17,6 +18,9 @@ public static class MainSceneBuilder
     public static readonly Vector3 CAMERA_RIG_POSITION = new(0f, 9.5f, -7f);
     public const float CAMERA_RIG_PITCH = 52f;
 
+    /// <summary>The music sits under the effects.</summary>
+    public const float MUSIC_VOLUME = 0.35f;
+
     public static void Build(Scene scene)
     {
         var controls = new SceneObject("Controls");
@@ -27,7 +31,7 @@ public static class MainSceneBuilder
         managers.AddComponent<PlayerData>();
         managers.AddComponent<GlobalAssets>();
         managers.AddComponent<TimeManager>();
-        managers.AddComponent<AudioManager>();
+        AddAudio(managers);
         managers.AddComponent(new GamePool { expandIfNeeded = true });
         var gm = managers.AddComponent(new GameManager { _constantsReference = Constants.Instance });
 
@@ -75,6 +79,16 @@ public static class MainSceneBuilder
         settings.AmbientColor = Color.FromHex("#8C93A8");
     }
 
+
+    /// <summary>The audio manager with its two sources, the looping music and the effects; the library holds the song.</summary>
+    private static void AddAudio(SceneObject managers)
+    {
+        var song = Platform.Core.World.Current.Audio.LoadClip(AudioLibrary.SONG_NAMES[0]);
+        var music = new SceneObject("Music", managers.Transform).AddComponent(new AudioSource { Clip = song, Loop = true, Volume = MUSIC_VOLUME });
+        var effects = new SceneObject("Effects", managers.Transform).AddComponent<AudioSource>();
+        managers.AddComponent(new AudioManager { musicAudioSource = music, fxAudioSource = effects });
+        managers.AddComponent(new AudioLibrary { sample = song });
+    }
 
     /// <summary>The dialog canvas with its dimmed background, the dialog manager and the dialog library.</summary>
     private static void BuildDialogCanvas()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Audio;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Navigation;
@@ -13,7 +14,7 @@ namespace Game.Tests.game;
 
 /// <summary>
 /// The game started headless on a small fixed world: seven themes whose stages share one open 10 x 10 graph,
-/// flat grounds with colliders, and an in-memory store that a test may fill before the start.
+/// flat grounds with colliders, an in-memory store that a test may fill before the start, and a recording sound device.
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
@@ -25,6 +26,8 @@ public sealed class GameFixture : IDisposable
     public GameFixture(int seed = 1, Action<PreferenceStore>? preset = null, params string[] args)
     {
         Host = new HeadlessHost(new WorldOptions { Seed = seed, Clock = () => Now });
+        Audio = new RecordingAudioDevice(Host.World.Time);
+        Host.World.Audio.Device = Audio;
         preset?.Invoke(Host.World.Store!);
         GameApp.Install(Host.World, GameOptions.Parse(args), BuildContent(), RegisterScenes);
         if (DeveloperTools.DebugMode) ConfirmDeveloper(Host);
@@ -45,6 +48,9 @@ public sealed class GameFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>What the game would have played, frame by frame.</summary>
+    public RecordingAudioDevice Audio { get; }
     public GameManager GM => GameManager.Instance!;
     public RunReport Report => RunReport.Current;
 

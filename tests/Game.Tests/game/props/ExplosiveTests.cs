@@ -77,20 +77,23 @@ public class ExplosiveTests
     {
         using var f = new PropsFixture();
         var first = f.Spawn<ExplosiveBarrel>(A);
-        int sounds = 0;
-        GameHooks.ExplosionSound = () => sounds++;
+        int Blasts() => f.Game.Audio.OneShots().Count(e => e.Clip!.Name == nameof(AudioManager.FxType.BOMB_HIT));
         first.Explode();
-        Assert.Equal(1, sounds);
+        f.Host.Step();
+        Assert.Equal(1, Blasts());
 
         // inside the first barrel's blast, but out of reach of the bomb and of the second barrel
         var bystander = f.Person(0, A + new Vector3(2.5f, 0f, 0f));
         first.Explode();
+        f.Host.Step();
+        Assert.Equal(1, Blasts());
         var second = f.Spawn<ExplosiveBarrel>(A + new Vector3(-2f, 0f, 0f));
         var bomb = f.Game.Drop(A + new Vector3(-1f, 0f, 0f));
         Assert.True(f.Host.StepUntil(() => bomb.AlreadyCollidedWithGround, 120));
 
         Assert.True(second.Exploded);
-        Assert.Equal(2, sounds);
+        // the landing and the second barrel's blast share one frame, so they sound once
+        Assert.Equal(2, Blasts());
         Assert.Equal(ZombieState.NORMAL, bystander.zombieState);
         Assert.False(first.model.ActiveInHierarchy);
     }
