@@ -29,7 +29,6 @@ internal static class GameMain
             Console.Out.Write(GameOptions.Usage);
             return 0;
         }
-        foreach (var note in LaterFeatureNotes(options)) Console.Error.WriteLine("splatcrowd: note: " + note);
 
         string dataDir = options.ResolveDataDir();
         try
@@ -55,11 +54,6 @@ internal static class GameMain
             Headless = options.Headless,
         };
         return options.Headless ? RunHeadless(options, worldOptions, dataDir) : RunWindow(options, worldOptions, dataDir);
-    }
-
-    private static IEnumerable<string> LaterFeatureNotes(GameOptions o)
-    {
-        if (o.Tour != null) yield return "--tour: the language pages, the sample dialog and every stage and bonus arena (the menus and the game's dialogs join the tour when they exist)";
     }
 
     private static int RunHeadless(GameOptions options, WorldOptions worldOptions, string dataDir)
