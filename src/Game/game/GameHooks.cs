@@ -4,9 +4,6 @@
 /// </summary>
 public static class GameHooks
 {
-    /// <summary>A new ball skin was unlocked by the last collection: show the ball shop.</summary>
-    public static Action NewBallSkin = () => { };
-
     /// <summary>Plays the infection sound (at most once per frame).</summary>
     public static Action ZombieHitSound = () => { };
 
@@ -22,7 +19,6 @@ public static class GameHooks
     /// <summary>Puts every hook back to its default (tests).</summary>
     public static void Reset()
     {
-        NewBallSkin = () => { };
         ZombieHitSound = () => { };
         BombHitSound = () => { };
         FeverHitSound = () => { };
