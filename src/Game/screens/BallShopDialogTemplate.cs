@@ -37,7 +37,7 @@ public static class BallShopDialogTemplate
         panel.UiRect.Stretch();
 
         var ribbon = UiFactory.Image(main.Transform, "Ribbon", "ribbon", Vector2.Zero, ImageType.Sliced);
-        ribbon.UiRect.At(Top, new Vector2(0f, 60f), new Vector2(640f, 176f));
+        ribbon.UiRect.At(Top, new Vector2(0f, 60f), new Vector2(600f, 176f));
         ribbon.RaycastTarget = false;
         var ball = UiFactory.Image(ribbon.Transform, "Ball", "ball_skin_00", new Vector2(96f, 96f));
         ball.UiRect.AnchoredPosition = new Vector2(-96f, 16f);
@@ -46,7 +46,7 @@ public static class BallShopDialogTemplate
         d.countText.UiRect.AnchoredPosition = new Vector2(56f, 18f);
 
         d.closeButton = UiFactory.Button(main.Transform, "CloseButton", "close", new Vector2(120f, 120f), d.CloseClicked);
-        d.closeButton.UiRect().At(TopRight, new Vector2(30f, 30f), new Vector2(120f, 120f));
+        d.closeButton.UiRect().At(TopRight, new Vector2(10f, 30f), new Vector2(120f, 120f));
 
         var grid = UiFactory.Node(main.Transform, "Grid", Vector2.Zero).At(Top, new Vector2(0f, -150f), new Vector2(COLUMNS * TILE + (COLUMNS - 1) * GAP, gridHeight));
         d.buttons = new BulletShopButton[BallShopDialog.SKIN_COUNT];

@@ -153,7 +153,7 @@ Usage: ./run [options]
                     {
                         string v = Value();
                         if (!double.TryParse(v, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s)
-                            || Math.Abs(s) > MAX_CLOCK_OFFSET_SECONDS)
+                            || !double.IsFinite(s) || Math.Abs(s) > MAX_CLOCK_OFFSET_SECONDS)
                             throw new OptionException($"option --clock-offset takes a number of seconds within a century, such as 7200 or -90.5, not '{v}'");
                         o.ClockOffsetSeconds = s;
                         break;
