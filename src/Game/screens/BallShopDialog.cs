@@ -25,8 +25,9 @@ public sealed class BallShopDialog : BaseDialog
 
     public ButtonBase closeButton = null!;
 
-    /// <summary>The ribbon's count of unlocked skins.</summary>
+    /// <summary>The ribbon's count of unlocked skins, beside the picture of the skin in use.</summary>
     public SdfText countText = null!;
+    public Image? selectedIcon;
 
     /// <summary>The locked panel's progress toward the next skin.</summary>
     public SdfText lockedProgressText = null!;
@@ -83,6 +84,7 @@ public sealed class BallShopDialog : BaseDialog
             }
         }
         countText.Text = MathUtils.GetStringNumber(unlocked) + " / " + MathUtils.GetStringNumber(buttons.Length);
+        if (selectedIcon != null && s >= 0 && s < buttons.Length) selectedIcon.Sprite = buttons[s].icon.Sprite;
     }
 
     public void OnBallButtonClicked(BulletShopButton button)

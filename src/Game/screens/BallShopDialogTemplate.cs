@@ -41,7 +41,9 @@ public static class BallShopDialogTemplate
         ribbon.RaycastTarget = false;
         var ball = UiFactory.Image(ribbon.Transform, "Ball", "ball_skin_00", new Vector2(96f, 96f));
         ball.UiRect.AnchoredPosition = new Vector2(-96f, 16f);
+        ball.PreserveAspect = true;
         ball.RaycastTarget = false;
+        d.selectedIcon = ball;
         d.countText = UiFactory.Text(ribbon.Transform, "Count", "", new Vector2(220f, 100f), 70f, LocalizeMaterialPreset.SDF1);
         d.countText.UiRect.AnchoredPosition = new Vector2(56f, 18f);
 
@@ -111,6 +113,7 @@ public static class BallShopDialogTemplate
         // catches every press while it is up: nothing of the shop beneath can be touched
         var shade = UiFactory.Image(root, "LockedPanel", null, Vector2.Zero, ImageType.Simple, new Color(0f, 0f, 0f, 0.45f));
         shade.UiRect.Stretch();
+        shade.UiRect.StretchToScreen = true;
         shade.RaycastTarget = true;
 
         var panel = UiFactory.Image(shade.Transform, "Panel", "panel_dialog", new Vector2(660f, 520f), ImageType.Sliced);

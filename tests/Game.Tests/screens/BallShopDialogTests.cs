@@ -74,6 +74,7 @@ public sealed class BallShopDialogTests
         Assert.Equal(11, PlayerData.Instance!.SelectedBulletSkin.Get());
         Assert.Equal(11, Preferences.GetInt("selected_bullet_skin", -1));
         AssertPainted(shop, 11);
+        Assert.Equal(shop.buttons[11].icon.Sprite, shop.selectedIcon!.Sprite);
         Assert.Equal(AudioManager.FxType.CLICK, shop.LastSound);
         // the selected one again: the same choice, painted the same
         f.Host.StepSeconds(0.3f);
