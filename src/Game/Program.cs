@@ -52,6 +52,7 @@ internal static class GameMain
             DisplayHeight = options.WindowHeight,
             DevelopmentBuild = options.Developer,
             Headless = options.Headless,
+            Clock = options.DeviceClock(() => TimeProvider.System.GetLocalNow().LocalDateTime),
         };
         return options.Headless ? RunHeadless(options, worldOptions, dataDir) : RunWindow(options, worldOptions, dataDir);
     }

@@ -148,6 +148,12 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
             Logs.Debug("Enabling A/B COHORT: " + cohort);
             ABCohortEnabled_MoreCrowns = true;
         }
+        else if (cohort == BallShopDialog.COHORT_NAME)
+        {
+            Logs.Debug("Enabling A/B COHORT: " + cohort);
+            ABCohortEnabled_MoreCrowns = false;
+            ABCohortEnabled_BulletShop = true;
+        }
         else
         {
             Logs.Debug("Disabling A/B COHORT: " + cohort);
@@ -242,7 +248,15 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
             }
         }
         RunReport.Current.Loads.Add(new RunReport.LoadRecord(CurrentLevelCache, CurrentSubLevelCache, IsBonusLevel, sceneName, CurrentLevelThemeIndex, RequiredZombies, AmmoLeft));
-        GameHooks.NewBallSkin();
+        if (LevelCompletedDialog.NewBallSkinUnlocked)
+        {
+            // the last collection unlocked a skin: the shop shows it off
+            LevelCompletedDialog.NewBallSkinUnlocked = false;
+            var shop = DialogManager.Instance!.Create<BallShopDialog>()!;
+            BallShopDialog.NewUnlockedPending = true;
+            shop.Initialize();
+            shop.RequestShow();
+        }
     }
 
     /// <summary>"Scenes/Levels/N" for level L, N = (L mod 7) + 1.</summary>

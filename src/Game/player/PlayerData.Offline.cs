@@ -1,12 +1,64 @@
+using System.Collections;
 using System.Globalization;
 using Platform.Core;
 
 public partial class PlayerData
 {
+    /// <summary>The least time away, in seconds, that earns the offline amount on the next start.</summary>
+    public const int OFFLINE_EARNINGS_MIN_SECONDS = 60 * 60;
+
     /// <summary>Stores now as the moment the player left: whole seconds since 1970 as plain local clock readings.</summary>
     public void SetLastOnlineToNow()
     {
         double s = MathUtils.DateTimeToUnixTimestamp(World.Current.Device.Now);
         LastOnlineTime.Set(((int)s).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The full offline amount of the current world: m × 12 × 5 × 4 in single precision, truncated.</summary>
+    public long CalculateFullOfflineEarnings()
+    {
+        float m = GetUpgradeMultiplierForWorld();
+        float full = m * 12f;
+        full *= 5f;
+        full *= 4f;
+        return TruncateToLong(full);
+    }
+
+    /// <summary>Whole seconds from the stored leave time to now (negative when the clock was set back), or null
+    /// while no leave time was stored.</summary>
+    public long? SecondsSinceLastOnline()
+    {
+        // "-1" is the value of a store that never wrote one; no later leave time is negative
+        if (!long.TryParse(LastOnlineTime.Get(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long left) || left < 0)
+            return null;
+        long now = (long)MathUtils.DateTimeToUnixTimestamp(World.Current.Device.Now);
+        return now - left;
+    }
+
+    /// <summary>
+    /// What the player earned while away, offered on this start: the full offline amount once the stored leave time
+    /// is at least <see cref="OFFLINE_EARNINGS_MIN_SECONDS"/> old; 0 when it is more recent, in the future (a clock
+    /// set back) or was never stored.
+    /// </summary>
+    public long OfflineEarningsDue()
+    {
+        long? away = SecondsSinceLastOnline();
+        return away >= OFFLINE_EARNINGS_MIN_SECONDS ? CalculateFullOfflineEarnings() : 0;
+    }
+
+    public override void Start() => StartRoutine(OfferOfflineEarnings());
+
+    /// <summary>A later start after a long enough absence: the offline-earnings dialog, once the first stage is up.</summary>
+    private IEnumerator OfferOfflineEarnings()
+    {
+        long amount = OfflineEarningsDue();
+        if (amount <= 0) yield break;
+        // one offer per absence: the next start counts from this one
+        SetLastOnlineToNow();
+        yield return null;
+        var dialog = DialogManager.Instance?.Create<OfflineEarningsDialog>();
+        if (dialog == null) yield break;
+        dialog.Initialize(amount);
+        dialog.RequestShow();
     }
 }

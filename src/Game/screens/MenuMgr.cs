@@ -94,8 +94,13 @@ public sealed partial class MenuMgr : SceneSingleton<MenuMgr>
 
     public void PrivacyClicked() => GameManager.Sdk.ShowPrivacySettings(() => { });
 
-    /// <summary>The ball-shop hook: opens the ball shop (it arrives with the shop).</summary>
-    public void BallsButtonClicked() => MenuHooks.BallsButtonClicked();
+    /// <summary>The ball-shop button: opens the ball shop.</summary>
+    public void BallsButtonClicked()
+    {
+        var shop = DialogManager.Instance!.Create<BallShopDialog>()!;
+        shop.Initialize();
+        shop.RequestShow();
+    }
 
     /// <summary>The lower and middle panels go away at the first touch of a level.</summary>
     public void HideMenus()

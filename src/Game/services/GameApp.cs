@@ -44,7 +44,6 @@ public static class GameApp
         DeveloperTools.DebugMode = false;
         GameManager.DeveloperVariants.Clear();
         foreach (var v in options.Variants) GameManager.DeveloperVariants.Add(v);
-        GameHooks.Reset();
         PlayerDataHooks.Reset();
         BallisticsPhysics.GravitySource = () => World.Current.Physics.Gravity;
         BallisticsPhysics.SphereCast = SphereCast;

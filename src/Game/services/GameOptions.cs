@@ -29,6 +29,12 @@ public sealed class GameOptions
     /// <summary>The SDK says that privacy consent rules apply to the player (--privacy-applies).</summary>
     public bool PrivacyApplies { get; private set; }
 
+    /// <summary>How far the device clock runs ahead of the machine's, in seconds (--clock-offset; negative: behind).</summary>
+    public double ClockOffsetSeconds { get; private set; }
+
+    /// <summary>The largest clock offset: a century, well inside the date range of the clock.</summary>
+    public const double MAX_CLOCK_OFFSET_SECONDS = 100 * 365.25 * 24 * 3600;
+
     public bool Help { get; private set; }
 
     /// <summary>Variants a developer or a test can switch on.</summary>
@@ -53,6 +59,7 @@ Usage: ./run [options]
   --variant NAME      switch on a game variant for testing: chain-reaction, ball-shop
   --ads MODE          local publisher SDK: ready (videos load and reward), none (no video), decline (no reward)
   --privacy-applies   the SDK says privacy consent rules apply (the menu shows the privacy button)
+  --clock-offset S    the device clock runs S seconds ahead of the machine's (negative: behind), e.g. 7200 to see the offline earnings
   --help              this text
 """;
 
@@ -148,6 +155,15 @@ Usage: ./run [options]
                     if (inlineValue != null) throw new OptionException($"option --privacy-applies takes no value, not '{inlineValue}'");
                     o.PrivacyApplies = true;
                     break;
+                case "--clock-offset":
+                    {
+                        string v = Value();
+                        if (!double.TryParse(v, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s)
+                            || !double.IsFinite(s) || Math.Abs(s) > MAX_CLOCK_OFFSET_SECONDS)
+                            throw new OptionException($"option --clock-offset takes a number of seconds within a century, such as 7200 or -90.5, not '{v}'");
+                        o.ClockOffsetSeconds = s;
+                        break;
+                    }
                 case "--help" or "-h": o.Help = true; break;
                 default:
                     throw new OptionException($"unknown option '{args[i]}'");
@@ -168,6 +184,15 @@ Usage: ./run [options]
         }
         if (v.Length is < 2 or > 12) throw new OptionException($"option {option} takes a language code such as en, fr or zh-Hans, not '{v}'");
         return v;
+    }
+
+    /// <summary>The device clock the options ask for: <paramref name="machineClock"/> (the machine's local time)
+    /// shifted by --clock-offset; null, which leaves the device on the machine's clock, without an offset.</summary>
+    public Func<DateTime>? DeviceClock(Func<DateTime> machineClock)
+    {
+        if (ClockOffsetSeconds == 0) return null;
+        var offset = TimeSpan.FromSeconds(ClockOffsetSeconds);
+        return () => machineClock() + offset;
     }
 
     /// <summary>The data folder: the option, else $XDG_DATA_HOME/splatcrowd, else ~/.local/share/splatcrowd.</summary>

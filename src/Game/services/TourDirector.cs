@@ -179,7 +179,66 @@ public sealed class TourDirector : Component
         yield return null;
         AdOverlay.Current?.Screen.Close();
         yield return new WaitForSeconds(0.3f);
+        yield return IdleDialogPages(code);
         yield return DeveloperPage(gm, code);
+    }
+
+    /// <summary>The offline earnings (coming in and at rest), the no-more-energy dialog counting down, and the ball
+    /// shop: opened after an unlock, with the locked panel, and with another skin chosen.</summary>
+    private IEnumerator IdleDialogPages(string code)
+    {
+        var pd = PlayerData.Instance!;
+        // the video shown just before is loading again: the offer shows its ready face
+        var ads = AdManager.Instance!;
+        for (int i = 0; i < 180 && !ads.IsRewardedVideoLoaded; i++) yield return null;
+        var offline = DialogManager.Instance!.Create<OfflineEarningsDialog>()!;
+        offline.Initialize(pd.CalculateFullOfflineEarnings());
+        offline.RequestShow();
+        yield return new WaitForSeconds(0.15f);
+        Shoot("offline_" + code + "_in");
+        yield return new WaitForSeconds(0.9f);
+        Shoot("offline_" + code);
+        yield return null;
+        offline.Hide(true);
+        yield return new WaitForSeconds(0.4f);
+
+        PlayerData.SetHealth(0);
+        PlayerData.SetNextHealthTime(World.Current.Device.Now.AddSeconds(PlayerData.HEALTH_RENEWAL_SECONDS));
+        var energy = DialogManager.Instance!.Create<NoMoreEnergyDialog>()!;
+        energy.Initialize();
+        energy.RequestShow();
+        yield return new WaitForSeconds(1.6f);
+        Shoot("no_energy_" + code);
+        yield return null;
+        energy.Hide(true);
+        PlayerData.SetHealth(PlayerData.RENEW_MAX_HEALTH);
+        yield return new WaitForSeconds(0.4f);
+
+        int[] unlocked = { 5, 7, 9, 13 };
+        foreach (int skin in unlocked) pd.BulletSkinUnlocked.Set(skin, true);
+        pd.SelectedBulletSkin.Set(7);
+        pd.BallSkinProgress.Set(23);
+        var shop = DialogManager.Instance!.Create<BallShopDialog>()!;
+        BallShopDialog.NewUnlockedPending = true;
+        shop.Initialize();
+        shop.RequestShow();
+        yield return new WaitForSeconds(0.9f);
+        Shoot("ball_shop_" + code + "_unlock");
+        yield return null;
+        shop.OnBallButtonClicked(shop.buttons[1]);
+        yield return new WaitForSeconds(0.2f);
+        Shoot("ball_shop_" + code + "_locked");
+        yield return null;
+        shop.LockedPanelOkClicked();
+        shop.OnBallButtonClicked(shop.buttons[9]);
+        yield return new WaitForSeconds(0.2f);
+        Shoot("ball_shop_" + code);
+        yield return null;
+        shop.Hide(true);
+        foreach (int skin in unlocked) pd.BulletSkinUnlocked.Set(skin, false);
+        pd.SelectedBulletSkin.Set(0);
+        pd.BallSkinProgress.Set(0);
+        yield return new WaitForSeconds(0.4f);
     }
 
     /// <summary>The developer overlay with its buttons open, over a level with painted people and their life bars.</summary>
