@@ -32,7 +32,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     public bool ABCohortEnabled_MoreCrowns { get; private set; }
     public bool ABCohortEnabled_FeverMode { get; private set; } = true;
     public bool ABCohortEnabled_ChainReaction { get; private set; }
-    public bool ABCohortEnabled_BulletShop { get; private set; }
+    public bool ABCohortEnabled_BulletShop { get; set; }
     public bool ABCohortEnabled_MoreMoney { get; private set; }
     public bool ABCohortEnabled_TenBullets { get; private set; }
     public bool ABCohortEnabled_CheapBullets { get; private set; }

@@ -68,6 +68,8 @@ public static class GameTemplates
         return root;
     }
 
+    private static readonly Material SkinMaterial = new("ballSkin", Color.White);
+
     private static SceneObject BuildBullet()
     {
         var root = new SceneObject("Bullet");
@@ -86,10 +88,34 @@ public static class GameTemplates
         bullet.ps4 = burst;
         bullet.ps5 = EffectLooks.Add(burst.Transform, "BurstDrops", Vector3.Zero, p => EffectLooks.Burst(p, 30, 3.5f, 0.2f));
         bullet.ps6 = EffectLooks.Add(burst.Transform, "BurstMist", Vector3.Zero, p => EffectLooks.Burst(p, 16, 1.6f, 0.5f));
-        bullet.projectileObjects = new[] { projectile };
-        bullet.hitObjects = new[] { hit };
-        bullet.projectilePSs = new[] { trail };
-        bullet.hitPSs = new[] { burst };
+        // skins 1 to 14: a ball of their own with a trail and a burst in its paint colour
+        int n = BallSkinLooks.SKIN_COUNT;
+        bullet.projectileObjects = new SceneObject[n];
+        bullet.hitObjects = new SceneObject[n];
+        bullet.projectilePSs = new ParticleEffect[n];
+        bullet.hitPSs = new ParticleEffect[n];
+        bullet.projectileObjects[0] = projectile;
+        bullet.hitObjects[0] = hit;
+        bullet.projectilePSs[0] = trail;
+        bullet.hitPSs[0] = burst;
+        for (int i = 1; i < n; i++)
+        {
+            string id = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var paint = BallSkinLooks.PaintColor(i);
+            var p = new SceneObject("Skin" + id + "Projectile", root.Transform);
+            p.AddComponent(new MeshRenderer { Mesh = BallSkinLooks.Mesh(i), Material = SkinMaterial });
+            var t = EffectLooks.Add(p.Transform, "Trail", Vector3.Zero, e => EffectLooks.Trail(e, 0.2f));
+            t.StartColor = paint;
+            var h = new SceneObject("Skin" + id + "Hit", root.Transform);
+            var b = EffectLooks.Add(h.Transform, "Burst", Vector3.Zero, e => EffectLooks.Burst(e, 48, 5.5f, 0.3f));
+            b.StartColor = paint;
+            p.SetActive(false);
+            h.SetActive(false);
+            bullet.projectileObjects[i] = p;
+            bullet.hitObjects[i] = h;
+            bullet.projectilePSs[i] = t;
+            bullet.hitPSs[i] = b;
+        }
         return root;
     }
 

@@ -65,7 +65,34 @@ public sealed partial class AutoPlayer
             case SampleDialog sample:
                 if (sample.okButton.ButtonEnabled) Click(sample.okButton, "ok");
                 break;
+            case OfflineEarningsDialog offline:
+                if (!offline.collectButton.ButtonEnabled) return;
+                bool x5 = offline.doubleMoneyButton.SceneObject.ActiveInHierarchy && offline.doubleMoneyButton.ButtonEnabled
+                    && AdManager.Instance is { IsRewardedVideoLoaded: true } && Decisions.Value < VIDEO_CHANCE;
+                Click(x5 ? offline.doubleMoneyButton : offline.collectButton, x5 ? "offline x5" : "offline collect");
+                break;
+            case NoMoreEnergyDialog energy:
+                if (energy.okButton.ButtonEnabled) Click(energy.okButton, "ok");
+                break;
+            case BallShopDialog shop:
+                ShopStep(shop);
+                break;
         }
+    }
+
+    /// <summary>In the ball shop: takes a newly unlocked skin into use, then closes the shop.</summary>
+    private void ShopStep(BallShopDialog shop)
+    {
+        int selected = PlayerData.Instance!.SelectedBulletSkin.Get();
+        foreach (var tile in shop.buttons)
+        {
+            if (tile.newText.ActiveSelf && tile.SkinId != selected && tile.button != null)
+            {
+                Click(tile.button, "ball skin " + tile.SkinId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                return;
+            }
+        }
+        if (shop.closeButton.ButtonEnabled) Click(shop.closeButton, "close shop");
     }
 
     /// <summary>Before the first throw of a stage, buys the best upgrade it can pay for, one click at a time.</summary>

@@ -38,6 +38,7 @@ public sealed class TourDirector : Component
             yield return ScreenPages(code);
         }
         if (languages.Count > 0) SetLanguage(startLanguage);
+        yield return BallSkinsPage(gm);
         for (int level = 0; level < GameManager.AVAILABLE_SCENES; level++)
         {
             for (int stage = 0; stage < 3; stage++)
@@ -239,6 +240,41 @@ public sealed class TourDirector : Component
         pd.SelectedBulletSkin.Set(0);
         pd.BallSkinProgress.Set(0);
         yield return new WaitForSeconds(0.4f);
+    }
+
+    /// <summary>The fourteen ball skins in flight, seven to a picture, hovering before the camera with their trails.</summary>
+    private IEnumerator BallSkinsPage(GameManager gm)
+    {
+        var pd = PlayerData.Instance!;
+        bool shop = gm.ABCohortEnabled_BulletShop;
+        gm.ABCohortEnabled_BulletShop = true;
+        gm.LoadLevel();
+        yield return new WaitForSeconds(1.4f);
+        var cam = Platform.Rendering.Camera.Main!.Transform;
+        var balls = new List<Bullet>();
+        for (int page = 0; page < 2; page++)
+        {
+            for (int i = 0; i < 7; i++)
+            {
+                pd.SelectedBulletSkin.Set(1 + page * 7 + i);
+                var b = GamePool.Instance!.Spawn(GameManager.BULLET_TEMPLATE_NAME)!.GetComponent<Bullet>()!;
+                b.rb.IsKinematic = true;
+                b.collider.Enabled = false;
+                var right = System.Numerics.Vector3.Normalize(System.Numerics.Vector3.Cross(System.Numerics.Vector3.UnitY, cam.Forward));
+                b.Transform.Position = cam.Position + cam.Forward * 5f + right * ((i - 3) * 0.62f) + System.Numerics.Vector3.UnitY * ((i & 1) * 0.5f - 0.25f);
+                b.Transform.LocalScale = new System.Numerics.Vector3(0.5f);
+                balls.Add(b);
+            }
+            yield return new WaitForSeconds(0.4f);
+            Shoot("ball_skins" + (page + 1).ToString(CultureInfo.InvariantCulture));
+            yield return null;
+            foreach (var b in balls) GamePool.Instance!.Despawn(b.SceneObject);
+            balls.Clear();
+        }
+        pd.SelectedBulletSkin.Set(0);
+        gm.ABCohortEnabled_BulletShop = shop;
+        gm.StopAllRoutines();
+        gm.GameFinished = true;
     }
 
     /// <summary>The developer overlay with its buttons open, over a level with painted people and their life bars.</summary>

@@ -181,3 +181,41 @@ public class LifeBarTests
         Assert.Equal(1f, bar.Transform.LocalScale.X);
     }
 }
+
+public class BombSkinTests
+{
+    [Theory]
+    [InlineData(0, true, 0)]    // the plain bomb
+    [InlineData(7, true, 7)]    // a chosen skin flies as its own ball, with its own trail and burst
+    [InlineData(14, true, 14)]
+    [InlineData(3, false, 0)]   // the shop is off: the plain bomb, whatever is stored
+    public void ABombFliesAsTheChosenSkinOnlyWhileTheShopIsOn(int selected, bool shop, int shown)
+    {
+        using var f = new GameFixture(preset: s => s.SetInt("selected_bullet_skin", selected));
+        f.GM.ABCohortEnabled_BulletShop = shop;
+        var bullet = f.Drop(new Vector3(0f, 0f, 6f));
+        Assert.Equal(shown == 0, bullet.meshRenderer.Enabled);
+        Assert.Equal(BallSkinLooks.SKIN_COUNT, bullet.projectileObjects.Length);
+        for (int i = 0; i < bullet.projectileObjects.Length; i++)
+        {
+            Assert.Equal(i == shown, bullet.projectileObjects[i].ActiveSelf);
+            Assert.Equal(i == shown, bullet.hitObjects[i].ActiveSelf);
+        }
+        Assert.Same(bullet.projectilePSs[shown], bullet.currentProjectilePS);
+        Assert.Same(bullet.hitPSs[shown], bullet.currentExplosionPS);
+        if (shown != 0)
+        {
+            var ball = bullet.projectileObjects[shown].GetComponent<Platform.Rendering.MeshRenderer>()!;
+            Assert.True(ball.Enabled);
+            Assert.Same(BallSkinLooks.Mesh(shown), ball.Mesh);
+        }
+    }
+
+    [Fact]
+    public void EverySkinHasABallOfItsOwn()
+    {
+        var meshes = Enumerable.Range(1, BallSkinLooks.SKIN_COUNT - 1).Select(BallSkinLooks.Mesh).ToList();
+        Assert.Equal(meshes.Count, meshes.Distinct().Count());
+        Assert.Throws<ArgumentOutOfRangeException>(() => BallSkinLooks.Mesh(0));
+    }
+}

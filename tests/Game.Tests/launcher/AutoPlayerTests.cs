@@ -19,3 +19,31 @@ public class AutoPlayerTests
         Assert.Contains(sdk.Calls, c => c.Call == "GameStarted");
     }
 }
+
+public class AutoPlayerDialogTests
+{
+    [Fact]
+    public void TheBuiltInPlayerCollectsTheOfflineEarningsAndPlaysOn()
+    {
+        var start = new DateTime(2026, 12, 23, 12, 0, 0);
+        long leftAt = (long)MathUtils.DateTimeToUnixTimestamp(start.AddHours(-3));
+        using var f = new GameFixture(seed: 2, preset: s => s.SetString("last_online_time", leftAt.ToString(System.Globalization.CultureInfo.InvariantCulture)), "--autoplay");
+        var player = Platform.Scenes.SceneObject.Find("AutoPlayer")!.GetComponent<AutoPlayer>()!;
+        Assert.True(f.Host.StepUntil(() => f.Report.Stages.Count >= 1, 60 * 60));
+        Assert.Contains(player.Clicks, c => c.StartsWith("offline", StringComparison.Ordinal));
+        Assert.Contains("OfflineEarningsDialog", f.Report.Dialogs);
+    }
+
+    [Fact]
+    public void TheBuiltInPlayerClosesTheShopThatAnUnlockOpensAndPlaysOnWithTheNewSkin()
+    {
+        using var f = new GameFixture(seed: 2, preset: null, "--autoplay", "--variant", "ball-shop");
+        var player = Platform.Scenes.SceneObject.Find("AutoPlayer")!.GetComponent<AutoPlayer>()!;
+        // the first unlock comes with the third collected stage's progress
+        Assert.True(f.Host.StepUntil(() => player.Clicks.Contains("close shop"), 60 * 60 * 4));
+        // the unlock took the new skin into use
+        Assert.NotEqual(0, PlayerData.Instance!.SelectedBulletSkin.Get());
+        int stages = f.Report.Stages.Count;
+        Assert.True(f.Host.StepUntil(() => f.Report.Stages.Count > stages, 60 * 90));
+    }
+}

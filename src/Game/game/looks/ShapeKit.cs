@@ -75,6 +75,28 @@ public sealed class ShapeKit
         static Vector3 Dir(float pitch, float yaw) => new(MathF.Cos(pitch) * MathF.Sin(yaw), MathF.Sin(pitch), MathF.Cos(pitch) * MathF.Cos(yaw));
     }
 
+    /// <summary>
+    /// A sphere whose every facet takes the colour <paramref name="paint"/> gives the direction of its middle (a unit
+    /// vector from the centre): stripes, segments and spots of a ball in one mesh.
+    /// </summary>
+    public void PaintedSphere(Vector3 center, float radius, int segments, int rings, Func<Vector3, Color> paint, byte bone = 0)
+    {
+        var m = Matrix4x4.CreateTranslation(center) * Placement;
+        for (int r = 0; r < rings; r++)
+        {
+            float p0 = MathF.PI * r / rings - MathF.PI / 2, p1 = MathF.PI * (r + 1) / rings - MathF.PI / 2;
+            for (int s = 0; s < segments; s++)
+            {
+                float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
+                var v00 = Dir(p0, a0); var v01 = Dir(p0, a1); var v11 = Dir(p1, a1); var v10 = Dir(p1, a0);
+                var n = Vector3.Normalize(v00 + v01 + v11 + v10);
+                Quad(m, n, v00 * radius, v01 * radius, v11 * radius, v10 * radius, paint(n), bone);
+            }
+        }
+
+        static Vector3 Dir(float pitch, float yaw) => new(MathF.Cos(pitch) * MathF.Sin(yaw), MathF.Sin(pitch), MathF.Cos(pitch) * MathF.Cos(yaw));
+    }
+
     private void Face(Matrix4x4 m, Vector3 n, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, byte bone) => Quad(m, n, a, b, c, d, color, bone);
 
     private void Quad(Matrix4x4 m, Vector3 n, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, byte bone)
