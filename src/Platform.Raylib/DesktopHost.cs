@@ -71,7 +71,7 @@ public sealed class DesktopHost : IDisposable
         Renderer = new RaylibRenderer();
         Renderer.Load();
 
-        if (this.options.Audio)
+        if (this.options.Audio && !SoundHardwareAbsent())
         {
             RL.InitAudioDevice();
             AudioAvailable = RL.IsAudioDeviceReady();
@@ -83,10 +83,28 @@ public sealed class DesktopHost : IDisposable
                 World.AddAfterFrame(World.Audio.Update);
             }
         }
+        else if (this.options.Audio)
+        {
+            Log.Warning("no sound device (no /dev/snd and no sound server): the game runs silently");
+        }
         else
         {
             Log.Info("sound is off for this run");
         }
+    }
+
+    /// <summary>
+    /// True on a Linux machine with neither sound hardware nor a sound server's socket (a server or a container): opening
+    /// the device there only fills the terminal with the sound library's complaints before failing.
+    /// </summary>
+    private static bool SoundHardwareAbsent()
+    {
+        if (!OperatingSystem.IsLinux() || Directory.Exists("/dev/snd")) return false;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return false;
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+            return false;
+        return true;
     }
 
     public World World { get; }

@@ -261,8 +261,8 @@ public sealed class TourDirector : Component
                 b.rb.IsKinematic = true;
                 b.collider.Enabled = false;
                 var right = System.Numerics.Vector3.Normalize(System.Numerics.Vector3.Cross(System.Numerics.Vector3.UnitY, cam.Forward));
-                b.Transform.Position = cam.Position + cam.Forward * 5f + right * ((i - 3) * 0.62f) + System.Numerics.Vector3.UnitY * ((i & 1) * 0.5f - 0.25f);
-                b.Transform.LocalScale = new System.Numerics.Vector3(0.5f);
+                b.Transform.Position = cam.Position + cam.Forward * 4.5f + right * ((i - 3) * 0.42f) + System.Numerics.Vector3.UnitY * ((i & 1) * 0.45f - 0.2f);
+                b.Transform.LocalScale = new System.Numerics.Vector3(0.38f);
                 balls.Add(b);
             }
             yield return new WaitForSeconds(0.4f);
