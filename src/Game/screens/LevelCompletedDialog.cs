@@ -190,17 +190,6 @@ public sealed class LevelCompletedDialog : BaseDialog
         stageUnlockedWrapper.Transform.ScaleTo(0f, 0.2f);
         skinsProgressPanel.Transform.KillTweens();
         skinsProgressPanel.Transform.ScaleTo(0f, 0.15f);
-        var sequence = Tweens.Sequence().SetTarget(this);
-        var rng = World.Current.Random;
-        for (int i = 0; i < coins.Length; i++)
-        {
-            var t = coins[i].Transform;
-            t.LocalScale = Vector3.One;
-            coins[i].SetActive(true);
-            var p = rng.InsideUnitCircle();
-            sequence.Insert(0.05f * i, t.LocalMoveTo(new Vector3(400f * p.X, 400f * p.Y, 0f), 0.2f));
-            sequence.Insert(0.05f * i, t.ScaleTo(1f, 0.1f));
-            sequence.Insert(1.5f, t.ScaleTo(0f, 0.2f));
-        }
+        DialogLooks.CoinBurst(Tweens.Sequence().SetTarget(this), coins);
     }
 }

@@ -13,23 +13,9 @@ public static class LevelCompletedDialogTemplate
         var root = UiFactory.Fill(null, LevelCompletedDialog.TEMPLATE_NAME).SceneObject;
         var d = root.AddComponent<LevelCompletedDialog>();
 
-        var rays = UiFactory.Image(root.Transform, "Rays", "shine_rays", new Vector2(1000f, 1000f));
-        rays.UiRect.AnchoredPosition = new Vector2(0f, 300f);
-        rays.Alpha = 0.55f;
-        rays.RaycastTarget = false;
-        d.rays = rays.SceneObject;
-
-        var main = UiFactory.Node(root.Transform, "MainPanel", new Vector2(820f, 1060f));
-        main.AnchoredPosition = new Vector2(0f, -20f);
+        d.rays = DialogLooks.Rays(root.Transform, 300f);
+        var main = DialogLooks.RibbonPanel(root.Transform, new Vector2(820f, 1060f), out d.stageCompletedText);
         d.mainPanel = main.SceneObject;
-        var panel = UiFactory.Image(main.Transform, "Panel", "panel_dialog", Vector2.Zero, ImageType.Sliced);
-        panel.UiRect.Stretch();
-
-        var ribbon = UiFactory.Image(main.Transform, "Ribbon", "ribbon", Vector2.Zero, ImageType.Sliced);
-        ribbon.UiRect.At(Top, new Vector2(0f, 50f), new Vector2(880f, 180f));
-        ribbon.RaycastTarget = false;
-        d.stageCompletedText = UiFactory.Text(ribbon.Transform, "Title", "", new Vector2(620f, 110f), 74f, LocalizeMaterialPreset.SDF1);
-        d.stageCompletedText.UiRect.AnchoredPosition = new Vector2(0f, 18f);
 
         d.moneyEarnedText = UiFactory.Text(main.Transform, "MoneyEarned", "", Vector2.Zero, 58f, LocalizeMaterialPreset.SDF1);
         d.moneyEarnedText.UiRect.At(Top, new Vector2(0f, -178f), new Vector2(700f, 80f));

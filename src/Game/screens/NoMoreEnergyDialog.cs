@@ -110,16 +110,7 @@ public sealed class NoMoreEnergyDialog : BaseDialog
         var root = UiFactory.Fill(null, TEMPLATE_NAME).SceneObject;
         var d = root.AddComponent<NoMoreEnergyDialog>();
 
-        var main = UiFactory.Node(root.Transform, "MainPanel", new Vector2(820f, 1060f));
-        main.AnchoredPosition = new Vector2(0f, -20f);
-        var panel = UiFactory.Image(main.Transform, "Panel", "panel_dialog", Vector2.Zero, ImageType.Sliced);
-        panel.UiRect.Stretch();
-
-        var ribbon = UiFactory.Image(main.Transform, "Ribbon", "ribbon", Vector2.Zero, ImageType.Sliced);
-        ribbon.UiRect.At(Top, new Vector2(0f, 50f), new Vector2(880f, 180f));
-        ribbon.RaycastTarget = false;
-        d.title = UiFactory.Text(ribbon.Transform, "Title", "", new Vector2(620f, 110f), 74f, LocalizeMaterialPreset.SDF1);
-        d.title.UiRect.AnchoredPosition = new Vector2(0f, 18f);
+        var main = DialogLooks.RibbonPanel(root.Transform, new Vector2(820f, 1060f), out d.title);
 
         // the empty energy: a greyed bolt on a dark disc
         var holder = UiFactory.Node(main.Transform, "Energy", Vector2.Zero).At(Top, new Vector2(0f, -140f), new Vector2(230f, 230f));

@@ -114,18 +114,7 @@ public sealed class OfflineEarningsDialog : BaseDialog
         mainPanel.Transform.ScaleTo(0f, 0.3f);
         rays?.GetComponent<Image>()?.Fade(0f, 0.3f);
         if (doubleMoneyButton.SceneObject.ActiveSelf) doubleMoneyButton.SceneObject.SetActive(false);
-        var sequence = Tweens.Sequence().SetTarget(this);
-        var rng = World.Current.Random;
-        for (int i = 0; i < coins.Length; i++)
-        {
-            var t = coins[i].Transform;
-            t.LocalScale = Vector3.One;
-            coins[i].SetActive(true);
-            var p = rng.InsideUnitCircle();
-            sequence.Insert(0.05f * i, t.LocalMoveTo(new Vector3(400f * p.X, 400f * p.Y, 0f), 0.2f));
-            sequence.Insert(0.05f * i, t.ScaleTo(1f, 0.1f));
-            sequence.Insert(1.5f, t.ScaleTo(0f, 0.2f));
-        }
+        DialogLooks.CoinBurst(Tweens.Sequence().SetTarget(this), coins);
     }
 
     protected override void OutAnimationEnded()
@@ -143,23 +132,9 @@ public sealed class OfflineEarningsDialog : BaseDialog
         var root = UiFactory.Fill(null, TEMPLATE_NAME).SceneObject;
         var d = root.AddComponent<OfflineEarningsDialog>();
 
-        var rays = UiFactory.Image(root.Transform, "Rays", "shine_rays", new Vector2(1000f, 1000f));
-        rays.UiRect.AnchoredPosition = new Vector2(0f, 260f);
-        rays.Alpha = 0.55f;
-        rays.RaycastTarget = false;
-        d.rays = rays.SceneObject;
-
-        var main = UiFactory.Node(root.Transform, "MainPanel", new Vector2(820f, 1080f));
-        main.AnchoredPosition = new Vector2(0f, -20f);
+        d.rays = DialogLooks.Rays(root.Transform, 260f);
+        var main = DialogLooks.RibbonPanel(root.Transform, new Vector2(820f, 1080f), out d.title);
         d.mainPanel = main.SceneObject;
-        var panel = UiFactory.Image(main.Transform, "Panel", "panel_dialog", Vector2.Zero, ImageType.Sliced);
-        panel.UiRect.Stretch();
-
-        var ribbon = UiFactory.Image(main.Transform, "Ribbon", "ribbon", Vector2.Zero, ImageType.Sliced);
-        ribbon.UiRect.At(Top, new Vector2(0f, 50f), new Vector2(880f, 180f));
-        ribbon.RaycastTarget = false;
-        d.title = UiFactory.Text(ribbon.Transform, "Title", "", new Vector2(620f, 110f), 74f, LocalizeMaterialPreset.SDF1);
-        d.title.UiRect.AnchoredPosition = new Vector2(0f, 18f);
 
         // the money piled up while away: a stack of coins under the clock
         var glow = UiFactory.Image(main.Transform, "Glow", "soft_glow", Vector2.Zero, ImageType.Simple, new Color(1f, 0.85f, 0.35f, 0.7f));

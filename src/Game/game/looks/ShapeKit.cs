@@ -57,29 +57,17 @@ public sealed class ShapeKit
         Cylinder(baseCenter, radius, 0f, height, segments, color, bone);
 
     /// <summary>A low-poly ellipsoid (a sphere scaled by <paramref name="radii"/>).</summary>
-    public void Sphere(Vector3 center, Vector3 radii, int segments, int rings, Color color, byte bone = 0)
-    {
-        var m = Matrix4x4.CreateTranslation(center) * Placement;
-        for (int r = 0; r < rings; r++)
-        {
-            float p0 = MathF.PI * r / rings - MathF.PI / 2, p1 = MathF.PI * (r + 1) / rings - MathF.PI / 2;
-            for (int s = 0; s < segments; s++)
-            {
-                float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
-                var v00 = Dir(p0, a0); var v01 = Dir(p0, a1); var v11 = Dir(p1, a1); var v10 = Dir(p1, a0);
-                var n = Vector3.Normalize(v00 + v01 + v11 + v10);
-                Quad(m, n, v00 * radii, v01 * radii, v11 * radii, v10 * radii, color, bone);
-            }
-        }
-
-        static Vector3 Dir(float pitch, float yaw) => new(MathF.Cos(pitch) * MathF.Sin(yaw), MathF.Sin(pitch), MathF.Cos(pitch) * MathF.Cos(yaw));
-    }
+    public void Sphere(Vector3 center, Vector3 radii, int segments, int rings, Color color, byte bone = 0) =>
+        SphereFacets(center, radii, segments, rings, null, color, bone);
 
     /// <summary>
     /// A sphere whose every facet takes the colour <paramref name="paint"/> gives the direction of its middle (a unit
     /// vector from the centre): stripes, segments and spots of a ball in one mesh.
     /// </summary>
-    public void PaintedSphere(Vector3 center, float radius, int segments, int rings, Func<Vector3, Color> paint, byte bone = 0)
+    public void PaintedSphere(Vector3 center, float radius, int segments, int rings, Func<Vector3, Color> paint, byte bone = 0) =>
+        SphereFacets(center, new Vector3(radius), segments, rings, paint, default, bone);
+
+    private void SphereFacets(Vector3 center, Vector3 radii, int segments, int rings, Func<Vector3, Color>? paint, Color color, byte bone)
     {
         var m = Matrix4x4.CreateTranslation(center) * Placement;
         for (int r = 0; r < rings; r++)
@@ -90,7 +78,7 @@ public sealed class ShapeKit
                 float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
                 var v00 = Dir(p0, a0); var v01 = Dir(p0, a1); var v11 = Dir(p1, a1); var v10 = Dir(p1, a0);
                 var n = Vector3.Normalize(v00 + v01 + v11 + v10);
-                Quad(m, n, v00 * radius, v01 * radius, v11 * radius, v10 * radius, paint(n), bone);
+                Quad(m, n, v00 * radii, v01 * radii, v11 * radii, v10 * radii, paint?.Invoke(n) ?? color, bone);
             }
         }
 
