@@ -17,7 +17,24 @@ public sealed class TourDirector : Component
     /// <summary>Pictures asked for so far.</summary>
     public List<string> Shots { get; } = new();
 
-    public override void Start() => StartRoutine(Run());
+    /// <summary>Game seconds without a new picture after which the tour gives up (a page that failed).</summary>
+    public const float STALL_SECONDS = 60f;
+
+    private float lastShotAt;
+
+    public override void Start()
+    {
+        lastShotAt = GameTime.Seconds;
+        StartRoutine(Run());
+    }
+
+    public override void Update()
+    {
+        if (GameTime.Seconds - lastShotAt <= STALL_SECONDS) return;
+        Platform.Diagnostics.Log.Error($"the tour took no picture for {STALL_SECONDS:0} s (a page failed; see the error above): it ends here");
+        World.Current.QuitRequested = true;
+        Enabled = false;
+    }
 
     /// <summary>The languages whose interface pages the tour shows (the codes of --lang; "all" is every table).</summary>
     public IReadOnlyList<string> languages = Array.Empty<string>();
@@ -76,7 +93,7 @@ public sealed class TourDirector : Component
         var dialog = DialogManager.Instance!.Create<SampleDialog>()!;
         dialog.Initialize(TranslationManager.Get(TranslationId.UI_StageCompleted) ?? "",
             (TranslationManager.Get(TranslationId.UI_MoneyEarned) ?? "") + " $" + MathUtils.FormatNumber(12_345));
-        dialog.RequestShow();
+        yield return Present(dialog);
         yield return new WaitForSeconds(0.1f);
         Shoot("dialog_" + code + "_in");
         yield return new WaitForSeconds(0.6f);
@@ -91,7 +108,7 @@ public sealed class TourDirector : Component
         pd.CurrentLevel.Set(1);
         var completed = DialogManager.Instance!.Create<StageCompletedDialog>()!;
         completed.Initialize();
-        completed.RequestShow();
+        yield return Present(completed);
         yield return new WaitForSeconds(1.1f);
         Shoot("stage_completed_" + code + "_in");
         yield return new WaitForSeconds(2.2f);
@@ -103,7 +120,7 @@ public sealed class TourDirector : Component
         // the roll: waiting, spinning the second slot, and flying onto the power buttons
         var roll = DialogManager.Instance!.Create<RollAbilitiesDialog>()!;
         roll.Initialize();
-        roll.RequestShow();
+        yield return Present(roll);
         yield return new WaitForSeconds(0.7f);
         Shoot("roll_" + code);
         yield return null;
@@ -160,7 +177,7 @@ public sealed class TourDirector : Component
         gm.CollectedMoney = 1_500;
         var dialog = DialogManager.Instance!.Create<LevelCompletedDialog>()!;
         dialog.Initialize(true);
-        dialog.RequestShow();
+        yield return Present(dialog);
         yield return new WaitForSeconds(0.15f);
         Shoot("level_completed_" + code + "_in");
         yield return new WaitForSeconds(1.8f);
@@ -194,7 +211,7 @@ public sealed class TourDirector : Component
         for (int i = 0; i < 180 && !ads.IsRewardedVideoLoaded; i++) yield return null;
         var offline = DialogManager.Instance!.Create<OfflineEarningsDialog>()!;
         offline.Initialize(pd.CalculateFullOfflineEarnings());
-        offline.RequestShow();
+        yield return Present(offline);
         yield return new WaitForSeconds(0.15f);
         Shoot("offline_" + code + "_in");
         yield return new WaitForSeconds(0.9f);
@@ -207,7 +224,7 @@ public sealed class TourDirector : Component
         PlayerData.SetNextHealthTime(World.Current.Device.Now.AddSeconds(PlayerData.HEALTH_RENEWAL_SECONDS));
         var energy = DialogManager.Instance!.Create<NoMoreEnergyDialog>()!;
         energy.Initialize();
-        energy.RequestShow();
+        yield return Present(energy);
         yield return new WaitForSeconds(1.6f);
         Shoot("no_energy_" + code);
         yield return null;
@@ -222,7 +239,7 @@ public sealed class TourDirector : Component
         var shop = DialogManager.Instance!.Create<BallShopDialog>()!;
         BallShopDialog.NewUnlockedPending = true;
         shop.Initialize();
-        shop.RequestShow();
+        yield return Present(shop);
         yield return new WaitForSeconds(0.9f);
         Shoot("ball_shop_" + code + "_unlock");
         yield return null;
@@ -315,9 +332,24 @@ public sealed class TourDirector : Component
         gm.GameFinished = true;
     }
 
+    /// <summary>
+    /// Shows a dialog for a picture: whatever the game left on screen or in the queue (a stage that finished by
+    /// itself during a page) goes first, then the dialog is shown and the page waits until it is the one up.
+    /// </summary>
+    private static IEnumerator Present(BaseDialog dialog)
+    {
+        var dm = DialogManager.Instance!;
+        dm.ClearQueue();
+        var left = dm.currentDialog;
+        if (left != null && left != dialog) left.Hide(true);
+        dialog.RequestShow();
+        for (int i = 0; i < 120 && dm.currentDialog != dialog; i++) yield return null;
+    }
+
     private void Shoot(string name)
     {
         string path = Path.Combine(folder, name + ".png");
+        lastShotAt = GameTime.Seconds;
         Shots.Add(path);
         Screenshot?.Invoke(path);
     }
