@@ -112,7 +112,7 @@ public sealed class LevelCompletedDialog : BaseDialog
 
     protected override void OnSetUp()
     {
-        rays?.Transform.LocalEulerTo(new Vector3(0f, 0f, -360f), 24f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+        DialogLooks.Spin(rays);
     }
 
     protected override void InAnimationEnded()

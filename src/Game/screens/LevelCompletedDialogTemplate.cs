@@ -42,15 +42,7 @@ public static class LevelCompletedDialogTemplate
         d.collectButton.UiRect().At(Bottom, new Vector2(0f, 60f), new Vector2(460f, 150f));
         d.buttonCollectText = d.collectButton.Label("", 68f);
 
-        var coins = new SceneObject[10];
-        for (int i = 0; i < coins.Length; i++)
-        {
-            var c = UiFactory.Image(root.Transform, "Coin" + i, "coin", new Vector2(100f, 100f));
-            c.UiRect.AnchoredPosition = new Vector2(0f, 230f);
-            c.RaycastTarget = false;
-            coins[i] = c.SceneObject;
-        }
-        d.coins = coins;
+        d.coins = DialogLooks.Coins(root.Transform, 230f);
         return root;
     }
 

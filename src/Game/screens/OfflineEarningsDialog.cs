@@ -48,7 +48,7 @@ public sealed class OfflineEarningsDialog : BaseDialog
         base.OnSetUp();
         videoStateHandler = OnRewardedVideoStateChanged;
         AdManager.OnRewardedVideoStateChanged += videoStateHandler;
-        rays?.Transform.LocalEulerTo(new Vector3(0f, 0f, -360f), 24f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+        DialogLooks.Spin(rays);
     }
 
     public override void OnDestroy()
@@ -160,15 +160,7 @@ public sealed class OfflineEarningsDialog : BaseDialog
         d.collectButton.UiRect().At(Bottom, new Vector2(0f, 60f), new Vector2(460f, 150f));
         d.collectText = d.collectButton.Label("", 68f);
 
-        var coins = new SceneObject[10];
-        for (int i = 0; i < coins.Length; i++)
-        {
-            var c = UiFactory.Image(root.Transform, "Coin" + i, "coin", new Vector2(100f, 100f));
-            c.UiRect.AnchoredPosition = new Vector2(0f, 150f);
-            c.RaycastTarget = false;
-            coins[i] = c.SceneObject;
-        }
-        d.coins = coins;
+        d.coins = DialogLooks.Coins(root.Transform, 150f);
         return root;
     }
 

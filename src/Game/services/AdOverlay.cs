@@ -107,21 +107,15 @@ public abstract class AdOverlay : Component
     }
 
     /// <summary>A text of the SDK: the Latin font in a look of the Latin set, on one line unless told.</summary>
-    protected static SdfText Text(Transform parent, string name, string text, Vector2 size, float fontSize, LocalizeMaterialPreset look)
+    protected static SdfText Text(Transform parent, string name, string text, Vector2 size, float fontSize, LocalizeMaterialPreset look) =>
+        UiFactory.Text(parent, name, text, size, fontSize, look, localized: false);
+
+    /// <summary>The fake ad's card in its colour: 840 units wide, inside the narrowest (886-unit) canvas.</summary>
+    protected static Image Card(Transform root, string colour)
     {
-        var r = UiFactory.Node(parent, name, size);
-        var fixedValues = Constants.Instance!.fixedValues;
-        return r.SceneObject.AddComponent(new SdfText
-        {
-            Text = text,
-            Font = fixedValues.FONT_ENGLISH,
-            Style = LocalizeReplaceMaterialPreset.GetMaterial(look, fixedValues.latin),
-            FontSize = fontSize,
-            AutoSize = true,
-            Wrap = false,
-            MaxFontSize = fontSize,
-            MinFontSize = fontSize * 0.4f,
-        });
+        var card = UiFactory.Image(root, "Ad", "rounded_white", new Vector2(840f, 1440f), ImageType.Sliced, Color.FromHex(colour));
+        card.UiRect.AnchoredPosition = new Vector2(0f, -30f);
+        return card;
     }
 
     /// <summary>The little "Ad" badge of the ad network in the top left corner.</summary>

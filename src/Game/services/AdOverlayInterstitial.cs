@@ -33,9 +33,7 @@ public sealed class AdOverlayInterstitial : AdOverlay
         var root = o.canvas.Transform;
         var ad = Ads[(screen.Number - 1) % Ads.Length];
 
-        // 840 units wide: inside the narrowest (886-unit) canvas
-        var card = UiFactory.Image(root, "Ad", "rounded_white", new Vector2(840f, 1440f), ImageType.Sliced, Color.FromHex(ad.Colour));
-        card.UiRect.AnchoredPosition = new Vector2(0f, -30f);
+        var card = Card(root, ad.Colour);
         var glow = UiFactory.Image(card.Transform, "Glow", "soft_glow", new Vector2(820f, 820f), ImageType.Simple, Color.White.WithAlpha(0.55f));
         glow.UiRect.AnchoredPosition = new Vector2(0f, 40f);
         var prize = UiFactory.Image(card.Transform, "Prize", ad.Prize, new Vector2(420f, 420f));

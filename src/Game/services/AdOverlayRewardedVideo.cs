@@ -43,9 +43,7 @@ public sealed class AdOverlayRewardedVideo : AdOverlay
         var root = o.canvas.Transform;
         var ad = Ads[(screen.Number - 1) % Ads.Length];
 
-        // 840 units wide: inside the narrowest (886-unit) canvas
-        var card = UiFactory.Image(root, "Ad", "rounded_white", new Vector2(840f, 1440f), ImageType.Sliced, Color.FromHex(ad.Colour));
-        card.UiRect.AnchoredPosition = new Vector2(0f, -30f);
+        var card = Card(root, ad.Colour);
         var rays = UiFactory.Image(card.Transform, "Rays", "shine_rays", new Vector2(1000f, 1000f), ImageType.Simple, Color.White.WithAlpha(0.3f));
         rays.UiRect.AnchoredPosition = new Vector2(0f, 40f);
         o.rays = rays.Transform;

@@ -37,6 +37,24 @@ public static class DialogLooks
         return rays.SceneObject;
     }
 
+    /// <summary>Turns the rays once every 24 s, for as long as the dialog lives.</summary>
+    public static void Spin(SceneObject? rays) =>
+        rays?.Transform.LocalEulerTo(new Vector3(0f, 0f, -360f), 24f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+
+    /// <summary>The ten coins of a coin burst, piled <paramref name="height"/> units above the dialog's centre.</summary>
+    public static SceneObject[] Coins(Transform root, float height)
+    {
+        var coins = new SceneObject[10];
+        for (int i = 0; i < coins.Length; i++)
+        {
+            var c = UiFactory.Image(root, "Coin" + i, "coin", new Vector2(100f, 100f));
+            c.UiRect.AnchoredPosition = new Vector2(0f, height);
+            c.RaycastTarget = false;
+            coins[i] = c.SceneObject;
+        }
+        return coins;
+    }
+
     /// <summary>
     /// Adds the coin burst to <paramref name="sequence"/>: the coins pop out one after another to random points within
     /// 400 units and shrink away at 1.5 s.

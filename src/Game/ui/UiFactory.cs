@@ -61,23 +61,32 @@ public static class UiFactory
     /// <summary>
     /// A text in the look of <paramref name="preset"/> of the device's script, in the Latin font that the device's
     /// script replaces at set-up. It keeps to one line and shrinks to fit its rectangle down to 40 % of its size
-    /// (set <see cref="SdfText.Wrap"/> for texts that may take several lines).
+    /// (set <see cref="SdfText.Wrap"/> for texts that may take several lines). A text that is not
+    /// <paramref name="localized"/> keeps the Latin font and look whatever the device's language.
     /// </summary>
-    public static SdfText Text(Transform? parent, string name, string text, Vector2 size, float fontSize, LocalizeMaterialPreset preset = LocalizeMaterialPreset.SDF)
+    public static SdfText Text(Transform? parent, string name, string text, Vector2 size, float fontSize, LocalizeMaterialPreset preset = LocalizeMaterialPreset.SDF, bool localized = true)
     {
         var r = Node(parent, name, size);
+        var fv = Constants.Instance!.fixedValues;
         var t = r.SceneObject.AddComponent(new SdfText
         {
             Text = text,
-            Font = Constants.Instance!.fixedValues.FONT_ENGLISH,
+            Font = fv.FONT_ENGLISH,
             FontSize = fontSize,
             AutoSize = true,
             Wrap = false,
             MaxFontSize = fontSize,
             MinFontSize = fontSize * 0.4f,
         });
-        r.SceneObject.AddComponent<LocalizedText>();
-        r.SceneObject.AddComponent(new LocalizeReplaceMaterialPreset { type = preset });
+        if (localized)
+        {
+            r.SceneObject.AddComponent<LocalizedText>();
+            r.SceneObject.AddComponent(new LocalizeReplaceMaterialPreset { type = preset });
+        }
+        else
+        {
+            t.Style = LocalizeReplaceMaterialPreset.GetMaterial(preset, fv.latin);
+        }
         return t;
     }
 
@@ -107,33 +116,21 @@ public static class UiFactory
     public static Transform Face(this ButtonBase button) => button.gobToScale!.Transform;
 
     /// <summary>
-    /// A label in the Latin font and look whatever the device's language: the developers' own captions, which also
-    /// stand in the first scene, before the translations are up.
+    /// A label in the Latin font and look whatever the device's language, over as many lines as it needs: the
+    /// developers' own captions, which also stand in the first scene, before the translations are up.
     /// </summary>
     public static SdfText DeveloperLabel(this ButtonBase button, string text, float fontSize)
     {
-        var r = Node(button.Face(), "Label", Vector2.Zero).Stretch();
-        r.OffsetMin = new Vector2(24f, 14f);
-        r.OffsetMax = new Vector2(-24f, -8f);
-        var fv = Constants.Instance!.fixedValues;
-        return r.SceneObject.AddComponent(new SdfText
-        {
-            Text = text,
-            Font = fv.FONT_ENGLISH,
-            Style = LocalizeReplaceMaterialPreset.GetMaterial(LocalizeMaterialPreset.SDF1, fv.latin),
-            FontSize = fontSize,
-            AutoSize = true,
-            Wrap = true,
-            MaxFontSize = fontSize,
-            MinFontSize = fontSize * 0.4f,
-        });
+        var t = button.Label(text, fontSize, LocalizeMaterialPreset.SDF1, localized: false);
+        t.Wrap = true;
+        return t;
     }
 
     /// <summary>A label across a button's face.</summary>
-    public static SdfText Label(this ButtonBase button, string text, float fontSize, LocalizeMaterialPreset preset = LocalizeMaterialPreset.SDF1)
+    public static SdfText Label(this ButtonBase button, string text, float fontSize, LocalizeMaterialPreset preset = LocalizeMaterialPreset.SDF1, bool localized = true)
     {
         var face = button.Face();
-        var t = Text(face, "Label", text, Vector2.Zero, fontSize, preset);
+        var t = Text(face, "Label", text, Vector2.Zero, fontSize, preset, localized);
         t.UiRect.Stretch();
         t.UiRect.OffsetMin = new Vector2(24f, 14f);
         t.UiRect.OffsetMax = new Vector2(-24f, -8f);
