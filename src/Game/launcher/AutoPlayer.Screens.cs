@@ -75,24 +75,10 @@ public sealed partial class AutoPlayer
                 if (energy.okButton.ButtonEnabled) Click(energy.okButton, "ok");
                 break;
             case BallShopDialog shop:
-                ShopStep(shop);
+                // an unlock has already taken the new skin into use: the shop only needs closing
+                if (shop.closeButton.ButtonEnabled) Click(shop.closeButton, "close shop");
                 break;
         }
-    }
-
-    /// <summary>In the ball shop: takes a newly unlocked skin into use, then closes the shop.</summary>
-    private void ShopStep(BallShopDialog shop)
-    {
-        int selected = PlayerData.Instance!.SelectedBulletSkin.Get();
-        foreach (var tile in shop.buttons)
-        {
-            if (tile.newText.ActiveSelf && tile.SkinId != selected && tile.button != null)
-            {
-                Click(tile.button, "ball skin " + tile.SkinId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                return;
-            }
-        }
-        if (shop.closeButton.ButtonEnabled) Click(shop.closeButton, "close shop");
     }
 
     /// <summary>Before the first throw of a stage, buys the best upgrade it can pay for, one click at a time.</summary>
