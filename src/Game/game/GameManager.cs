@@ -91,6 +91,9 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     /// <summary>Game variants a developer or a test switches on before the controller starts ("chain-reaction").</summary>
     public static readonly HashSet<string> DeveloperVariants = new(StringComparer.Ordinal);
 
+    /// <summary>Every stage has this many people, whatever the population power says (developers, benchmarks).</summary>
+    public static int? PopulationOverride { get; set; }
+
     private PlayerData Player => PlayerData.Instance!;
 
     /// <summary>The finish checks run after the controls, the launcher and the crowd have moved this frame.</summary>
@@ -308,7 +311,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         _Lifespan = p.Get(PlayerPowerType.LIFESPAN) * 0.06f + 2.1f;
         _LifespanRank = p.Get(PlayerPowerType.LIFESPAN);
         _Ammo = ABCohortEnabled_TenBullets ? p.Get(PlayerPowerType.AMMO) + 10 : p.Get(PlayerPowerType.AMMO) + 1;
-        _Population = p.Get(PlayerPowerType.POPULATION) + 9;
+        _Population = PopulationOverride ?? p.Get(PlayerPowerType.POPULATION) + 9;
         _Luck = p.Get(PlayerPowerType.LUCK) + 1;
         _Range = p.Get(PlayerPowerType.RANGE) + 1;
         _Speed = p.Get(PlayerPowerType.SPEED) + 1;

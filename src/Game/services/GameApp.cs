@@ -44,6 +44,7 @@ public static class GameApp
         DeveloperTools.DebugMode = false;
         GameManager.DeveloperVariants.Clear();
         foreach (var v in options.Variants) GameManager.DeveloperVariants.Add(v);
+        GameManager.PopulationOverride = options.Population;
         PlayerDataHooks.Reset();
         BallisticsPhysics.GravitySource = () => World.Current.Physics.Gravity;
         BallisticsPhysics.SphereCast = SphereCast;

@@ -23,6 +23,12 @@ public sealed class GameOptions
     public string? Tour { get; private set; }
     public List<string> Variants { get; } = new();
 
+    /// <summary>Every stage has this many people (--population; developer runs and benchmarks).</summary>
+    public int? Population { get; private set; }
+
+    /// <summary>The largest --population: a crowd the levels still have room for.</summary>
+    public const int MAX_POPULATION = 4000;
+
     /// <summary>How the local publisher SDK's rewarded videos behave (--ads).</summary>
     public Platform.Publisher.AdMode Ads { get; private set; } = Platform.Publisher.AdMode.Ready;
 
@@ -57,6 +63,7 @@ Usage: ./run [options]
   --screenshot FILE   save a PNG of the last frame (window mode)
   --tour DIR          visit every screen and save PNGs (window mode)
   --variant NAME      switch on a game variant for testing: chain-reaction, ball-shop
+  --population N      every stage has N people (developer mode; benchmarks)
   --ads MODE          local publisher SDK: ready (videos load and reward), none (no video), decline (no reward)
   --privacy-applies   the SDK says privacy consent rules apply (the menu shows the privacy button)
   --clock-offset S    the device clock runs S seconds ahead of the machine's (negative: behind), e.g. 7200 to see the offline earnings
@@ -136,6 +143,13 @@ Usage: ./run [options]
                         o.Variants.Add(v);
                         break;
                     }
+                case "--population":
+                    {
+                        int n = PositiveInt();
+                        if (n > MAX_POPULATION) throw new OptionException($"option --population takes 1 to {MAX_POPULATION} people, not '{n}'");
+                        o.Population = n;
+                        break;
+                    }
                 case "--ads":
                     {
                         const string modes = "ready, none or decline";
@@ -170,6 +184,7 @@ Usage: ./run [options]
             }
         }
         if (o.Headless && o.Screenshot != null) throw new OptionException("option --screenshot needs the window: leave out --headless");
+        if (o.Population != null && !o.Developer) throw new OptionException("option --population is a developer option: add --developer");
         if (o.Headless && o.Tour != null) throw new OptionException("option --tour needs the window: leave out --headless");
         return o;
     }

@@ -15,6 +15,9 @@ public class GameOptionsTests
     [InlineData("--headless --screenshot s.png", "--screenshot")]
     [InlineData("--ads sometimes", "--ads")]
     [InlineData("--privacy-applies=yes", "--privacy-applies")]
+    [InlineData("--population 40", "--developer")]
+    [InlineData("--developer --population 0", "--population")]
+    [InlineData("--developer --population 4001", "--population")]
     public void BadOptionsAreRefusedWithTheirName(string line, string named)
     {
         var e = Assert.Throws<OptionException>(() => GameOptions.Parse(line.Split(' ')));
