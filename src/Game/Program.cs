@@ -12,6 +12,11 @@ catch (OptionException e)
     Console.Error.WriteLine("Run ./run --help to see every option.");
     return 2;
 }
+catch (Platform.Input.ReplayException e)
+{
+    Console.Error.WriteLine($"splatcrowd: {e.Message}");
+    return 1;
+}
 catch (ContentException e)
 {
     Console.Error.WriteLine($"splatcrowd: the game's content is damaged: {e.Message}");
@@ -21,6 +26,10 @@ catch (ContentException e)
 /// <summary>The executable: parses the command line, picks the host and runs the game.</summary>
 internal static class GameMain
 {
+    // the session's recorder or replay, for the host
+    private static Platform.Input.InputRecorder? activeRecorder;
+    private static ReplaySession? activeReplay;
+
     public static int Run(string[] args)
     {
         var options = GameOptions.Parse(args);
@@ -30,7 +39,9 @@ internal static class GameMain
             return 0;
         }
 
-        string dataDir = options.ResolveDataDir();
+        using var replay = options.Replay != null ? ReplaySession.Open(options, args) : null;
+        if (replay != null) options = replay.Options;
+        string dataDir = replay?.DataDir ?? options.ResolveDataDir();
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -43,6 +54,7 @@ internal static class GameMain
         Log.Console = true;
         Log.OpenFile(Path.Combine(dataDir, "splatcrowd.log"));
         Log.Info($"{GameApp.Title} starting: data folder {dataDir}");
+        using var recorder = options.Record != null ? new Platform.Input.InputRecorder(options.Record) : null;
 
         var worldOptions = new WorldOptions
         {
@@ -52,19 +64,34 @@ internal static class GameMain
             DisplayHeight = options.WindowHeight,
             DevelopmentBuild = options.Developer,
             Headless = options.Headless,
-            Clock = options.DeviceClock(() => TimeProvider.System.GetLocalNow().LocalDateTime),
+            Clock = DeviceClock(options, recorder, replay),
         };
-        return options.Headless ? RunHeadless(options, worldOptions, dataDir) : RunWindow(options, worldOptions, dataDir);
+        (activeRecorder, activeReplay) = (recorder, replay);
+        int code = options.Headless ? RunHeadless(options, worldOptions, dataDir) : RunWindow(options, worldOptions, dataDir);
+        replay?.Report();
+        return code;
+    }
+
+    /// <summary>The machine's clock with --clock-offset; a recording keeps every read of it, a replay answers them.</summary>
+    private static Func<DateTime>? DeviceClock(GameOptions options, Platform.Input.InputRecorder? recorder, ReplaySession? replay)
+    {
+        if (replay != null) return replay.Player.ReadClock;
+        Func<DateTime> machine = () => TimeProvider.System.GetLocalNow().LocalDateTime;
+        var clock = options.DeviceClock(machine);
+        return recorder != null ? recorder.RecordClock(clock ?? machine) : clock;
     }
 
     private static int RunHeadless(GameOptions options, WorldOptions worldOptions, string dataDir)
     {
         using var host = new HeadlessHost(worldOptions, dataDir);
         using var signals = StopOnSignals(host.World);
+        if (activeRecorder != null) ReplaySession.StartRecording(activeRecorder, host.World, options);
+        activeReplay?.Player.Attach(host.World);
+        host.Replay = activeReplay?.Player;
         GameApp.Install(host.World, options);
-        int maxFrames = options.Frames ?? (options.Stages != null ? 60 * 60 * 60 : 600);
+        int maxFrames = options.Frames ?? (activeReplay != null ? int.MaxValue : options.Stages != null ? 60 * 60 * 60 : 600);
         int frames = 0;
-        while (frames < maxFrames && !host.World.QuitRequested)
+        while (frames < maxFrames && !host.World.QuitRequested && !host.ReplayEnded)
         {
             host.Step();
             frames++;
@@ -93,6 +120,10 @@ internal static class GameMain
         using var signals = StopOnSignals(host.World);
         TourDirector.Screenshot = host.RequestScreenshot;
         GameManager.ScreenshotRequest = host.RequestScreenshot;
+        if (activeRecorder != null) ReplaySession.StartRecording(activeRecorder, host.World, options);
+        host.Recorder = activeRecorder;
+        activeReplay?.Player.Attach(host.World);
+        host.Replay = activeReplay?.Player;
         GameApp.Install(host.World, options);
         int frames = host.Run();
         return Finish(options, host.World, frames);

@@ -116,6 +116,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>True when the sound device opened; otherwise the game runs silently.</summary>
     public bool AudioAvailable { get; }
 
+    /// <summary>Records the session: told of pauses here; the world's input hands it each frame with its time step and sizes.</summary>
+    public Input.InputRecorder? Recorder { get; set; }
+
+    /// <summary>A recording played back: its frame times, input, sizes and pauses instead of the window's; the run ends with it.</summary>
+    public Input.ReplayPlayer? Replay { get; set; }
+
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
@@ -147,10 +153,11 @@ public sealed class DesktopHost : IDisposable
             if (RL.WindowShouldClose()) break;
             WindowKeys();
             TrackPlacement();
-            if (PauseWhileAway()) continue;
+            if (Replay == null && PauseWhileAway()) continue;
             ApplyResolution();
             UpdateDisplaySize();
             float dt = Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameTime);
+            if (Replay != null && !Replay.BeginFrame(out dt)) break;
             World.Tick(dt);
 
             bool last = World.QuitRequested || (options.MaxFrames > 0 && Frames + 1 >= options.MaxFrames);
@@ -215,7 +222,11 @@ public sealed class DesktopHost : IDisposable
         if (focused) focusSeen = true;
         bool minimized = RL.IsWindowMinimized();
         bool paused = minimized || (focusSeen && !focused);
-        if (paused != World.Paused) audioDevice?.SetPaused(paused);
+        if (paused != World.Paused)
+        {
+            audioDevice?.SetPaused(paused);
+            Recorder?.NotePause(paused);
+        }
         World.SetPaused(paused);
         if (!paused) return false;
         if (minimized)

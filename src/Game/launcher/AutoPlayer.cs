@@ -34,6 +34,12 @@ public sealed partial class AutoPlayer : Component
 
     public override void Awake()
     {
+        // a replay feeds back the presses this player made when it was recorded
+        if (World.Current.Input.Replaying)
+        {
+            Enabled = false;
+            return;
+        }
         World.Current.Input.Source = Input;
         GameManager.Instance!.GameStateChangedEv += OnGameState;
     }

@@ -41,6 +41,12 @@ public sealed class GameOptions
     /// <summary>The largest clock offset: a century, well inside the date range of the clock.</summary>
     public const double MAX_CLOCK_OFFSET_SECONDS = 100 * 365.25 * 24 * 3600;
 
+    /// <summary>Record the session to this file (--record).</summary>
+    public string? Record { get; private set; }
+
+    /// <summary>Play back the session recorded in this file (--replay).</summary>
+    public string? Replay { get; private set; }
+
     public bool Help { get; private set; }
 
     /// <summary>Variants a developer or a test can switch on.</summary>
@@ -67,6 +73,8 @@ Usage: ./run [options]
   --ads MODE          local publisher SDK: ready (videos load and reward), none (no video), decline (no reward)
   --privacy-applies   the SDK says privacy consent rules apply (the menu shows the privacy button)
   --clock-offset S    the device clock runs S seconds ahead of the machine's (negative: behind), e.g. 7200 to see the offline earnings
+  --record FILE       record the session (seed, options, frame times, input) to FILE
+  --replay FILE       play a recorded session back (with --headless: as fast as possible), into a scratch store
   --help              this text
 """;
 
@@ -178,6 +186,8 @@ Usage: ./run [options]
                         o.ClockOffsetSeconds = s;
                         break;
                     }
+                case "--record": o.Record = Path.GetFullPath(Value()); break;
+                case "--replay": o.Replay = Path.GetFullPath(Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default:
                     throw new OptionException($"unknown option '{args[i]}'");
@@ -186,6 +196,7 @@ Usage: ./run [options]
         if (o.Headless && o.Screenshot != null) throw new OptionException("option --screenshot needs the window: leave out --headless");
         if (o.Population != null && !o.Developer) throw new OptionException("option --population is a developer option: add --developer");
         if (o.Headless && o.Tour != null) throw new OptionException("option --tour needs the window: leave out --headless");
+        if (o.Record != null && (o.Replay != null || o.Tour != null)) throw new OptionException("option --record records a session of play: leave out --replay and --tour");
         return o;
     }
 

@@ -28,6 +28,15 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Frame time in seconds fed to every frame.</summary>
     public float FrameTime { get; set; } = DefaultFrameTime;
 
+    /// <summary>
+    /// A recording to play back: each frame takes its recorded frame time (not <see cref="FrameTime"/>) and input;
+    /// <see cref="Step"/> stops once every recorded frame ran. Attach it to <see cref="World"/> before the game starts.
+    /// </summary>
+    public ReplayPlayer? Replay { get; set; }
+
+    /// <summary>A recording is played back and every recorded frame ran.</summary>
+    public bool ReplayEnded => Replay is { Ended: true };
+
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
@@ -36,7 +45,9 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            World.Tick(FrameTime);
+            float frameTime = FrameTime;
+            if (Replay != null && !Replay.BeginFrame(out frameTime)) return;
+            World.Tick(frameTime);
             World.EndFrame();
             Frames++;
         }

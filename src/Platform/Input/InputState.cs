@@ -16,6 +16,15 @@ public sealed class InputState
     /// <summary>The source polled at the start of each frame.</summary>
     public IInputSource? Source { get; set; }
 
+    /// <summary>A recording being played back: polled instead of <see cref="Source"/>, whoever sets that.</summary>
+    public ReplayPlayer? Replay { get; set; }
+
+    /// <summary>True while a recording is played back (the built-in player then leaves the input alone).</summary>
+    public bool Replaying => Replay != null;
+
+    /// <summary>Sees every frame's raw input, after the source wrote it, to record the session.</summary>
+    public InputRecorder? Recorder { get; set; }
+
     /// <summary>When false, only the first finger is reported.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
 
@@ -43,7 +52,9 @@ public sealed class InputState
     internal void BeginFrame()
     {
         now.CopyTo(before);
-        if (Source != null) Source.Poll(now);
+        IInputSource? source = Replay ?? Source;
+        if (source != null) source.Poll(now);
+        Recorder?.OnFrameInput(now);
         BuildTouches();
     }
 
