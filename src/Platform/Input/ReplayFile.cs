@@ -44,7 +44,7 @@ public sealed class ReplayFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new ReplayException(path, ReplayFault.Unreadable, e.Message);
+            throw new ReplayException(path, ReplayFault.Unreadable, $"it cannot be read ({e.Message})");
         }
         return Parse(path, bytes);
     }
