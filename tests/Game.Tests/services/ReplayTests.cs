@@ -152,6 +152,29 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void RecordingTheGameInSteadyPlayAllocatesNothingPerFrame()
+    {
+        using var f = new GameFixture();
+        using var recorder = new InputRecorder(Path.Combine(dir, "steady.rep"));
+        recorder.Start(f.Host.World, ReplaySession.GAME_TAG, Array.Empty<string>(), null);
+        f.Host.Step(300); // warm-up: paths, buffers, the first chunk
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Host.Step(600);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes < 1024, $"{bytes} bytes allocated over 600 recorded frames of wandering");
+        Assert.Equal(900, recorder.Frames);
+    }
+
+    [Theory]
+    [InlineData("--record", "a.rep", "--tour", "t")]
+    [InlineData("--record", "a.rep", "--replay", "b.rep")]
+    public void ARecordingIsOfPlayNotOfATourOrAReplay(params string[] args)
+    {
+        var e = Assert.Throws<OptionException>(() => GameOptions.Parse(args));
+        Assert.Contains("--record records a session of play", e.Message);
+    }
+
+    [Fact]
     public void ARecordingOfAnotherGameIsRefusedByName()
     {
         string file = Path.Combine(dir, "other.rep");
