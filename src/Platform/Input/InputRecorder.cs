@@ -25,7 +25,7 @@ public sealed class InputRecorder : IDisposable
     private readonly string path;
     private FileStream? file;
     private readonly byte[] buffer = new byte[FlushBytes * 4];
-    private readonly byte[] frameHead = new byte[8];
+    private readonly byte[] chunkHead = new byte[8];
     private int length;
     private bool failed;
     private bool closed;
@@ -301,11 +301,11 @@ public sealed class InputRecorder : IDisposable
     {
         if (length == 0) return;
         if (world == null) return; // before the header: kept until the header is out
-        BinaryPrimitives.WriteUInt32LittleEndian(frameHead, (uint)length);
-        BinaryPrimitives.WriteUInt32LittleEndian(frameHead.AsSpan(4), Navigation.Crc32.Compute(buffer.AsSpan(0, length)));
-        WriteFile(frameHead.AsSpan(0, 4));
+        BinaryPrimitives.WriteUInt32LittleEndian(chunkHead, (uint)length);
+        BinaryPrimitives.WriteUInt32LittleEndian(chunkHead.AsSpan(4), Navigation.Crc32.Compute(buffer.AsSpan(0, length)));
+        WriteFile(chunkHead.AsSpan(0, 4));
         WriteFile(buffer.AsSpan(0, length));
-        WriteFile(frameHead.AsSpan(4, 4));
+        WriteFile(chunkHead.AsSpan(4, 4));
         length = 0;
     }
 
