@@ -29,6 +29,7 @@ internal static class GameMain
             Console.Out.Write(GameOptions.Usage);
             return 0;
         }
+        if (options.Balance != null) return BalanceRunner.Run(options, Environment.ProcessPath!, Console.Out);
 
         string dataDir = options.ResolveDataDir();
         try
@@ -62,7 +63,8 @@ internal static class GameMain
         using var host = new HeadlessHost(worldOptions, dataDir);
         using var signals = StopOnSignals(host.World);
         GameApp.Install(host.World, options);
-        int maxFrames = options.Frames ?? (options.Stages != null ? 60 * 60 * 60 : 600);
+        BalanceRunner.StopAfterWorlds(host.World, options);
+        int maxFrames = options.Frames ?? (options.Worlds is int worlds ? BalanceRunner.FrameBudget(worlds) : options.Stages != null ? 60 * 60 * 60 : 600);
         int frames = 0;
         while (frames < maxFrames && !host.World.QuitRequested)
         {
@@ -134,6 +136,12 @@ internal static class GameMain
         {
             Console.Error.WriteLine($"splatcrowd: only {RunReport.Current.Stages.Count} of {n} stages finished in {frames} frames");
             RunReport.Current.EndReason = "frame budget spent before the stages finished";
+            code = 1;
+        }
+        if (options.Worlds is int w && !BalanceRunner.WorldsDone(RunReport.Current, w))
+        {
+            Console.Error.WriteLine($"splatcrowd: only {RunReport.Current.Stages.Count} stages and not {w} worlds finished in {frames} frames");
+            RunReport.Current.EndReason = "frame budget spent before the worlds finished";
             code = 1;
         }
         world.Store?.Flush();

@@ -26,6 +26,17 @@ public sealed partial class AutoPlayer : Component
     private Vector3 target;
     private Vector2 screenTarget;
     private readonly Vector3[] candidates = new Vector3[128];
+    private int bestScore;
+    private float aimingSince = -1f;
+
+    /// <summary>Seconds the player waits at most for the crowd to bunch up before it throws at the best group.</summary>
+    public const float MAX_CLUSTER_WAIT = 6f;
+
+    /// <summary>The group the player hopes for at first: this many people in one burst.</summary>
+    public const int HOPED_COVER = 4;
+
+    /// <summary>People this far beyond the burst's edge still count as covered: the first chasers catch them at once.</summary>
+    public const float REACH_MARGIN = 0.3f;
 
     /// <summary>Throws made so far (tests read it).</summary>
     public int Throws { get; private set; }
@@ -49,6 +60,7 @@ public sealed partial class AutoPlayer : Component
         if (s != GameState.LOADED) return;
         // let the camera glide to the new station first
         readyAt = GameTime.Seconds + 1.2f;
+        aimingSince = -1f;
         phase = Phase.Waiting;
         Input.ReleasePointer();
     }
@@ -64,6 +76,9 @@ public sealed partial class AutoPlayer : Component
             case Phase.Waiting:
                 if (!ReadyToThrow(gm)) return;
                 if (!PickTarget(gm)) { readyAt = GameTime.Seconds + 0.25f; return; }
+                if (aimingSince < 0f) aimingSince = GameTime.Seconds;
+                if (bestScore < WantedCover(gm, GameTime.Seconds - aimingSince)) return;
+                aimingSince = -1f;
                 Input.PressPointer(screenTarget);
                 Go(Phase.Pressed);
                 break;
@@ -104,7 +119,20 @@ public sealed partial class AutoPlayer : Component
         if (gm.GameFinished || gm.AmmoLeft <= 0 || GameTime.Seconds < readyAt) return false;
         if (DialogManager.Instance is { AreThereActiveDialogs: true }) return false;
         if (gm.BulletsTouchedDownLeft > gm.AmmoLeft) return false;
+        // while the paint still spreads the next bomb is held back: it goes where the chase did not reach
+        if (!gm.IsBonusLevel && gm.GetCurrentlyInfectedZombiesCount() > 0) return false;
         return gm.playerController != null;
+    }
+
+    /// <summary>
+    /// How many healthy people the burst should cover before the player lets go: a few at first, fewer the longer
+    /// it has waited for the crowd to bunch up, one at the end of the wait.
+    /// </summary>
+    private static int WantedCover(GameManager gm, float waited)
+    {
+        int healthy = gm.GetUninfectedZombieCount();
+        int wanted = Math.Min(healthy, HOPED_COVER) - (int)(waited / (MAX_CLUSTER_WAIT / 3f));
+        return Math.Max(1, wanted);
     }
 
     /// <summary>The ground point where a burst would cover the most healthy people, as a screen point.</summary>
@@ -128,8 +156,8 @@ public sealed partial class AutoPlayer : Component
             candidates[n++] = p + z.ai.Velocity * (flight + 5f / 60f);
         }
         if (n == 0) return false;
-        float radius = 1f + 0.3f * gm._Range + 0.3f;
-        int bestScore = -1;
+        float radius = 1f + 0.3f * gm._Range + REACH_MARGIN;
+        bestScore = -1;
         float bestSpread = float.MaxValue;
         Vector3 best = default;
         Vector2 bestScreen = default;

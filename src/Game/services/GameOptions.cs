@@ -41,6 +41,12 @@ public sealed class GameOptions
     /// <summary>The largest clock offset: a century, well inside the date range of the clock.</summary>
     public const double MAX_CLOCK_OFFSET_SECONDS = 100 * 365.25 * 24 * 3600;
 
+    /// <summary>Per-stage figures over this many seeds, each played in a child process (--balance).</summary>
+    public int? Balance { get; private set; }
+
+    /// <summary>Stop after this many worlds, each with its bonus level (--worlds; the balance report plays 2).</summary>
+    public int? Worlds { get; private set; }
+
     public bool Help { get; private set; }
 
     /// <summary>Variants a developer or a test can switch on.</summary>
@@ -67,6 +73,8 @@ Usage: ./run [options]
   --ads MODE          local publisher SDK: ready (videos load and reward), none (no video), decline (no reward)
   --privacy-applies   the SDK says privacy consent rules apply (the menu shows the privacy button)
   --clock-offset S    the device clock runs S seconds ahead of the machine's (negative: behind), e.g. 7200 to see the offline earnings
+  --balance N         play N seeds (from --seed on) with the built-in player and print per-stage figures, with a JSON report and a plot
+  --worlds W          stop after W worlds, each with its bonus level (--balance: default 2)
   --help              this text
 """;
 
@@ -178,6 +186,8 @@ Usage: ./run [options]
                         o.ClockOffsetSeconds = s;
                         break;
                     }
+                case "--balance": o.Balance = PositiveInt(); break;
+                case "--worlds": o.Worlds = PositiveInt(); break;
                 case "--help" or "-h": o.Help = true; break;
                 default:
                     throw new OptionException($"unknown option '{args[i]}'");
@@ -186,6 +196,7 @@ Usage: ./run [options]
         if (o.Headless && o.Screenshot != null) throw new OptionException("option --screenshot needs the window: leave out --headless");
         if (o.Population != null && !o.Developer) throw new OptionException("option --population is a developer option: add --developer");
         if (o.Headless && o.Tour != null) throw new OptionException("option --tour needs the window: leave out --headless");
+        if (o.Balance != null && o.Tour != null) throw new OptionException("option --balance plays headless runs: leave out --tour");
         return o;
     }
 
