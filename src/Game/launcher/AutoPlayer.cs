@@ -32,6 +32,9 @@ public sealed partial class AutoPlayer : Component
     /// <summary>Seconds the player waits at most for the crowd to bunch up before it throws at the best group.</summary>
     public const float MAX_CLUSTER_WAIT = 6f;
 
+    /// <summary>Seconds between two throws on a bonus level, where nothing is lost by throwing fast.</summary>
+    public const float BONUS_THROW_GAP = 0.25f;
+
     /// <summary>The group the player hopes for at first: this many people in one burst.</summary>
     public const int HOPED_COVER = 4;
 
@@ -100,7 +103,14 @@ public sealed partial class AutoPlayer : Component
                 break;
             case Phase.Released:
                 if (phaseFrames < 2) return;
-                // wait for the bomb to land, then give the chase a moment before the next throw
+                // a bonus level's bombs go one after the other; elsewhere the player waits for the bomb to land,
+                // then gives the chase a moment before the next throw
+                if (gm.IsBonusLevel)
+                {
+                    readyAt = GameTime.Seconds + BONUS_THROW_GAP;
+                    Go(Phase.Waiting);
+                    break;
+                }
                 if (gm.BulletsTouchedDownLeft > gm.AmmoLeft && !gm.GameFinished) return;
                 readyAt = GameTime.Seconds + 0.9f;
                 Go(Phase.Waiting);
@@ -118,7 +128,7 @@ public sealed partial class AutoPlayer : Component
     {
         if (gm.GameFinished || gm.AmmoLeft <= 0 || GameTime.Seconds < readyAt) return false;
         if (DialogManager.Instance is { AreThereActiveDialogs: true }) return false;
-        if (gm.BulletsTouchedDownLeft > gm.AmmoLeft) return false;
+        if (gm.BulletsTouchedDownLeft > gm.AmmoLeft && !gm.IsBonusLevel) return false;
         // while the paint still spreads the next bomb is held back: it goes where the chase did not reach
         if (!gm.IsBonusLevel && gm.GetCurrentlyInfectedZombiesCount() > 0) return false;
         return gm.playerController != null;
@@ -126,10 +136,11 @@ public sealed partial class AutoPlayer : Component
 
     /// <summary>
     /// How many healthy people the burst should cover before the player lets go: a few at first, fewer the longer
-    /// it has waited for the crowd to bunch up, one at the end of the wait.
+    /// it has waited for the crowd to bunch up, one at the end of the wait. A bonus level's forty bombs go at once.
     /// </summary>
     private static int WantedCover(GameManager gm, float waited)
     {
+        if (gm.IsBonusLevel) return 1;
         int healthy = gm.GetUninfectedZombieCount();
         int wanted = Math.Min(healthy, HOPED_COVER) - (int)(waited / (MAX_CLUSTER_WAIT / 3f));
         return Math.Max(1, wanted);
