@@ -8,7 +8,9 @@ using Platform.Scenes;
 /// <summary>
 /// The built-in player (--autoplay). It plays through the same input path as a person: it presses on the touch
 /// area, drags to the ground point where a burst covers the most healthy people (leading them by the bomb's
-/// flight time), holds there for a few frames, lifts, and waits for the bomb to land before the next throw. Between
+/// flight time), holds there for a few frames, lifts, and waits for the bomb to land before the next throw. Like a
+/// decent player it keeps its next bomb while the paint still spreads and gives the crowd a few seconds to bunch up
+/// before it lets go (a bonus level's bombs go one after the other). Between
 /// throws it uses the screens as a person would, by clicking at the screen point of a button it can see: it buys
 /// the upgrades it judges best while the power buttons are up, collects (taking the video multiplier on some
 /// stages when a video is ready), goes on to the next world, rolls the abilities and sits out the ads.

@@ -65,6 +65,12 @@ public sealed class RunReport
 
         /// <summary>The six power levels at the load, indexed by <see cref="PlayerPowerType"/>.</summary>
         public int[] Powers { get; init; } = PlayerPowers();
+
+        // what the player held at the load is no part of which load it was
+        public bool Equals(LoadRecord? other) => other is not null && (Level, Stage, Bonus, Scene, Theme, Required, Ammo)
+            == (other.Level, other.Stage, other.Bonus, other.Scene, other.Theme, other.Required, other.Ammo);
+
+        public override int GetHashCode() => HashCode.Combine(Level, Stage, Bonus, Scene, Theme, Required, Ammo);
     }
 
     private static readonly PlayerPowerType[] PowerTypes = Enum.GetValues<PlayerPowerType>();
