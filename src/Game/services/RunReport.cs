@@ -25,7 +25,9 @@ public sealed class RunReport
     {
         if (Stages.Count == 0) return;
         var last = Stages[^1];
-        Stages[^1] = last with { Collected = amount, MoneyAfter = last.MoneyAtFinish + amount, Paid = true };
+        // the money is paid by now, with the bonus of a passed stage that the dialog paid as it came in
+        long after = PlayerData.Instance != null ? PlayerMoney() : last.MoneyAtFinish + amount;
+        Stages[^1] = last with { Collected = amount, MoneyAfter = after, Paid = true };
     }
 
     /// <summary>The publisher calls of the run (filled from the local SDK when the report is written).</summary>
@@ -42,7 +44,7 @@ public sealed class RunReport
         /// <summary>Money held at the finish: after the attempt's upgrades, before its payout.</summary>
         public long MoneyAtFinish { get; init; } = PlayerMoney();
 
-        /// <summary>Money held after the payout (the money at the finish until the payout is collected).</summary>
+        /// <summary>Money held after the payout and a passed stage's bonus (the money at the finish until they are collected).</summary>
         public long MoneyAfter { get; init; } = PlayerMoney();
 
         /// <summary>The attempt's payout has been collected.</summary>

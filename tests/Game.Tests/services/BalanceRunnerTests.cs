@@ -53,6 +53,31 @@ public class BalanceRunnerTests
     }
 
     [Fact]
+    public void AFailingChildIsNamedWithItsSeedAndKeptLogAndFailsTheBatch()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"balance-fail-test-{Environment.ProcessId}");
+        try
+        {
+            var o = GameOptions.Parse(new[] { "--balance", "2", "--seed", "5", "--data-dir", dir });
+            var output = new StringWriter();
+            int status = BalanceRunner.Run(o, "/bin/false", output);
+            string text = output.ToString();
+            Assert.Equal(1, status);
+            foreach (int seed in new[] { 5, 6 })
+            {
+                string log = Path.Combine(dir, $"seed-{seed}", "output.log");
+                Assert.Contains($"FAILED seed {seed}: exit status 1; it wrote no report (log: {log})", text);
+                Assert.True(File.Exists(log));
+            }
+            Assert.True(File.Exists(Path.Combine(dir, "balance.json")));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void OneSeedOfOneWorldGivesItsTableReportAndPlot()
     {
         string exe = Path.Combine(AppContext.BaseDirectory, "SplatCrowd");
