@@ -125,14 +125,17 @@ public sealed partial class AutoPlayer
         return false;
     }
 
-    /// <summary>What the player buys first: more bombs, a bigger burst, a bigger crowd, then the rest.</summary>
+    /// <summary>
+    /// What the player buys first: more bombs, a bigger burst, then faster and longer-lived chasers (they carry the
+    /// paint to the last people), a bigger crowd, luck.
+    /// </summary>
     private static int Rank(PlayerPowerType p) => p switch
     {
         PlayerPowerType.AMMO => 0,
         PlayerPowerType.RANGE => 1,
-        PlayerPowerType.POPULATION => 2,
+        PlayerPowerType.SPEED => 2,
         PlayerPowerType.LIFESPAN => 3,
-        PlayerPowerType.SPEED => 4,
+        PlayerPowerType.POPULATION => 4,
         _ => 5,
     };
 
