@@ -96,6 +96,7 @@ internal static class GameMain
         TourDirector.Screenshot = host.RequestScreenshot;
         GameManager.ScreenshotRequest = host.RequestScreenshot;
         GameApp.Install(host.World, options);
+        BalanceRunner.StopAfterWorlds(host.World, options);
         int frames = host.Run();
         return Finish(options, host.World, frames);
     }
