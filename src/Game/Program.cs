@@ -38,6 +38,7 @@ internal static class GameMain
             Console.Out.Write(GameOptions.Usage);
             return 0;
         }
+        if (options.Balance != null) return BalanceRunner.Run(options, Environment.ProcessPath!, Console.Out);
 
         using var replay = options.Replay != null ? ReplaySession.Open(options, args) : null;
         if (replay != null) options = replay.Options;
@@ -89,7 +90,8 @@ internal static class GameMain
         activeReplay?.Player.Attach(host.World);
         host.Replay = activeReplay?.Player;
         GameApp.Install(host.World, options);
-        int maxFrames = options.Frames ?? (activeReplay != null ? int.MaxValue : options.Stages != null ? 60 * 60 * 60 : 600);
+        BalanceRunner.StopAfterWorlds(host.World, options);
+        int maxFrames = options.Frames ?? (activeReplay != null ? int.MaxValue : options.Worlds is int worlds ? BalanceRunner.FrameBudget(worlds) : options.Stages != null ? 60 * 60 * 60 : 600);
         int frames = 0;
         while (frames < maxFrames && !host.World.QuitRequested && !host.ReplayEnded)
         {
@@ -125,6 +127,7 @@ internal static class GameMain
         activeReplay?.Player.Attach(host.World);
         host.Replay = activeReplay?.Player;
         GameApp.Install(host.World, options);
+        BalanceRunner.StopAfterWorlds(host.World, options);
         int frames = host.Run();
         return Finish(options, host.World, frames);
     }
@@ -165,6 +168,12 @@ internal static class GameMain
         {
             Console.Error.WriteLine($"splatcrowd: only {RunReport.Current.Stages.Count} of {n} stages finished in {frames} frames");
             RunReport.Current.EndReason = "frame budget spent before the stages finished";
+            code = 1;
+        }
+        if (options.Worlds is int w && !BalanceRunner.WorldsDone(RunReport.Current, w))
+        {
+            Console.Error.WriteLine($"splatcrowd: only {RunReport.Current.Stages.Count} stages and not {w} worlds finished in {frames} frames");
+            RunReport.Current.EndReason = "frame budget spent before the worlds finished";
             code = 1;
         }
         world.Store?.Flush();

@@ -99,6 +99,9 @@ public sealed partial class AutoPlayer
             bool free = b.UpgradeAdAvailable && AdManager.Instance is { IsRewardedVideoLoaded: true };
             if (pd.PlayerPower.Get(p) >= pd.GetPowerLimit(p)) continue;
             if (!free && money < pd.GetPlayerPowerPrice(p)) continue;
+            // a bigger crowd pays more but is harder to paint whole: it grows only in step with the bombs on offer
+            if (!free && p == PlayerPowerType.POPULATION && Offers(menu, PlayerPowerType.AMMO)
+                && pd.PlayerPower.Get(p) >= POPULATION_PER_AMMO * pd.PlayerPower.Get(PlayerPowerType.AMMO) + POPULATION_PER_AMMO) continue;
             int rank = Rank(p) - (free ? 10 : 0);
             if (rank < bestRank)
             {
@@ -110,14 +113,29 @@ public sealed partial class AutoPlayer
         return Click(best.button, "upgrade " + best.playerPower);
     }
 
-    /// <summary>What the player buys first: more bombs, a bigger burst, a bigger crowd, then the rest.</summary>
+    /// <summary>Crowd levels the player buys for each level of bombs (and before the first).</summary>
+    public const int POPULATION_PER_AMMO = 2;
+
+    private static bool Offers(MenuMgr menu, PlayerPowerType power)
+    {
+        foreach (var b in menu.playerPowerButtons)
+        {
+            if (b.playerPower == power) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// What the player buys first: more bombs, a bigger burst, then faster and longer-lived chasers (they carry the
+    /// paint to the last people), a bigger crowd, luck.
+    /// </summary>
     private static int Rank(PlayerPowerType p) => p switch
     {
         PlayerPowerType.AMMO => 0,
         PlayerPowerType.RANGE => 1,
-        PlayerPowerType.POPULATION => 2,
+        PlayerPowerType.SPEED => 2,
         PlayerPowerType.LIFESPAN => 3,
-        PlayerPowerType.SPEED => 4,
+        PlayerPowerType.POPULATION => 4,
         _ => 5,
     };
 

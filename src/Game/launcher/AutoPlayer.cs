@@ -8,7 +8,9 @@ using Platform.Scenes;
 /// <summary>
 /// The built-in player (--autoplay). It plays through the same input path as a person: it presses on the touch
 /// area, drags to the ground point where a burst covers the most healthy people (leading them by the bomb's
-/// flight time), holds there for a few frames, lifts, and waits for the bomb to land before the next throw. Between
+/// flight time), holds there for a few frames, lifts, and waits for the bomb to land before the next throw. Like a
+/// decent player it keeps its next bomb while the paint still spreads and gives the crowd a few seconds to bunch up
+/// before it lets go (a bonus level's bombs go one after the other). Between
 /// throws it uses the screens as a person would, by clicking at the screen point of a button it can see: it buys
 /// the upgrades it judges best while the power buttons are up, collects (taking the video multiplier on some
 /// stages when a video is ready), goes on to the next world, rolls the abilities and sits out the ads.
@@ -26,6 +28,20 @@ public sealed partial class AutoPlayer : Component
     private Vector3 target;
     private Vector2 screenTarget;
     private readonly Vector3[] candidates = new Vector3[128];
+    private int bestScore;
+    private float aimingSince = -1f;
+
+    /// <summary>Seconds the player waits at most for the crowd to bunch up before it throws at the best group.</summary>
+    public const float MAX_CLUSTER_WAIT = 6f;
+
+    /// <summary>Seconds between two throws on a bonus level, where nothing is lost by throwing fast.</summary>
+    public const float BONUS_THROW_GAP = 0.25f;
+
+    /// <summary>The group the player hopes for at first: this many people in one burst.</summary>
+    public const int HOPED_COVER = 4;
+
+    /// <summary>People this far beyond the burst's edge still count as covered: the first chasers catch them at once.</summary>
+    public const float REACH_MARGIN = 0.3f;
 
     /// <summary>Throws made so far (tests read it).</summary>
     public int Throws { get; private set; }
@@ -55,6 +71,7 @@ public sealed partial class AutoPlayer : Component
         if (s != GameState.LOADED) return;
         // let the camera glide to the new station first
         readyAt = GameTime.Seconds + 1.2f;
+        aimingSince = -1f;
         phase = Phase.Waiting;
         Input.ReleasePointer();
     }
@@ -70,6 +87,9 @@ public sealed partial class AutoPlayer : Component
             case Phase.Waiting:
                 if (!ReadyToThrow(gm)) return;
                 if (!PickTarget(gm)) { readyAt = GameTime.Seconds + 0.25f; return; }
+                if (aimingSince < 0f) aimingSince = GameTime.Seconds;
+                if (bestScore < WantedCover(gm, GameTime.Seconds - aimingSince)) return;
+                aimingSince = -1f;
                 Input.PressPointer(screenTarget);
                 Go(Phase.Pressed);
                 break;
@@ -91,7 +111,14 @@ public sealed partial class AutoPlayer : Component
                 break;
             case Phase.Released:
                 if (phaseFrames < 2) return;
-                // wait for the bomb to land, then give the chase a moment before the next throw
+                // a bonus level's bombs go one after the other; elsewhere the player waits for the bomb to land,
+                // then gives the chase a moment before the next throw
+                if (gm.IsBonusLevel)
+                {
+                    readyAt = GameTime.Seconds + BONUS_THROW_GAP;
+                    Go(Phase.Waiting);
+                    break;
+                }
                 if (gm.BulletsTouchedDownLeft > gm.AmmoLeft && !gm.GameFinished) return;
                 readyAt = GameTime.Seconds + 0.9f;
                 Go(Phase.Waiting);
@@ -109,8 +136,22 @@ public sealed partial class AutoPlayer : Component
     {
         if (gm.GameFinished || gm.AmmoLeft <= 0 || GameTime.Seconds < readyAt) return false;
         if (DialogManager.Instance is { AreThereActiveDialogs: true }) return false;
-        if (gm.BulletsTouchedDownLeft > gm.AmmoLeft) return false;
+        if (gm.BulletsTouchedDownLeft > gm.AmmoLeft && !gm.IsBonusLevel) return false;
+        // while the paint still spreads the next bomb is held back: it goes where the chase did not reach
+        if (!gm.IsBonusLevel && gm.GetCurrentlyInfectedZombiesCount() > 0) return false;
         return gm.playerController != null;
+    }
+
+    /// <summary>
+    /// How many healthy people the burst should cover before the player lets go: a few at first, fewer the longer
+    /// it has waited for the crowd to bunch up, one at the end of the wait. A bonus level's forty bombs go at once.
+    /// </summary>
+    private static int WantedCover(GameManager gm, float waited)
+    {
+        if (gm.IsBonusLevel) return 1;
+        int healthy = gm.GetUninfectedZombieCount();
+        int wanted = Math.Min(healthy, HOPED_COVER) - (int)(waited / (MAX_CLUSTER_WAIT / 3f));
+        return Math.Max(1, wanted);
     }
 
     /// <summary>The ground point where a burst would cover the most healthy people, as a screen point.</summary>
@@ -134,8 +175,8 @@ public sealed partial class AutoPlayer : Component
             candidates[n++] = p + z.ai.Velocity * (flight + 5f / 60f);
         }
         if (n == 0) return false;
-        float radius = 1f + 0.3f * gm._Range + 0.3f;
-        int bestScore = -1;
+        float radius = 1f + 0.3f * gm._Range + REACH_MARGIN;
+        bestScore = -1;
         float bestSpread = float.MaxValue;
         Vector3 best = default;
         Vector2 bestScreen = default;

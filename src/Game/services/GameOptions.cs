@@ -46,6 +46,11 @@ public sealed class GameOptions
 
     /// <summary>Play back the session recorded in this file (--replay).</summary>
     public string? Replay { get; private set; }
+    /// <summary>Per-stage figures over this many seeds, each played in a child process (--balance).</summary>
+    public int? Balance { get; private set; }
+
+    /// <summary>Stop after this many worlds, each with its bonus level (--worlds; the balance report plays 2).</summary>
+    public int? Worlds { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -75,6 +80,8 @@ Usage: ./run [options]
   --clock-offset S    the device clock runs S seconds ahead of the machine's (negative: behind), e.g. 7200 to see the offline earnings
   --record FILE       record the session (seed, options, frame times, input) to FILE
   --replay FILE       play a recorded session back (with --headless: as fast as possible), into a scratch store
+  --balance N         play N seeds (from --seed on) with the built-in player and print per-stage figures, with a JSON report and a plot
+  --worlds W          stop after W worlds, each with its bonus level (--balance: default 2)
   --help              this text
 """;
 
@@ -188,6 +195,8 @@ Usage: ./run [options]
                     }
                 case "--record": o.Record = Path.GetFullPath(Value()); break;
                 case "--replay": o.Replay = Path.GetFullPath(Value()); break;
+                case "--balance": o.Balance = PositiveInt(); break;
+                case "--worlds": o.Worlds = PositiveInt(); break;
                 case "--help" or "-h": o.Help = true; break;
                 default:
                     throw new OptionException($"unknown option '{args[i]}'");
@@ -197,6 +206,7 @@ Usage: ./run [options]
         if (o.Population != null && !o.Developer) throw new OptionException("option --population is a developer option: add --developer");
         if (o.Headless && o.Tour != null) throw new OptionException("option --tour needs the window: leave out --headless");
         if (o.Record != null && (o.Replay != null || o.Tour != null)) throw new OptionException("option --record records a session of play: leave out --replay and --tour");
+        if (o.Balance != null && o.Tour != null) throw new OptionException("option --balance plays headless runs: leave out --tour");
         return o;
     }
 

@@ -24,7 +24,10 @@ public sealed class RunReport
     public void NoteCollected(long amount)
     {
         if (Stages.Count == 0) return;
-        Stages[^1] = Stages[^1] with { Collected = amount };
+        var last = Stages[^1];
+        // the money is paid by now, with the bonus of a passed stage that the dialog paid as it came in
+        long after = PlayerData.Instance != null ? PlayerMoney() : last.MoneyAtFinish + amount;
+        Stages[^1] = last with { Collected = amount, MoneyAfter = after, Paid = true };
     }
 
     /// <summary>The publisher calls of the run (filled from the local SDK when the report is written).</summary>
@@ -33,9 +36,74 @@ public sealed class RunReport
     /// <summary>Set once the run ended as asked (frames or stages reached).</summary>
     public string? EndReason { get; set; }
 
-    public sealed record StageRecord(int Level, int Stage, bool Bonus, int Required, int Infected, bool Success, bool Passed, long Collected, int Ammo, int Population);
+    public sealed record StageRecord(int Level, int Stage, bool Bonus, int Required, int Infected, bool Success, bool Passed, long Collected, int Ammo, int Population)
+    {
+        /// <summary>Money held when the attempt's stage loaded, before the upgrades bought for it.</summary>
+        public long MoneyBefore { get; init; } = Current.LastLoadMoney();
 
-    public sealed record LoadRecord(int Level, int Stage, bool Bonus, string Scene, int Theme, int Required, int Ammo);
+        /// <summary>Money held at the finish: after the attempt's upgrades, before its payout.</summary>
+        public long MoneyAtFinish { get; init; } = PlayerMoney();
+
+        /// <summary>Money held after the payout and a passed stage's bonus (the money at the finish until they are collected).</summary>
+        public long MoneyAfter { get; init; } = PlayerMoney();
+
+        /// <summary>The attempt's payout has been collected.</summary>
+        public bool Paid { get; init; }
+
+        /// <summary>The six power levels at the finish, indexed by <see cref="PlayerPowerType"/>.</summary>
+        public int[] Powers { get; init; } = PlayerPowers();
+
+        /// <summary>The upgrades taken during the attempt (bought or for a video), one entry per level.</summary>
+        public string[] Bought { get; init; } = Current.BoughtSinceLoad();
+
+        /// <summary>Seconds of game time at the finish.</summary>
+        public double Seconds { get; init; } = World.HasCurrent ? Math.Round(World.Current.Time.SecondsDouble, 3) : 0;
+    }
+
+    public sealed record LoadRecord(int Level, int Stage, bool Bonus, string Scene, int Theme, int Required, int Ammo)
+    {
+        /// <summary>Money held at the load.</summary>
+        public long Money { get; init; } = PlayerMoney();
+
+        /// <summary>The six power levels at the load, indexed by <see cref="PlayerPowerType"/>.</summary>
+        public int[] Powers { get; init; } = PlayerPowers();
+
+        // what the player held at the load is no part of which load it was
+        public bool Equals(LoadRecord? other) => other is not null && (Level, Stage, Bonus, Scene, Theme, Required, Ammo)
+            == (other.Level, other.Stage, other.Bonus, other.Scene, other.Theme, other.Required, other.Ammo);
+
+        public override int GetHashCode() => HashCode.Combine(Level, Stage, Bonus, Scene, Theme, Required, Ammo);
+    }
+
+    private static readonly PlayerPowerType[] PowerTypes = Enum.GetValues<PlayerPowerType>();
+
+    private static long PlayerMoney() => PlayerData.Instance is { } pd ? pd.Money.Get() : 0;
+
+    private static int[] PlayerPowers()
+    {
+        var levels = new int[PowerTypes.Length];
+        if (PlayerData.Instance is { } pd)
+        {
+            foreach (var p in PowerTypes) levels[(int)p] = pd.PlayerPower.Get(p);
+        }
+        return levels;
+    }
+
+    private long LastLoadMoney() => Loads.Count > 0 ? Loads[^1].Money : PlayerMoney();
+
+    /// <summary>Levels gained since the last load, named by power (a new world's reset happens before its load).</summary>
+    private string[] BoughtSinceLoad()
+    {
+        if (Loads.Count == 0) return Array.Empty<string>();
+        var before = Loads[^1].Powers;
+        var now = PlayerPowers();
+        var bought = new List<string>();
+        foreach (var p in PowerTypes)
+        {
+            for (int k = before[(int)p]; k < now[(int)p]; k++) bought.Add(p.ToString());
+        }
+        return bought.ToArray();
+    }
 
     public sealed record SdkCallRecord(int Frame, string Call, string Args);
 
@@ -64,6 +132,17 @@ public sealed class RunReport
                 w.WriteNumber("collected", s.Collected);
                 w.WriteNumber("ammo", s.Ammo);
                 w.WriteNumber("population", s.Population);
+                w.WriteNumber("moneyBefore", s.MoneyBefore);
+                w.WriteNumber("moneyAtFinish", s.MoneyAtFinish);
+                w.WriteNumber("moneyAfter", s.MoneyAfter);
+                w.WriteBoolean("paid", s.Paid);
+                w.WriteStartObject("powers");
+                foreach (var p in PowerTypes) w.WriteNumber(p.ToString(), p < (PlayerPowerType)s.Powers.Length ? s.Powers[(int)p] : 0);
+                w.WriteEndObject();
+                w.WriteStartArray("bought");
+                foreach (var b in s.Bought) w.WriteStringValue(b);
+                w.WriteEndArray();
+                w.WriteNumber("seconds", s.Seconds);
                 w.WriteEndObject();
             }
             w.WriteEndArray();

@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Platform.Core;
+
+/// <summary>
+/// The balance report (--balance N): plays N seeds with the built-in player, each from a fresh store in a child
+/// process of this executable (the engine keeps one current world per process), as many at once as the machine has
+/// cores, then prints the per-stage figures and writes them as JSON and as a plot.
+/// </summary>
+public static class BalanceRunner
+{
+    /// <summary>Worlds played when --worlds is not given.</summary>
+    public const int DEFAULT_WORLDS = 2;
+
+    /// <summary>A child that has not ended after this long is stuck beyond its own frame budget and is killed.</summary>
+    public static readonly TimeSpan ChildWallLimit = TimeSpan.FromMinutes(20);
+
+    /// <summary>Frames a run of W worlds may take: 40 minutes of game time a world, far more than any seed needs.</summary>
+    public static int FrameBudget(int worlds) => (int)Math.Min(int.MaxValue, 60L * 60 * 40 * worlds);
+
+    /// <summary>Ends a run with --worlds W once the bonus level after world W has been paid out.</summary>
+    public static void StopAfterWorlds(World world, GameOptions options)
+    {
+        if (options.Worlds is not int w) return;
+        world.AddAfterFrame(() =>
+        {
+            if (WorldsDone(RunReport.Current, w)) World.Current.QuitRequested = true;
+        });
+    }
+
+    /// <summary>
+    /// Whether the run has played W worlds: the bonus level after level W−1 has finished and its payout was
+    /// collected (or ten seconds of game time have passed since, when nothing collects it).
+    /// </summary>
+    public static bool WorldsDone(RunReport report, int worlds)
+    {
+        var stages = report.Stages;
+        for (int i = stages.Count - 1; i >= 0; i--)
+        {
+            var s = stages[i];
+            if (!s.Bonus || s.Level < worlds - 1) continue;
+            return s.Paid || !World.HasCurrent || World.Current.Time.SecondsDouble - s.Seconds > 10;
+        }
+        return false;
+    }
+
+    /// <summary>Runs the batch; returns the exit status (1 when any seed failed).</summary>
+    /// <param name="exe">The game executable the seeds run in (this process's own).</param>
+    public static int Run(GameOptions options, string exe, TextWriter output)
+    {
+        int count = options.Balance ?? 1;
+        int worlds = options.Worlds ?? DEFAULT_WORLDS;
+        int firstSeed = options.SeedGiven ? options.Seed : 1;
+        bool tempDir = options.DataDir == null;
+        string dir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "splatcrowd-balance-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(dir);
+        string reportPath = options.Report ?? Path.Combine(dir, "balance.json");
+        string plotPath = Path.ChangeExtension(reportPath, ".png");
+
+        output.WriteLine($"splatcrowd: balance over {count} seed(s) from {firstSeed}, {worlds} world(s), {Math.Min(count, Environment.ProcessorCount)} at a time, in {dir}");
+        var clock = Stopwatch.StartNew();
+        var runs = new BalanceSeedRun[count];
+        Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
+            i => runs[i] = RunSeed(exe, options, firstSeed + i, worlds, dir));
+        clock.Stop();
+
+        var report = new BalanceReport(runs, worlds, clock.Elapsed.TotalSeconds);
+        output.WriteLine();
+        output.Write(report.Table());
+        report.WriteJson(reportPath);
+        BalancePlot.Write(plotPath, report);
+        output.WriteLine($"report: {reportPath}");
+        output.WriteLine($"plot: {plotPath}");
+        bool failed = report.Failed.Any();
+        if (tempDir && !failed) output.WriteLine($"(the folder {dir} holds only the report and the plot)");
+        return failed ? 1 : 0;
+    }
+
+    /// <summary>The arguments of one seed's child run.</summary>
+    public static List<string> ChildArguments(GameOptions options, int seed, int worlds, string seedDir)
+    {
+        var args = new List<string>
+        {
+            "--headless", "--autoplay",
+            "--seed", seed.ToString(CultureInfo.InvariantCulture),
+            "--worlds", worlds.ToString(CultureInfo.InvariantCulture),
+            "--data-dir", Path.Combine(seedDir, "data"),
+            "--report", Path.Combine(seedDir, "report.json"),
+            "--ads", options.Ads.ToString().ToLowerInvariant(),
+        };
+        if (options.Lang != null) { args.Add("--lang"); args.Add(options.Lang); }
+        if (options.Cohort != null) { args.Add("--cohort"); args.Add(options.Cohort); }
+        foreach (var v in options.Variants) { args.Add("--variant"); args.Add(v); }
+        return args;
+    }
+
+    /// <summary>Plays one seed in a child process and reads its report; the seed's folder is removed unless it failed.</summary>
+    private static BalanceSeedRun RunSeed(string exe, GameOptions options, int seed, int worlds, string dir)
+    {
+        string seedDir = Path.Combine(dir, "seed-" + seed.ToString(CultureInfo.InvariantCulture));
+        if (Directory.Exists(seedDir)) Directory.Delete(seedDir, true);
+        Directory.CreateDirectory(seedDir);
+        string logPath = Path.Combine(seedDir, "output.log");
+        string reportPath = Path.Combine(seedDir, "report.json");
+        var start = new ProcessStartInfo(exe)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in ChildArguments(options, seed, worlds, seedDir)) start.ArgumentList.Add(a);
+        var clock = Stopwatch.StartNew();
+        string? failure = null;
+        int status;
+        using (var log = new StreamWriter(logPath))
+        using (var child = new Process { StartInfo = start })
+        {
+            var gate = new object();
+            child.OutputDataReceived += (_, e) => { if (e.Data != null) lock (gate) log.WriteLine(e.Data); };
+            child.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (gate) log.WriteLine(e.Data); };
+            child.Start();
+            child.StandardInput.Close();
+            child.BeginOutputReadLine();
+            child.BeginErrorReadLine();
+            if (!child.WaitForExit(ChildWallLimit))
+            {
+                child.Kill(true);
+                failure = $"still running after {ChildWallLimit.TotalMinutes:0} minutes";
+            }
+            child.WaitForExit();
+            status = child.ExitCode;
+        }
+        clock.Stop();
+
+        var attempts = new List<BalanceAttempt>();
+        double gameSeconds = 0;
+        if (File.Exists(reportPath))
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllBytes(reportPath));
+                var root = doc.RootElement;
+                attempts = BalanceReport.ReadAttempts(root);
+                if (root.TryGetProperty("gameSeconds", out var gs)) gameSeconds = gs.GetDouble();
+                if (root.TryGetProperty("errors", out var errors) && errors.GetArrayLength() > 0)
+                    failure ??= $"{errors.GetArrayLength()} error(s) in its report, the first: {errors[0].GetString()}";
+                if (root.TryGetProperty("end", out var end)) failure ??= end.GetString();
+            }
+            catch (JsonException e)
+            {
+                failure ??= "its report is not readable JSON: " + e.Message;
+            }
+        }
+        else failure ??= "it wrote no report";
+        if (status != 0) failure = $"exit status {status}" + (failure != null ? "; " + failure : "");
+        if (failure == null && !attempts.Any(a => a.Bonus && a.Level >= worlds - 1)) failure = $"it did not finish {worlds} world(s)";
+
+        if (failure == null) Directory.Delete(seedDir, true);
+        return new BalanceSeedRun(seed, attempts, gameSeconds, clock.Elapsed.TotalSeconds) { Failure = failure, LogPath = failure != null ? logPath : null };
+    }
+}
