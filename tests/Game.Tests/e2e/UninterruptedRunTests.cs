@@ -1,7 +1,8 @@
 namespace Game.Tests.e2e;
 
 /// <summary>The built-in player's run through the first four worlds, checked at every finished stage.</summary>
-public sealed class UninterruptedRunTests(UninterruptedRun run) : IClassFixture<UninterruptedRun>
+[Collection(EndToEndCollection.NAME)]
+public sealed class UninterruptedRunTests(UninterruptedRun run)
 {
     private IReadOnlyList<StageObservation> Stages => run.Stages;
 
