@@ -35,6 +35,13 @@ public sealed class RestartedRun : IDisposable
                 session.Dispose();
                 Segments.Add(segment);
                 segment = new List<StageObservation>();
+                if (replayClock == null && o.Load.Level >= REPLAY_WORLD)
+                {
+                    // a copy of the data folder as this stop left it, started again once the run is over
+                    CopyFolder(folder, copy);
+                    replayClock = clock;
+                    ReplayedStage = Stages.Count;
+                }
                 session = new GameSession(folder, UninterruptedRun.SEED, clock);
                 var after = StoreSnapshot.Of(session.World.Store!);
                 var buttons = MenuMgr.Instance!.playerPowerButtons.Select(b => (int)b.playerPower).ToArray();
@@ -56,7 +63,28 @@ public sealed class RestartedRun : IDisposable
             Segments.Add(segment);
             session.Dispose();
         }
+        if (replayClock is double at)
+        {
+            using var replay = new GameSession(copy, UninterruptedRun.SEED, at);
+            Replay = replay.PlayStage();
+        }
         Errors = new List<string>(Log.Errors);
+    }
+
+    /// <summary>The world of the stop whose data folder is copied and played again.</summary>
+    public const int REPLAY_WORLD = 2;
+
+    private readonly string copy = Path.Combine(Path.GetTempPath(), "splatcrowd-e2e-replay-" + Guid.NewGuid().ToString("N"));
+    private double? replayClock;
+
+    /// <summary>The stage a start on the copied folder played, and the index of the run's stage it replays.</summary>
+    public StageObservation? Replay { get; private set; }
+    public int ReplayedStage { get; private set; } = -1;
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
     }
 
     public List<StageObservation> Stages { get; } = new();
@@ -69,7 +97,10 @@ public sealed class RestartedRun : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(folder, true); }
-        catch (IOException) { }
+        foreach (var d in new[] { folder, copy })
+        {
+            try { if (Directory.Exists(d)) Directory.Delete(d, true); }
+            catch (IOException) { }
+        }
     }
 }

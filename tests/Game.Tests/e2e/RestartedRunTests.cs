@@ -48,6 +48,21 @@ public sealed class RestartedRunTests(UninterruptedRun run, RestartedRun restart
     }
 
     [Fact]
+    public void AStartOnTheSameStoreAndSeedPlaysTheSameStage()
+    {
+        // nothing of an earlier start may leak into a later one: the store and the seed decide everything
+        var replay = restarted.Replay ?? throw new InvalidOperationException("no stop in world " + RestartedRun.REPLAY_WORLD);
+        var played = restarted.Stages[restarted.ReplayedStage];
+        Assert.Equal(played.Record, replay.Record);
+        Assert.Equal(played.Load, replay.Load);
+        Assert.Equal(played.MoneySteps, replay.MoneySteps);
+        Assert.Equal(played.AtLoad.ToString(), replay.AtLoad.ToString());
+        Assert.Equal(played.Dialogs, replay.Dialogs);
+        Assert.Equal(played.Clicks, replay.Clicks);
+        Assert.Equal(played.Sdk, replay.Sdk);
+    }
+
+    [Fact]
     public void TheFirstStageIsTheUninterruptedRunsOwn()
     {
         var a = run.Stages[0];
@@ -100,7 +115,8 @@ public sealed class RestartedRunTests(UninterruptedRun run, RestartedRun restart
         var road = new List<(int, int, bool, int, int, int, int)>();
         for (int i = 0; i < stages.Count; i++)
         {
-            if (!stages[i].Record.Passed) continue;
+            // both runs end with world 4's first stage, passed or not
+            if (!stages[i].Record.Passed || walk[i] is { Level: UninterruptedRun.LAST_WORLD, Bonus: false }) continue;
             var s = stages[i].AtLoad;
             road.Add((walk[i].Level, walk[i].Stage, walk[i].Bonus, s.Int("current_level"), s.Int("current_sublevel"), s.Int("levels_total"), s.Int("PLAYER_REMAINING_HEALTH_COUNT")));
         }
@@ -113,7 +129,7 @@ public sealed class RestartedRunTests(UninterruptedRun run, RestartedRun restart
         var list = new List<(string, int)>();
         foreach (var o in stages)
         {
-            if (!o.Record.Passed || !which(o.Load)) continue;
+            if (!o.Record.Passed || !which(o.Load) || o.Record is { Level: UninterruptedRun.LAST_WORLD, Bonus: false }) continue;
             // a bonus crowd wears a theme drawn at random: only its scene must match
             list.Add((o.Load.Scene, o.Load.Bonus ? -1 : o.Load.Theme));
         }
