@@ -53,13 +53,17 @@ public static class RunRules
             Assert.True(r.Bonus == p.Bonus, $"{at}: the game played {(r.Bonus ? "a bonus level" : "a normal stage")}");
             if (!p.Bonus) Assert.True((r.Level, r.Stage) == (p.Level, p.Stage), $"{at}: the game played level {r.Level} stage {r.Stage}");
             Assert.True(r.Passed == (p.Bonus || r.Required == r.Infected), $"{at}: passed {r.Passed} with {r.Infected} of {r.Required} painted");
+            // (a world's last stage has its powers reset by the time it ends)
+            int bombs = p.Bonus ? 40 : o.AtFinish.Power(PlayerPowerType.AMMO) + 1;
+            if (!p.WorldCompleted) Assert.True(r.Ammo == bombs, $"{at}: played with {r.Ammo} bombs, AMMO gives {bombs}");
             // a stage ends in the level-completed dialog whenever anyone was painted, and a bonus level always does
             Assert.True(r.Success == (p.Bonus || r.Infected > 0), $"{at}: success {r.Success} with {r.Infected} painted");
             foreach (var (snap, when) in new[] { (o.AtFinish, "at its end"), (o.AtLoad, "at the next load") })
             {
                 Assert.True(snap.Int("current_level") == p.LevelAfter, $"{at} {when}: current_level {snap.Int("current_level")}, not {p.LevelAfter}");
                 Assert.True(snap.Int("current_sublevel") == p.StageAfter, $"{at} {when}: current_sublevel {snap.Int("current_sublevel")}, not {p.StageAfter}");
-                Assert.True((snap["levels_total"] as int? ?? 0) == p.TotalAfter, $"{at} {when}: levels_total {StoreSnapshot.Describe(snap["levels_total"])}, not {p.TotalAfter}");
+                Assert.True(snap.Int("levels_total") == p.TotalAfter, $"{at} {when}: levels_total {snap.Int("levels_total")}, not {p.TotalAfter}");
+                Assert.True(snap.Int("rounds_played") == p.RoundsAfter, $"{at} {when}: rounds_played {snap.Int("rounds_played")}, not {p.RoundsAfter}");
                 // a finish clears the rewarded-upgrade flag of the round
                 Assert.True(snap.Int("upgrade_ad_watched_this_round") == 0, $"{at} {when}: the round's upgrade-video flag stayed set");
             }
