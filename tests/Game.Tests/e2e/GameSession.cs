@@ -68,6 +68,7 @@ public sealed class GameSession : IDisposable
 
         // money moves twice at most before the next load: the passed-stage bonus, then the collection
         var moneySteps = new List<MoneyStep>();
+        StoreSnapshot? atCollect = null;
         string money = Store.GetString("money", "0");
         int loadsAtFinish = report.Loads.Count;
         for (int frames = 0; report.Loads.Count <= loadsAtFinish; frames++)
@@ -80,6 +81,7 @@ public sealed class GameSession : IDisposable
             if (now == money) continue;
             money = now;
             moneySteps.Add(new MoneyStep(long.Parse(now, System.Globalization.CultureInfo.InvariantCulture), collected, required, ClockSeconds));
+            atCollect = StoreSnapshot.Of(World.Store!);
         }
         var load = report.Loads[loadsAtFinish];
         var atLoad = StoreSnapshot.Of(World.Store!);
@@ -97,6 +99,7 @@ public sealed class GameSession : IDisposable
             MoneySteps = moneySteps,
             Load = load,
             AtLoad = atLoad,
+            AtCollect = atCollect,
             File = file,
             Dialogs = report.Dialogs.GetRange(dialogsSeen, report.Dialogs.Count - dialogsSeen),
             Sdk = Slice(calls, sdkSeen),

@@ -171,6 +171,12 @@ public static class RunRules
             Assert.True(o.AtLoad.Money == m0 + bonus + multiplier * collected, $"{at}: {o.AtLoad.Money} stored at the next load");
 
             if (o.MoneySteps.Count == 0) continue;
+            // the collection is the stage's last write: the world-completed dialog and the load change nothing, but
+            // for the power tutorial that the loaded menu may show once, when the money first buys a POPULATION level
+            const string tutorial = "unlock_power_tutorial_displayed";
+            var changed = o.AtLoad.Values.Keys.Union(o.AtCollect!.Values.Keys).Where(k => !Equals(o.AtLoad[k], o.AtCollect[k])).ToList();
+            Assert.True(changed.Count == 0 || (changed.SequenceEqual(new[] { tutorial }) && o.AtLoad.Int(tutorial) == 1),
+                $"{at}: the store changed after the collection\ncollected: {o.AtCollect}\nloaded:    {o.AtLoad}");
             long leftAt = long.Parse(o.AtLoad.Text("last_online_time"), C);
             long clock = (long)(GameSession.ClockStart.AddSeconds(collect.Clock) - new DateTime(1970, 1, 1)).TotalSeconds;
             Assert.True(Math.Abs(leftAt - clock) <= 1, $"{at}: leave time {leftAt}, the collection was at {clock}");

@@ -16,6 +16,9 @@ public sealed class StageObservation
 
     public required List<MoneyStep> MoneySteps { get; init; }
 
+    /// <summary>The store in the frame of the last money step (the collection), if the money moved.</summary>
+    public StoreSnapshot? AtCollect { get; init; }
+
     /// <summary>The load that followed the stage.</summary>
     public required RunReport.LoadRecord Load { get; init; }
 
