@@ -32,12 +32,18 @@ public sealed class UninterruptedRun : IDisposable
         }
         Errors = new List<string>(Log.Errors);
         Loads = new List<RunReport.LoadRecord>(RunReport.Current.Loads);
+        PublisherClock = session.Sdk.Now;
+        Frames = session.World.Time.FrameCount + 1;
     }
 
     public List<StageObservation> Stages { get; } = new();
     public RunReport.LoadRecord FirstLoad { get; }
     public List<RunReport.LoadRecord> Loads { get; }
     public List<string> Errors { get; }
+
+    /// <summary>The publisher's clock and the frames run when the run ended (each frame is 1/60 s).</summary>
+    public float PublisherClock { get; }
+    public int Frames { get; }
     public string Folder => folder;
 
     public void Dispose()

@@ -15,6 +15,15 @@ public sealed class UninterruptedRunTests(UninterruptedRun run)
     }
 
     [Fact]
+    public void ThePublishersClockKeepsToTheFramesAfterHalfAnHourOfPlay()
+    {
+        // its interstitial spacing and video timers run on the unscaled clock, which must not drift from the frames
+        double frames = run.Frames / 60d;
+        Assert.True(frames > 1200d, $"only {frames:0} s played");
+        Assert.True(Math.Abs(run.PublisherClock - frames) < 1d / 60d, $"the publisher's clock reads {run.PublisherClock:0.000} s after {frames:0.000} s of frames");
+    }
+
+    [Fact]
     public void EveryStageBooksItsProgressAndLoadsWhatIsStored() => RunRules.Progress(Stages);
 
     [Fact]
@@ -35,10 +44,10 @@ public sealed class UninterruptedRunTests(UninterruptedRun run)
     [Fact]
     public void TheRunCollectsAtEveryMultiplierAndEarnsPassedStageBonuses()
     {
-        var multipliers = Stages.Where(o => o.Record.Success).Select((o, i) => RunRules.Multiplier(o, "stage")).ToList();
-        Assert.Contains(1, multipliers);
-        Assert.Contains(2, multipliers);
-        Assert.Contains(3, multipliers);
+        var multipliers = Stages.Where(o => o.Record.Success).Select(o => RunRules.Multiplier(o, o.ToString())).ToList();
+        // the run is only as good as what it covers: when a change of play moves it off one of these, pick another seed
+        foreach (int x in new[] { 1, 2, 3 })
+            Assert.True(multipliers.Contains(x), $"seed {UninterruptedRun.SEED} collected no stage at x{x}: [{string.Join(",", multipliers)}]");
         // a passed stage pays its bonus, then the collection
         Assert.Contains(Stages, o => o.MoneySteps.Count == 2);
         Assert.Contains(Stages, o => o.Record is { Success: true, Passed: false, Bonus: false });
