@@ -16,6 +16,9 @@ public static class Economy
     /// <summary>The bonus for a passed stage, paid by the stage that is stored once the pass is booked.</summary>
     public static long PassedStageBonus(int storedLevel, int storedStage) => 10 * MoneyPerPerson(storedLevel, storedStage);
 
+    /// <summary>What a start after an hour or more away offers: the world's multiplier × 12 × 5 × 4.</summary>
+    public static long OfflineEarnings(int level) => (long)(10f * MathF.Pow(Math.Min(level, 300) + 1, 4) * 12f * 5f * 4f);
+
     public static string LevelScene(int level) => "Scenes/Levels/" + (level % 7 + 1);
 
     public static int Theme(int level) => THEME_BY_LEVEL[level % 7];
