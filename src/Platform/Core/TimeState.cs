@@ -32,6 +32,7 @@ public sealed class TimeState
     internal float FixedAccumulator;
     internal bool InFixedStep;
     private float frameDelta;
+    private double unscaledDouble;
 
     internal void BeginFrame(float frameTime)
     {
@@ -41,7 +42,9 @@ public sealed class TimeState
         frameDelta = frameTime * TimeScale;
         SecondsDouble += frameDelta;
         Seconds = (float)SecondsDouble;
-        UnscaledSeconds += frameTime;
+        // summed in double like game time: a float sum of 1/60 s steps drifts by seconds within half an hour
+        unscaledDouble += frameTime;
+        UnscaledSeconds = (float)unscaledDouble;
     }
 
     internal void EndFrame() { }
