@@ -58,6 +58,14 @@ public sealed class RunReport
 
         /// <summary>Seconds of game time at the finish.</summary>
         public double Seconds { get; init; } = World.HasCurrent ? Math.Round(World.Current.Time.SecondsDouble, 3) : 0;
+
+        // two records of the same attempt hold equal powers and purchases, not the same arrays
+        public bool Equals(StageRecord? other) => other is not null
+            && (Level, Stage, Bonus, Required, Infected, Success, Passed, Collected, Ammo, Population) == (other.Level, other.Stage, other.Bonus, other.Required, other.Infected, other.Success, other.Passed, other.Collected, other.Ammo, other.Population)
+            && (MoneyBefore, MoneyAtFinish, MoneyAfter, Paid, Seconds) == (other.MoneyBefore, other.MoneyAtFinish, other.MoneyAfter, other.Paid, other.Seconds)
+            && Powers.AsSpan().SequenceEqual(other.Powers) && Bought.AsSpan().SequenceEqual(other.Bought);
+
+        public override int GetHashCode() => HashCode.Combine(Level, Stage, Bonus, Infected, Success, Passed, Collected, MoneyAfter);
     }
 
     public sealed record LoadRecord(int Level, int Stage, bool Bonus, string Scene, int Theme, int Required, int Ammo)
