@@ -34,8 +34,12 @@ public sealed class Canvas : Component
     public float ReferenceWidth { get; set; } = 1080f;
     public float ReferenceHeight { get; set; } = 1920f;
 
+    /// <summary>The default <see cref="MaxAspect"/>: also the widest picture the desktop host gives the game, so that
+    /// a landscape window shows the game as a centred portrait column.</summary>
+    public const float DefaultMaxAspect = 0.75f;
+
     /// <summary>The widest a screen canvas gets, as width over height (a landscape window keeps this portrait shape).</summary>
-    public float MaxAspect { get; set; } = 0.75f;
+    public float MaxAspect { get; set; } = DefaultMaxAspect;
 
     /// <summary>Whether presses are hit-tested against this canvas (screen canvases only).</summary>
     public bool HitTesting { get; set; } = true;
