@@ -230,7 +230,7 @@ public sealed class TourDirector : Component
         bool privacyShown = privacyButton.ActiveSelf;
         privacyButton.SetActive(true);
         if (!menu.settingsPanel.SceneObject.ActiveSelf) menu.ToggleSettingsPanel();
-        yield return new WaitForSeconds(0.3f);
+        yield return new WaitForSeconds(0.2f);
         Shoot("settings", code);
         yield return null;
         menu.PrivacyClicked();
@@ -248,11 +248,11 @@ public sealed class TourDirector : Component
         sdk.SetInterstitialConditions(0, 0, 0, -1, -1, -1);
         sdk.ShowInterstitial();
         sdk.SetInterstitialConditions(60, 45, 3, -1, -1, -1);
-        yield return new WaitForSeconds(1.4f);
+        yield return new WaitForSeconds(1.1f);
         Shoot("interstitial", code);
         yield return null;
-        // it closes itself after its countdown
-        for (int i = 0; i < 240 && AdOverlay.Current != null; i++) yield return null;
+        // ended early, as its countdown would (the view goes with it on its next frame)
+        AdOverlay.Current?.Screen.Close();
         yield return new WaitForSeconds(0.2f);
     }
 
@@ -424,8 +424,9 @@ public sealed class TourDirector : Component
     private void WriteSheet()
     {
         var device = World.Current.Device;
-        string title = "Splat Crowd tour, " + device.DisplayWidth.ToString(CultureInfo.InvariantCulture) + "x"
-            + device.DisplayHeight.ToString(CultureInfo.InvariantCulture);
+        // the game's own view: the window, or the portrait column of a landscape window
+        string title = "Splat Crowd tour (game view " + device.DisplayWidth.ToString(CultureInfo.InvariantCulture) + "x"
+            + device.DisplayHeight.ToString(CultureInfo.InvariantCulture) + ")";
         try
         {
             TourContactSheet.Write(folder, title, languages, Pages);

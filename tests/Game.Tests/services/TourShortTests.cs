@@ -20,7 +20,15 @@ public class TourShortTests
         using var f = new GameFixture();
         using var folder = new TourTempFolder();
         var shots = new List<string>();
-        TourDirector.Screenshot = shots.Add;
+        // what was up when each picture was asked for: the publisher's view, and the settings panel
+        var seen = new Dictionary<string, (string? Overlay, bool Settings)>();
+        TourDirector.Screenshot = path =>
+        {
+            shots.Add(path);
+            var menu = MenuMgr.Instance;
+            bool settings = menu != null && menu.settingsPanel.SceneObject.ActiveInHierarchy && menu.privacyButton.SceneObject.ActiveInHierarchy;
+            seen[Path.GetFileNameWithoutExtension(path)] = (AdOverlay.Current?.GetType().Name, settings);
+        };
         try
         {
             var languages = new[] { "en", "fr" };
@@ -45,6 +53,15 @@ public class TourShortTests
             expected.Add("level1_stage0_painted.png");
             var taken = shots.Select(Path.GetFileName).ToList();
             Assert.Equal(expected.Order(StringComparer.Ordinal), taken.Order(StringComparer.Ordinal));
+            foreach (var (name, (overlay, settings)) in seen)
+            {
+                string? expectedOverlay = name.StartsWith("video_") ? nameof(AdOverlayRewardedVideo)
+                    : name.StartsWith("interstitial_") ? nameof(AdOverlayInterstitial)
+                    : name.StartsWith("privacy_") ? nameof(AdOverlayPrivacy)
+                    : null;
+                Assert.True(expectedOverlay == overlay, $"{name}: {overlay ?? "no publisher view"} up, not {expectedOverlay ?? "none"}");
+                Assert.True(settings == (name.StartsWith("settings_") || name.StartsWith("privacy_")), $"{name}: settings panel {(settings ? "open" : "closed")}");
+            }
             string html = File.ReadAllText(sheet);
             foreach (var file in expected) Assert.Contains("<a href=\"" + file + "\">", html);
             Assert.DoesNotContain(".tmp", string.Join(" ", Directory.GetFiles(folder.Path)));
