@@ -297,8 +297,7 @@ public sealed class DesktopHost : IDisposable
         device.MonitorHeight = Math.Max(1, RL.GetMonitorHeight(monitor));
         int w = Math.Max(1, RL.GetRenderWidth()), h = Math.Max(1, RL.GetRenderHeight());
         // the game is a portrait game: a window wider than the widest canvas shows it as a centred column
-        int column = Math.Max(1, (int)(h * Platform.UI.Canvas.DefaultMaxAspect));
-        gameArea = w > column + 1 ? ((w - column) / 2, column) : (0, w);
+        gameArea = Platform.UI.Canvas.GameColumn(w, h);
         (int W, int H)? target = null;
         if (IsFullScreen && device.ResolutionWidth > 0 && device.ResolutionWidth < w)
         {

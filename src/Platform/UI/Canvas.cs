@@ -41,6 +41,17 @@ public sealed class Canvas : Component
     /// <summary>The widest a screen canvas gets, as width over height (a landscape window keeps this portrait shape).</summary>
     public float MaxAspect { get; set; } = DefaultMaxAspect;
 
+    /// <summary>
+    /// The part of a window of <paramref name="width"/> x <paramref name="height"/> pixels the game's picture takes:
+    /// the whole width, or in a window wider than <see cref="DefaultMaxAspect"/> a centred column of that shape.
+    /// </summary>
+    public static (int X, int W) GameColumn(int width, int height)
+    {
+        int column = Math.Max(1, (int)(height * DefaultMaxAspect));
+        // a pixel of rounding is not worth a column
+        return width > column + 1 ? ((width - column) / 2, column) : (0, width);
+    }
+
     /// <summary>Whether presses are hit-tested against this canvas (screen canvases only).</summary>
     public bool HitTesting { get; set; } = true;
 
