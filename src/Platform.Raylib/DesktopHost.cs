@@ -38,6 +38,8 @@ public sealed class DesktopHost : IDisposable
     private (int X, int Y, int W, int H) windowed;
     private Raylib_cs.RenderTexture2D lowRes;
     private (int W, int H)? renderTarget;
+    // where the game's picture lies across the window, in render pixels: a centred column in a landscape window
+    private (int X, int W) gameArea;
     private RaylibAudioDevice? audioDevice;
 
     public DesktopHost(WorldOptions? worldOptions = null, DesktopHostOptions? options = null, string? dataFolder = null)
@@ -263,10 +265,39 @@ public sealed class DesktopHost : IDisposable
         Renderer.Render(World, t.W, t.H);
         RL.EndTextureMode();
         RL.ClearBackground(Raylib_cs.Color.Black);
+        // screen coordinates differ from render pixels on high-density displays
+        float toScreen = RL.GetScreenWidth() / (float)Math.Max(1, RL.GetRenderWidth());
+        float x = gameArea.X * toScreen, w = gameArea.W * toScreen, h = RL.GetScreenHeight();
+        if (gameArea.X > 0) DrawSideBars(x, w, h);
         var src = new Raylib_cs.Rectangle(0, 0, t.W, -t.H);
-        var dst = new Raylib_cs.Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight());
+        var dst = new Raylib_cs.Rectangle(x, 0, w, h);
         RL.DrawTexturePro(lowRes.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
+
+    /// <summary>
+    /// The bars beside the game's column in a landscape window: the level's sky gradient (its theme) a little
+    /// darker, shading towards the column so that its edges read.
+    /// </summary>
+    private void DrawSideBars(float x, float w, float h)
+    {
+        var settings = World.Rendering.Settings;
+        var clear = World.Rendering.MainCamera?.ClearColor ?? Platform.Rendering.Color.Black;
+        var top = Shade(settings.SkyEnabled ? settings.SkyTopColor : clear, 0.78f);
+        var bottom = Shade(settings.SkyEnabled ? settings.SkyBottomColor : clear, 0.62f);
+        int left = (int)MathF.Ceiling(x), right = (int)MathF.Floor(x + w), height = (int)MathF.Ceiling(h);
+        int screen = RL.GetScreenWidth();
+        RL.DrawRectangleGradientV(0, 0, left, height, top, bottom);
+        RL.DrawRectangleGradientV(right, 0, screen - right, height, top, bottom);
+        // a soft shadow on each side of the column
+        int shadow = Math.Max(2, Math.Min(left, (int)(w * 0.04f)));
+        var dark = new Raylib_cs.Color(0, 0, 0, 90);
+        var none = new Raylib_cs.Color(0, 0, 0, 0);
+        RL.DrawRectangleGradientH(left - shadow, 0, shadow, height, none, dark);
+        RL.DrawRectangleGradientH(right, 0, shadow, height, dark, none);
+    }
+
+    private static Raylib_cs.Color Shade(Platform.Rendering.Color c, float f) =>
+        new((byte)Math.Clamp(c.R * f * 255f, 0f, 255f), (byte)Math.Clamp(c.G * f * 255f, 0f, 255f), (byte)Math.Clamp(c.B * f * 255f, 0f, 255f), (byte)255);
 
     /// <summary>The game's view of the screen: the window's pixels, or the lowered full-screen resolution.</summary>
     private void UpdateDisplaySize()
@@ -276,12 +307,18 @@ public sealed class DesktopHost : IDisposable
         device.MonitorWidth = Math.Max(1, RL.GetMonitorWidth(monitor));
         device.MonitorHeight = Math.Max(1, RL.GetMonitorHeight(monitor));
         int w = Math.Max(1, RL.GetRenderWidth()), h = Math.Max(1, RL.GetRenderHeight());
+        // the game is a portrait game: a window wider than the widest canvas shows it as a centred column
+        gameArea = Platform.UI.Canvas.GameColumn(w, h);
         (int W, int H)? target = null;
         if (IsFullScreen && device.ResolutionWidth > 0 && device.ResolutionWidth < w)
         {
             // the asked-for width, at the window's own shape
             int tw = device.ResolutionWidth;
-            target = (tw, Math.Max(1, (int)((long)h * tw / w)));
+            target = (Math.Max(1, (int)((long)gameArea.W * tw / w)), Math.Max(1, (int)((long)h * tw / w)));
+        }
+        else if (gameArea.W != w)
+        {
+            target = (gameArea.W, h);
         }
         if (target != renderTarget)
         {
@@ -294,6 +331,7 @@ public sealed class DesktopHost : IDisposable
             }
         }
         Input.RenderTarget = renderTarget;
+        Input.GameArea = gameArea;
         device.DisplayWidth = renderTarget?.W ?? w;
         device.DisplayHeight = renderTarget?.H ?? h;
     }

@@ -11,20 +11,29 @@ public sealed class RaylibInput : IInputSource
 {
     private static readonly RKey[] KeyMap = BuildKeyMap();
 
-    /// <summary>The size the game renders at when it is not the window's (lowered full-screen resolution).</summary>
+    /// <summary>The size the game renders at when it is not the window's (lowered full-screen resolution, or the
+    /// portrait column of a landscape window).</summary>
     public (int W, int H)? RenderTarget { get; set; }
+
+    /// <summary>Where the game's picture lies across the window, in render pixels (the whole width unless the window
+    /// is wider than the game); used with <see cref="RenderTarget"/>.</summary>
+    public (int X, int W) GameArea { get; set; }
 
     public void Poll(RawInput raw)
     {
         int height = RL.GetRenderHeight();
         var scale = PixelScale();
+        float left = 0f;
         if (RenderTarget is { } t)
         {
-            scale *= new Vector2(t.W / (float)Math.Max(1, RL.GetRenderWidth()), t.H / (float)Math.Max(1, height));
+            int width = GameArea.W > 0 ? GameArea.W : RL.GetRenderWidth();
+            left = GameArea.W > 0 ? GameArea.X : 0;
+            scale *= new Vector2(t.W / (float)Math.Max(1, width), t.H / (float)Math.Max(1, height));
             height = t.H;
+            left *= scale.X / PixelScale().X;
         }
         var mouse = RL.GetMousePosition() * scale;
-        raw.PointerPosition = new Vector2(mouse.X, height - mouse.Y);
+        raw.PointerPosition = new Vector2(mouse.X - left, height - mouse.Y);
         raw.Buttons[0] = RL.IsMouseButtonDown(RMouse.Left);
         raw.Buttons[1] = RL.IsMouseButtonDown(RMouse.Right);
         raw.Buttons[2] = RL.IsMouseButtonDown(RMouse.Middle);
@@ -36,7 +45,7 @@ public sealed class RaylibInput : IInputSource
         {
             var p = RL.GetTouchPosition(i) * scale;
             raw.TouchIds[i] = RL.GetTouchPointId(i);
-            raw.TouchPositions[i] = new Vector2(p.X, height - p.Y);
+            raw.TouchPositions[i] = new Vector2(p.X - left, height - p.Y);
         }
 
         for (int k = 1; k < KeyMap.Length && k < raw.Keys.Length; k++)

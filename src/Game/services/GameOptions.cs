@@ -21,6 +21,8 @@ public sealed class GameOptions
     public string? Report { get; private set; }
     public string? Screenshot { get; private set; }
     public string? Tour { get; private set; }
+    /// <summary>--tour-pages short: the tour takes its language pages and one stage only (a quick look; ./test).</summary>
+    public bool TourShort { get; private set; }
     public List<string> Variants { get; } = new();
 
     /// <summary>Every stage has this many people (--population; developer runs and benchmarks).</summary>
@@ -73,6 +75,7 @@ Usage: ./run [options]
   --report FILE       write a JSON report of the run
   --screenshot FILE   save a PNG of the last frame (window mode)
   --tour DIR          visit every screen and save PNGs (window mode)
+  --tour-pages SET    all (default) or short: the language pages, every dialog and one stage
   --variant NAME      switch on a game variant for testing: chain-reaction, ball-shop
   --population N      every stage has N people (developer mode; benchmarks)
   --ads MODE          local publisher SDK: ready (videos load and reward), none (no video), decline (no reward)
@@ -150,6 +153,13 @@ Usage: ./run [options]
                 case "--report": o.Report = Path.GetFullPath(Value()); break;
                 case "--screenshot": o.Screenshot = Path.GetFullPath(Value()); break;
                 case "--tour": o.Tour = Path.GetFullPath(Value()); break;
+                case "--tour-pages":
+                    {
+                        string v = Value();
+                        if (v != "all" && v != "short") throw new OptionException($"option --tour-pages takes all or short, not '{v}'");
+                        o.TourShort = v == "short";
+                        break;
+                    }
                 case "--variant":
                     {
                         string v = Value();

@@ -67,7 +67,7 @@ public static class MainSceneBuilder
         {
             var lang = GameApp.Options.Lang;
             var languages = lang == "all" ? TourDirector.ALL_LANGUAGES : new[] { Platform.Core.World.Current.Device.LanguageCode };
-            new SceneObject("Tour").AddComponent(new TourDirector { folder = GameApp.Options.Tour, languages = languages });
+            new SceneObject("Tour").AddComponent(new TourDirector { folder = GameApp.Options.Tour, languages = languages, shortTour = GameApp.Options.TourShort });
         }
 
         FloatingTextAnimation.Build(null);

@@ -4,8 +4,11 @@ using Platform.Core;
 using Platform.Scenes;
 
 /// <summary>
-/// The screen tour (--tour DIR): visits every stage of every level and every bonus arena, once calm and once with
-/// part of the crowd painted, and saves a picture of each. It plays on a scratch store, never on the player's.
+/// The screen tour (--tour DIR): in each language asked, the text page, the HUD, every dialog coming in and at
+/// rest, the settings panel, the publisher's screens and the developer overlay; then the ball skins and every
+/// stage of every level and every bonus arena, once calm and once with part of the crowd painted. It saves a
+/// picture of each and keeps a contact sheet (index.html) of what it took so far. It plays on a scratch store,
+/// never on the player's.
 /// </summary>
 public sealed class TourDirector : Component
 {
@@ -16,6 +19,12 @@ public sealed class TourDirector : Component
 
     /// <summary>Pictures asked for so far.</summary>
     public List<string> Shots { get; } = new();
+
+    /// <summary>The pictures so far with their contact-sheet rows and languages.</summary>
+    public List<TourPage> Pages { get; } = new();
+
+    /// <summary>The short tour (--tour-pages short): the language pages and one stage, for a quick look and the tests.</summary>
+    public bool shortTour;
 
     /// <summary>Game seconds without a new picture after which the tour gives up (a page that failed).</summary>
     public const float STALL_SECONDS = 60f;
@@ -32,6 +41,7 @@ public sealed class TourDirector : Component
     {
         if (GameTime.Seconds - lastShotAt <= STALL_SECONDS) return;
         Platform.Diagnostics.Log.Error($"the tour took no picture for {STALL_SECONDS:0} s (a page failed; see the error above): it ends here");
+        WriteSheet();
         World.Current.QuitRequested = true;
         Enabled = false;
     }
@@ -53,29 +63,38 @@ public sealed class TourDirector : Component
         {
             yield return LanguagePages(code);
             yield return ScreenPages(code);
+            // a tour stopped later still leaves a sheet of every language it finished
+            WriteSheet();
         }
         if (languages.Count > 0) SetLanguage(startLanguage);
-        yield return BallSkinsPage(gm);
-        for (int level = 0; level < GameManager.AVAILABLE_SCENES; level++)
+        if (!shortTour)
         {
-            for (int stage = 0; stage < 3; stage++)
+            yield return BallSkinsPage(gm);
+            WriteSheet();
+        }
+        int levels = shortTour ? 1 : GameManager.AVAILABLE_SCENES;
+        for (int level = 0; level < levels; level++)
+        {
+            string row = "level" + (level + 1).ToString(CultureInfo.InvariantCulture);
+            for (int stage = 0; stage < (shortTour ? 1 : 3); stage++)
             {
                 pd.CurrentLevel.Set(level);
                 pd.CurrentSubLevel.Set(stage);
-                string name = $"level{level % GameManager.AVAILABLE_SCENES + 1}_stage{stage}";
-                yield return Visit(gm, name);
+                yield return Visit(gm, row + "_stage" + stage.ToString(CultureInfo.InvariantCulture), row);
             }
+            WriteSheet();
         }
-        for (int bonus = 0; bonus < GameManager.BONUS_LEVELS_COUNT; bonus++)
+        for (int bonus = 0; bonus < (shortTour ? 0 : GameManager.BONUS_LEVELS_COUNT); bonus++)
         {
             // the bonus number follows the stored level
             pd.CurrentLevel.Set(bonus);
             gm.LoadNextLevelAsBonusLevel = true;
-            yield return Visit(gm, "bonus" + bonus.ToString(CultureInfo.InvariantCulture));
+            yield return Visit(gm, "bonus" + bonus.ToString(CultureInfo.InvariantCulture), "bonus");
             gm.IsBonusLevel = false;
             gm.UnloadBonusLevel = true;
         }
         yield return null;
+        WriteSheet();
         World.Current.QuitRequested = true;
     }
 
@@ -86,7 +105,7 @@ public sealed class TourDirector : Component
         var device = World.Current.Device;
         var page = TourTextPage.Build(code, device.SystemLanguage);
         yield return null;
-        Shoot("text_" + code);
+        Shoot("text", code);
         yield return null;
         SceneObject.Destroy(page.SceneObject);
 
@@ -95,9 +114,9 @@ public sealed class TourDirector : Component
             (TranslationManager.Get(TranslationId.UI_MoneyEarned) ?? "") + " $" + MathUtils.FormatNumber(12_345));
         yield return Present(dialog);
         yield return new WaitForSeconds(0.1f);
-        Shoot("dialog_" + code + "_in");
+        Shoot("dialog", code, "in");
         yield return new WaitForSeconds(0.6f);
-        Shoot("dialog_" + code);
+        Shoot("dialog", code);
         yield return null;
         dialog.Hide(true);
         yield return new WaitForSeconds(0.5f);
@@ -110,9 +129,9 @@ public sealed class TourDirector : Component
         completed.Initialize();
         yield return Present(completed);
         yield return new WaitForSeconds(1.1f);
-        Shoot("stage_completed_" + code + "_in");
+        Shoot("stage_completed", code, "in");
         yield return new WaitForSeconds(2.2f);
-        Shoot("stage_completed_" + code);
+        Shoot("stage_completed", code);
         yield return null;
         completed.Hide(true);
         yield return new WaitForSeconds(0.5f);
@@ -122,13 +141,13 @@ public sealed class TourDirector : Component
         roll.Initialize();
         yield return Present(roll);
         yield return new WaitForSeconds(0.7f);
-        Shoot("roll_" + code);
+        Shoot("roll", code);
         yield return null;
         roll.OnButtonClick();
         yield return new WaitForSeconds(4.6f);
-        Shoot("roll_" + code + "_rolling");
+        Shoot("roll", code, "rolling");
         yield return new WaitForSeconds(6.25f);
-        Shoot("roll_" + code + "_flying");
+        Shoot("roll", code, "flying");
         yield return new WaitForSeconds(1f);
         if (roll.IsActive) roll.Hide(true);
         pd.CurrentLevel.Set(level);
@@ -157,7 +176,7 @@ public sealed class TourDirector : Component
             pd.CurrentSubLevel.Set(level == 0 ? 0 : 1);
             gm.LoadLevel();
             yield return new WaitForSeconds(1.6f);
-            Shoot("hud_level" + (level + 1).ToString(CultureInfo.InvariantCulture) + "_" + code);
+            Shoot("hud_level" + (level + 1).ToString(CultureInfo.InvariantCulture), code);
             yield return null;
         }
         gm.LoadNextLevelAsBonusLevel = true;
@@ -165,7 +184,7 @@ public sealed class TourDirector : Component
         yield return new WaitForSeconds(1.2f);
         for (int i = 0; i < gm.zombies.Count; i += 4) gm.zombies[i].Hit(null);
         yield return new WaitForSeconds(0.5f);
-        Shoot("hud_bonus_" + code);
+        Shoot("hud_bonus", code);
         yield return null;
         gm.IsBonusLevel = false;
         gm.UnloadBonusLevel = true;
@@ -179,9 +198,9 @@ public sealed class TourDirector : Component
         dialog.Initialize(true);
         yield return Present(dialog);
         yield return new WaitForSeconds(0.15f);
-        Shoot("level_completed_" + code + "_in");
+        Shoot("level_completed", code, "in");
         yield return new WaitForSeconds(1.8f);
-        Shoot("level_completed_" + code);
+        Shoot("level_completed", code);
         yield return null;
         dialog.Hide(true);
         yield return new WaitForSeconds(0.4f);
@@ -191,14 +210,50 @@ public sealed class TourDirector : Component
         if (!ads.IsRewardedVideoLoaded) yield return new WaitForSeconds(2.1f);
         ads.ShowRewardedVideo(AdManager.RewardedVideoType.DOUBLE_LEVEL_MONEY, _ => { });
         yield return new WaitForSeconds(2f);
-        Shoot("video_" + code);
+        Shoot("video", code);
         yield return new WaitForSeconds(3.2f);
-        Shoot("video_" + code + "_reward");
+        Shoot("video", code, "reward");
         yield return null;
         AdOverlay.Current?.Screen.Close();
         yield return new WaitForSeconds(0.3f);
+        yield return SettingsAndAdPages(code);
         yield return IdleDialogPages(code);
         yield return DeveloperPage(gm, code);
+    }
+
+    /// <summary>The settings panel open on the HUD (its privacy button shown even where consent rules do not apply),
+    /// the privacy screen its button opens, and an interstitial counting down.</summary>
+    private IEnumerator SettingsAndAdPages(string code)
+    {
+        var menu = MenuMgr.Instance!;
+        var privacyButton = menu.privacyButton.SceneObject;
+        bool privacyShown = privacyButton.ActiveSelf;
+        privacyButton.SetActive(true);
+        if (!menu.settingsPanel.SceneObject.ActiveSelf) menu.ToggleSettingsPanel();
+        yield return new WaitForSeconds(0.2f);
+        Shoot("settings", code);
+        yield return null;
+        menu.PrivacyClicked();
+        yield return new WaitForSeconds(0.3f);
+        Shoot("privacy", code);
+        yield return null;
+        AdOverlay.Current?.Screen.Close();
+        if (menu.settingsPanel.SceneObject.ActiveSelf) menu.ToggleSettingsPanel();
+        privacyButton.SetActive(privacyShown);
+        yield return new WaitForSeconds(0.2f);
+
+        // the game's display conditions would hold an interstitial back for a minute and three games: lift them for
+        // this one, then put back the game's own
+        var sdk = GameManager.Sdk;
+        sdk.SetInterstitialConditions(0, 0, 0, -1, -1, -1);
+        sdk.ShowInterstitial();
+        sdk.SetInterstitialConditions(60, 45, 3, -1, -1, -1);
+        yield return new WaitForSeconds(1.1f);
+        Shoot("interstitial", code);
+        yield return null;
+        // ended early, as its countdown would (the view goes with it on its next frame)
+        AdOverlay.Current?.Screen.Close();
+        yield return new WaitForSeconds(0.2f);
     }
 
     /// <summary>The offline earnings (coming in and at rest), the no-more-energy dialog counting down, and the ball
@@ -213,9 +268,9 @@ public sealed class TourDirector : Component
         offline.Initialize(pd.CalculateFullOfflineEarnings());
         yield return Present(offline);
         yield return new WaitForSeconds(0.15f);
-        Shoot("offline_" + code + "_in");
+        Shoot("offline", code, "in");
         yield return new WaitForSeconds(0.9f);
-        Shoot("offline_" + code);
+        Shoot("offline", code);
         yield return null;
         offline.Hide(true);
         yield return new WaitForSeconds(0.4f);
@@ -225,8 +280,10 @@ public sealed class TourDirector : Component
         var energy = DialogManager.Instance!.Create<NoMoreEnergyDialog>()!;
         energy.Initialize();
         yield return Present(energy);
-        yield return new WaitForSeconds(1.6f);
-        Shoot("no_energy_" + code);
+        yield return new WaitForSeconds(0.1f);
+        Shoot("no_energy", code, "in");
+        yield return new WaitForSeconds(1.5f);
+        Shoot("no_energy", code);
         yield return null;
         energy.Hide(true);
         PlayerData.SetHealth(PlayerData.RENEW_MAX_HEALTH);
@@ -240,17 +297,20 @@ public sealed class TourDirector : Component
         BallShopDialog.NewUnlockedPending = true;
         shop.Initialize();
         yield return Present(shop);
-        yield return new WaitForSeconds(0.9f);
-        Shoot("ball_shop_" + code + "_unlock");
+        // halfway through its fade
+        yield return new WaitForSeconds(0.07f);
+        Shoot("ball_shop", code, "in");
+        yield return new WaitForSeconds(0.83f);
+        Shoot("ball_shop", code, "unlock");
         yield return null;
         shop.OnBallButtonClicked(shop.buttons[1]);
         yield return new WaitForSeconds(0.2f);
-        Shoot("ball_shop_" + code + "_locked");
+        Shoot("ball_shop", code, "locked");
         yield return null;
         shop.LockedPanelOkClicked();
         shop.OnBallButtonClicked(shop.buttons[9]);
         yield return new WaitForSeconds(0.2f);
-        Shoot("ball_shop_" + code);
+        Shoot("ball_shop", code);
         yield return null;
         shop.Hide(true);
         foreach (int skin in unlocked) pd.BulletSkinUnlocked.Set(skin, false);
@@ -283,7 +343,7 @@ public sealed class TourDirector : Component
                 balls.Add(b);
             }
             yield return new WaitForSeconds(0.4f);
-            Shoot("ball_skins" + (page + 1).ToString(CultureInfo.InvariantCulture));
+            Shoot("ball_skins" + (page + 1).ToString(CultureInfo.InvariantCulture), row: "ball_skins");
             yield return null;
             foreach (var b in balls) GamePool.Instance!.Despawn(b.SceneObject);
             balls.Clear();
@@ -307,18 +367,18 @@ public sealed class TourDirector : Component
         }
         // let the lifespans run down a little so the bars differ
         yield return new WaitForSeconds(0.8f);
-        Shoot("developer_" + code);
+        Shoot("developer", code);
         yield return null;
         SceneObject.Destroy(tools.SceneObject);
         gm.StopAllRoutines();
         gm.GameFinished = true;
     }
 
-    private IEnumerator Visit(GameManager gm, string name)
+    private IEnumerator Visit(GameManager gm, string name, string row)
     {
         gm.LoadLevel();
         yield return new WaitForSeconds(1.6f);
-        Shoot(name);
+        Shoot(name, row: row);
         yield return null;
         // paint every third person and let the paint show
         for (int i = 0; i < gm.zombies.Count; i += 3)
@@ -326,7 +386,7 @@ public sealed class TourDirector : Component
             if (gm.zombies[i].zombieState == ZombieState.NORMAL && gm.zombies[i].SceneObject.ActiveInHierarchy) gm.zombies[i].Hit(null);
         }
         yield return new WaitForSeconds(0.5f);
-        Shoot(name + "_painted");
+        Shoot(name, state: "painted", row: row);
         yield return null;
         gm.StopAllRoutines();
         gm.GameFinished = true;
@@ -346,11 +406,34 @@ public sealed class TourDirector : Component
         for (int i = 0; i < 120 && dm.currentDialog != dialog; i++) yield return null;
     }
 
-    private void Shoot(string name)
+    /// <summary>
+    /// Asks for a picture of the next frame: <c>screen[_language][_state].png</c>, in the contact sheet's row
+    /// <paramref name="row"/> (by default the screen and its state).
+    /// </summary>
+    private void Shoot(string screen, string? code = null, string? state = null, string? row = null)
     {
+        string name = screen + (code != null ? "_" + code : "") + (state != null ? "_" + state : "");
         string path = Path.Combine(folder, name + ".png");
         lastShotAt = GameTime.Seconds;
         Shots.Add(path);
+        Pages.Add(new TourPage(name + ".png", row ?? (state != null ? screen + "_" + state : screen), code));
         Screenshot?.Invoke(path);
+    }
+
+    /// <summary>Rewrites the contact sheet with the pictures so far; a sheet that cannot be written is logged, the tour goes on.</summary>
+    private void WriteSheet()
+    {
+        var device = World.Current.Device;
+        // the game's own view: the window, or the portrait column of a landscape window
+        string title = "Splat Crowd tour (game view " + device.DisplayWidth.ToString(CultureInfo.InvariantCulture) + "x"
+            + device.DisplayHeight.ToString(CultureInfo.InvariantCulture) + ")";
+        try
+        {
+            TourContactSheet.Write(folder, title, languages, Pages);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Platform.Diagnostics.Log.Error("the tour could not write its contact sheet in " + folder + ": " + e.Message);
+        }
     }
 }

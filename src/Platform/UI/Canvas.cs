@@ -34,8 +34,27 @@ public sealed class Canvas : Component
     public float ReferenceWidth { get; set; } = 1080f;
     public float ReferenceHeight { get; set; } = 1920f;
 
+    /// <summary>The default <see cref="MaxAspect"/>: also the widest window the desktop host gives the game whole.</summary>
+    public const float DefaultMaxAspect = 0.75f;
+
+    /// <summary>The shape of the game's column in a window wider than <see cref="DefaultMaxAspect"/>: the reference
+    /// portrait shape, which the layout is made for.</summary>
+    public const float ColumnAspect = 9f / 16f;
+
     /// <summary>The widest a screen canvas gets, as width over height (a landscape window keeps this portrait shape).</summary>
-    public float MaxAspect { get; set; } = 0.75f;
+    public float MaxAspect { get; set; } = DefaultMaxAspect;
+
+    /// <summary>
+    /// The part of a window of <paramref name="width"/> x <paramref name="height"/> pixels the game's picture takes:
+    /// the whole width of a portrait window (up to <see cref="DefaultMaxAspect"/>, a pixel of rounding allowed), or
+    /// in a wider, landscape-like window a centred column of <see cref="ColumnAspect"/>.
+    /// </summary>
+    public static (int X, int W) GameColumn(int width, int height)
+    {
+        if (width <= (int)(height * DefaultMaxAspect) + 1) return (0, width);
+        int column = Math.Max(1, (int)(height * ColumnAspect));
+        return ((width - column) / 2, column);
+    }
 
     /// <summary>Whether presses are hit-tested against this canvas (screen canvases only).</summary>
     public bool HitTesting { get; set; } = true;

@@ -18,6 +18,7 @@ public class GameOptionsTests
     [InlineData("--population 40", "--developer")]
     [InlineData("--developer --population 0", "--population")]
     [InlineData("--developer --population 4001", "--population")]
+    [InlineData("--tour-pages some", "--tour-pages")]
     public void BadOptionsAreRefusedWithTheirName(string line, string named)
     {
         var e = Assert.Throws<OptionException>(() => GameOptions.Parse(line.Split(' ')));
