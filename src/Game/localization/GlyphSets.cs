@@ -9,8 +9,8 @@ using Tavimo.Constants.Generated;
 /// </summary>
 public static class GlyphSets
 {
-    /// <summary>Printable ASCII (money and counters, "X2", "FEVER!" and the other literals) and the stage bonus's word.</summary>
-    public static readonly string Literals = BuildAscii() + LevelCompletedDialog.BONUS_LITERAL;
+    /// <summary>Printable ASCII (money and counters, "X2", "FEVER!" and the other literals).</summary>
+    public static readonly string Literals = BuildAscii();
 
     /// <summary>Builds the glyphs of <paramref name="language"/> (a no-op for glyphs already built).</summary>
     public static void Prepare(GlyphAtlas atlas, FixedValues fixedValues, SystemLanguage language)

@@ -16,8 +16,8 @@ public sealed class LevelCompletedDialog : BaseDialog
     public const string DOUBLE_PLACEMENT = "DoubleMoneyCollect";
     public const string TRIPLE_PLACEMENT = "TripleMoneyCollect";
 
-    /// <summary>The stage-passed bonus's word: the same in every language.</summary>
-    public const string BONUS_LITERAL = "奖励 $";
+    /// <summary>The stage-passed bonus's caption in the player's language, such as "Bonus $150".</summary>
+    public static string BonusCaption(long bonus) => Get(TranslationId.UI_Bonus) + " $" + MathUtils.FormatNumber(bonus);
 
     public SdfText collectedMoneyText = null!;
     public SceneObject[] coins = Array.Empty<SceneObject>();
@@ -123,7 +123,8 @@ public sealed class LevelCompletedDialog : BaseDialog
         var pd = PlayerData.Instance!;
         long bonus = 10 * (long)pd.GetMoneyFromZombie();
         pd.Money.Set(pd.Money.Get() + bonus);
-        stageUnlockedBonusText.Text = BONUS_LITERAL + MathUtils.FormatNumber(bonus);
+        // the caption reads in the player's language: a Chinese word in every language's dialog read as a fault
+        stageUnlockedBonusText.Text = BonusCaption(bonus);
         stageUnlockedWrapper.Transform.LocalScale = Vector3.Zero;
         stageUnlockedWrapper.Transform.ScaleTo(1f, 1.5f).SetEase(Ease.OutElastic);
     }

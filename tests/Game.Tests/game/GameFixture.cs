@@ -25,7 +25,8 @@ public sealed class GameFixture : IDisposable
 
     public GameFixture(int seed = 1, Action<PreferenceStore>? preset = null, params string[] args)
     {
-        Host = new HeadlessHost(new WorldOptions { Seed = seed, Clock = () => Now });
+        // --lang sets the device's language, as the executable does
+        Host = new HeadlessHost(new WorldOptions { Seed = seed, Clock = () => Now, LanguageOverride = GameOptions.Parse(args).Lang });
         Audio = new RecordingAudioDevice(Host.World.Time);
         Host.World.Audio.Device = Audio;
         preset?.Invoke(Host.World.Store!);

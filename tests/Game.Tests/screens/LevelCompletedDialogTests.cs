@@ -45,6 +45,18 @@ public sealed class LevelCompletedDialogTests
     }
 
     [Theory]
+    [InlineData("en", "Bonus $150")]
+    [InlineData("es", "Bonificación $150")]
+    [InlineData("ja", "ボーナス $150")]
+    [InlineData("zh-Hans", "奖励 $150")]
+    public void ThePassedStagesBonusReadsInThePlayersLanguage(string lang, string caption)
+    {
+        using var f = new GameFixture(preset: s => s.SetInt("current_sublevel", 1), args: new[] { "--lang", lang });
+        var d = PassStage(f);
+        Assert.Equal(caption, d.stageUnlockedBonusText.Text);
+    }
+
+    [Theory]
     // the bonus is ten times the money per person of the stage now stored (already advanced)
     [InlineData(0, 0, 120)]
     [InlineData(0, 1, 150)]
@@ -60,7 +72,7 @@ public sealed class LevelCompletedDialogTests
         var d = PassStage(f);
         Assert.True(d.StageUnlocked);
         Assert.Equal(before + bonus, PlayerData.Instance.Money.Get());
-        Assert.Equal(LevelCompletedDialog.BONUS_LITERAL + MathUtils.FormatNumber(bonus), d.stageUnlockedBonusText.Text);
+        Assert.Equal("Bonus $" + MathUtils.FormatNumber(bonus), d.stageUnlockedBonusText.Text);
         f.Host.StepSeconds(1.6f);
         Assert.Equal(1f, d.stageUnlockedWrapper.Transform.LocalScale.X, 2);
         long collected = f.GM.CollectedMoney;
