@@ -29,6 +29,10 @@ public sealed class Zombie : PoolableObject
     public Transform thisTransform = null!;
     public bool IsBeingTargeted { get; set; }
 
+    // one strategy object of each kind per person, reused life after life so that a chase allocates nothing
+    private ZombieMovementStrategy.Wander? wander;
+    private ZombieMovementStrategy.Infected? infected;
+
     public override void Awake()
     {
         thisTransform = Transform;
@@ -51,7 +55,9 @@ public sealed class Zombie : PoolableObject
         StopEffect(feverPS1, clear: true);
         StopEffect(feverPS2, clear: true);
         if (infectedPS != null) infectedPS.StartColor = gm.CurrentLevelTheme!.PS1;
-        MovementStrategy = new ZombieMovementStrategy.Wander(this);
+        wander ??= new ZombieMovementStrategy.Wander(this);
+        wander.Reset();
+        MovementStrategy = wander;
         ai.Enabled = true;
         animator.SetBool("isDead", false);
         animator.SetBool("isWaving", false);
@@ -63,7 +69,7 @@ public sealed class Zombie : PoolableObject
         metadataCanvas?.ResetBar();
         ai.MaxSpeed = GetRandomWanderSpeed();
         ai.Teleport(gm.GetZombieStartingPosition());
-        ((ZombieMovementStrategy.Wander)MovementStrategy).SearchWanderPath();
+        wander.SearchWanderPath();
     }
 
     private void SetBody(Mesh mesh)
@@ -80,7 +86,9 @@ public sealed class Zombie : PoolableObject
         meshRenderer.Material = gm.CurrentLevelTheme!.zombieMaterial;
         infectedPS?.Play(true);
         zombieState = ZombieState.INFECTED;
-        MovementStrategy = new ZombieMovementStrategy.Infected(this);
+        if (infected == null) infected = new ZombieMovementStrategy.Infected(this);
+        else infected.Reset();
+        MovementStrategy = infected;
         ai.MaxSpeed = GetRandomChaseSpeed();
         metadataCanvas?.Show();
         bool skip = gm.ABCohortEnabled_FeverMode && byZombie == null;
