@@ -140,15 +140,28 @@ public sealed class Zombie : PoolableObject
         if (clear) ps.Clear(true);
     }
 
-    public static float GetRandomWanderSpeed() =>
-        World.Current.Random.Range(0.5f, 1.2f) + GameManager.Instance!.GLOBAL_MOVEMENT_SPEED_DELTA / 3f;
+    // every speed given out is noted: the crowd grid's searches reach as far as the fastest can walk in a frame
+    public static float GetRandomWanderSpeed()
+    {
+        var gm = GameManager.Instance!;
+        return Noted(gm, World.Current.Random.Range(0.5f, 1.2f) + gm.GLOBAL_MOVEMENT_SPEED_DELTA / 3f);
+    }
 
     public static float GetRandomChaseSpeed()
     {
         var gm = GameManager.Instance!;
-        return World.Current.Random.Range(2f, 3.2f) + gm._Speed * 0.08f + gm._Luck * 0.02f + gm._LifespanRank * 0.02f + gm.GLOBAL_MOVEMENT_SPEED_DELTA;
+        return Noted(gm, World.Current.Random.Range(2f, 3.2f) + gm._Speed * 0.08f + gm._Luck * 0.02f + gm._LifespanRank * 0.02f + gm.GLOBAL_MOVEMENT_SPEED_DELTA);
     }
 
-    public static float GetRandomFleeSpeed() =>
-        World.Current.Random.Range(1.9f, 2.9f) + GameManager.Instance!.GLOBAL_MOVEMENT_SPEED_DELTA;
+    public static float GetRandomFleeSpeed()
+    {
+        var gm = GameManager.Instance!;
+        return Noted(gm, World.Current.Random.Range(1.9f, 2.9f) + gm.GLOBAL_MOVEMENT_SPEED_DELTA);
+    }
+
+    private static float Noted(GameManager gm, float speed)
+    {
+        gm.NoteCrowdSpeed(speed);
+        return speed;
+    }
 }
