@@ -8,6 +8,7 @@ using Platform.Hosting;
 //   bdn [options]        the BenchmarkDotNet suites (SimulationBenchmarks, EngineBenchmarks); options go to BenchmarkDotNet
 //   harness [frames]     the frame-time harness: wandering crowd, then the built-in player (also with no sub-command)
 //   start                start-up time in each language
+//   profile N wander|chase [rounds]  runs the scenario of N people for an outside profiler (perf), 60 frames a round
 switch (args.Length > 0 ? args[0] : "harness")
 {
     case "goals":
@@ -21,6 +22,20 @@ switch (args.Length > 0 ? args[0] : "harness")
     case "start":
         MeasureStart();
         return 0;
+    case "speed":
+        for (int i = 0; i < 3; i++) Console.WriteLine($"headless speed, run {i + 1} in this process: {SimulationFigures.HeadlessSpeed(36_000):0} x");
+        return 0;
+    case "profile" when args.Length >= 3 && int.TryParse(args[1], out int people):
+        using (var scenario = new SimulationScenario(people))
+        {
+            int rounds = args.Length > 3 && int.TryParse(args[3], out int r) ? r : 60;
+            for (int i = 0; i < rounds; i++)
+            {
+                if (args[2] == "chase") scenario.StartChase();
+                scenario.Measure(60);
+            }
+        }
+        return 0;
     case "harness":
     case var number when int.TryParse(number, out _):
         string? count = args.Length > 0 && args[0] == "harness" ? args.ElementAtOrDefault(1) : args.ElementAtOrDefault(0);
@@ -31,7 +46,7 @@ switch (args.Length > 0 ? args[0] : "harness")
         Measure("built-in player (throws, infections, loads)", autoplay: true, frames);
         return 0;
     default:
-        Console.Error.WriteLine($"unknown sub-command '{args[0]}': goals [--quick] | simulation [--quick] | bdn [options] | harness [frames] | start");
+        Console.Error.WriteLine($"unknown sub-command '{args[0]}': goals [--quick] | simulation [--quick] | bdn [options] | harness [frames] | start | profile N wander|chase [rounds]");
         return 2;
 }
 

@@ -27,10 +27,25 @@ public sealed class SimulationScenario : IDisposable
     public int Population { get; }
     public HeadlessHost Host { get; }
 
-    /// <summary>Reloads the stage (a fresh crowd) and paints every tenth person, then runs the warm-up frames.</summary>
+    private bool chasedOnce;
+
+    /// <summary>
+    /// Reloads the stage (a fresh crowd) and paints every tenth person, then runs the warm-up frames. The first call
+    /// plays a stage where everyone is painted at once: the pools (popups, tweens) and every person's own buffers
+    /// (its effects) grow to their full size there, as they do over a long session.
+    /// </summary>
     public void StartChase()
     {
         var gm = GameManager.Instance!;
+        if (!chasedOnce)
+        {
+            chasedOnce = true;
+            gm.StopAllRoutines();
+            gm.LoadLevel();
+            Host.Step(2);
+            for (int i = 0; i < gm.zombies.Count; i++) gm.zombies[i].Hit(null);
+            Host.Step(180);
+        }
         // the last measure's stage may have run out: its finish (and dialog) must not fall into this one
         gm.StopAllRoutines();
         gm.LoadLevel();
