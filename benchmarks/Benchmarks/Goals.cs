@@ -19,9 +19,10 @@ public static class Goals
 
         // first, while nothing is compiled yet: the whole run as a player starts it
         double speed = SimulationFigures.HeadlessSpeed(36_000);
-        var chase400 = SimulationFigures.Frame(400, chase: true, rounds, 60);
-        var chase1600 = SimulationFigures.Frame(1600, chase: true, rounds, 60);
-        var chase40 = SimulationFigures.Frame(40, chase: true, Math.Max(rounds, 5), 60, warmRounds: 6);
+        // mid-chase rounds first grow the pools (popups, tweens) to the most a chase of that crowd keeps alive at once
+        var chase400 = SimulationFigures.Frame(400, chase: true, rounds, 60, warmRounds: 6);
+        var chase1600 = SimulationFigures.Frame(1600, chase: true, rounds, 60, warmRounds: 6);
+        var chase40 = SimulationFigures.Frame(40, chase: true, Math.Max(rounds, 5), 60, warmRounds: 20);
 
         var rows = new List<Row>
         {

@@ -8,6 +8,7 @@ using Platform.Hosting;
 //   bdn [options]        the BenchmarkDotNet suites (SimulationBenchmarks, EngineBenchmarks); options go to BenchmarkDotNet
 //   harness [frames]     the frame-time harness: wandering crowd, then the built-in player (also with no sub-command)
 //   start                start-up time in each language
+//   speed                the headless speed three times in one process (the first run pays for compiling the code)
 //   profile N wander|chase [rounds]  runs the scenario of N people for an outside profiler (perf), 60 frames a round
 switch (args.Length > 0 ? args[0] : "harness")
 {

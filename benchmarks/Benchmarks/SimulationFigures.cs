@@ -5,6 +5,8 @@ using Platform.Hosting;
 /// <summary>The simulation figures of the goals: frame cost and allocation at a crowd size, and headless speed.</summary>
 public static class SimulationFigures
 {
+    private static int speedRuns;
+
     /// <summary>Median milliseconds per frame and bytes per frame over <paramref name="rounds"/> measures.</summary>
     public static (double Ms, double Bytes) Frame(int population, bool chase, int rounds, int frames, int warmRounds = 1)
     {
@@ -26,7 +28,9 @@ public static class SimulationFigures
     /// <summary>Game seconds per wall second of the built-in player's headless run of <paramref name="frames"/> frames.</summary>
     public static double HeadlessSpeed(int frames, int seed = 1)
     {
-        using var host = new HeadlessHost(new WorldOptions { Seed = seed, Headless = true }, Path.Combine(Path.GetTempPath(), "splatcrowd-bench-speed-" + Environment.ProcessId));
+        string folder = Path.Combine(Path.GetTempPath(), $"splatcrowd-bench-speed-{Environment.ProcessId}-{++speedRuns}");
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        var host = new HeadlessHost(new WorldOptions { Seed = seed, Headless = true }, folder);
         GameApp.Install(host.World, GameOptions.Parse(new[] { "--headless", "--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) }));
         long t0 = Stopwatch.GetTimestamp();
         int n = 0;
@@ -36,6 +40,9 @@ public static class SimulationFigures
             n++;
         }
         double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        host.Dispose();
+        try { Directory.Delete(folder, true); }
+        catch (IOException) { }
         return n * host.FrameTime / wall;
     }
 
@@ -49,7 +56,7 @@ public static class SimulationFigures
         {
             foreach (bool chase in new[] { false, true })
             {
-                var f = Frame(population, chase, rounds, 60, warmRounds: chase ? 6 : 1);
+                var f = Frame(population, chase, rounds, 60, warmRounds: chase ? 20 : 1);
                 Console.WriteLine(string.Format(inv, "  {0,5} people {1,-10} {2,8:0.0000} ms {3,8:0.0} B per frame", population, chase ? "mid-chase" : "wandering", f.Ms, f.Bytes));
             }
         }

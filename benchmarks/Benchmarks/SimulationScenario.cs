@@ -16,13 +16,19 @@ public sealed class SimulationScenario : IDisposable
     {
         Population = population;
         var options = GameOptions.Parse(new[] { "--headless", "--developer", "--population", population.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) });
-        Host = new HeadlessHost(new WorldOptions { Seed = seed, Headless = true, DevelopmentBuild = true }, Path.Combine(Path.GetTempPath(), "splatcrowd-bench-" + Environment.ProcessId));
+        // a fresh data folder each time: no scenario inherits the progress, energy or settings of the one before
+        dataFolder = Path.Combine(Path.GetTempPath(), $"splatcrowd-bench-{Environment.ProcessId}-{++scenarios}");
+        if (Directory.Exists(dataFolder)) Directory.Delete(dataFolder, true);
+        Host = new HeadlessHost(new WorldOptions { Seed = seed, Headless = true, DevelopmentBuild = true }, dataFolder);
         GameApp.Install(Host.World, options);
         if (!Host.StepUntil(() => GameManager.Instance is { GameFinished: false } gm && gm.zombies.Count == population, 60 * 60))
             throw new InvalidOperationException($"the stage of {population} people never loaded");
         // let the first wander paths be answered and the crowd spread out
         Host.Step(120);
     }
+
+    private static int scenarios;
+    private readonly string dataFolder;
 
     public int Population { get; }
     public HeadlessHost Host { get; }
@@ -66,5 +72,10 @@ public sealed class SimulationScenario : IDisposable
         return (ms, bytes / (double)frames);
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(dataFolder, true); }
+        catch (IOException) { }
+    }
 }
