@@ -15,8 +15,9 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private bool worldDirty = true;
-    private int stamp;
-    private static int stamps;
+    private long stamp;
+    // 64 bits: at thousands of moves a frame a 32-bit stamp would wrap within hours
+    private static long stamps;
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
@@ -31,9 +32,9 @@ public sealed class Transform
         get
         {
             // the latest move stamp up the chain: a move stamps only the moved transform, never its subtree
-            int v = stamp;
+            long v = stamp;
             for (var p = Parent; p != null; p = p.Parent) v = Math.Max(v, p.stamp);
-            return v;
+            return unchecked((int)v);
         }
     }
 
