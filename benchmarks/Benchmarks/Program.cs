@@ -2,17 +2,54 @@ using System.Diagnostics;
 using Platform.Core;
 using Platform.Hosting;
 
-// Frame-time harness: runs the game headless and prints the cost per frame and the bytes allocated per frame,
-// first with the crowd wandering (steady play, no throws), then with the built-in player throwing.
-if (args.Length > 0 && args[0] == "start")
+// The benchmarks of the game:
+//   goals [--quick]      every figure of the performance goals against its goal (pass/fail), window rows included
+//   simulation           the simulation figures: frame time and bytes per frame at 9/40/400/1,600 people, headless speed
+//   bdn [options]        the BenchmarkDotNet suites (SimulationBenchmarks, EngineBenchmarks); options go to BenchmarkDotNet
+//   harness [frames]     the frame-time harness: wandering crowd, then the built-in player (also with no sub-command)
+//   start                start-up time in each language
+//   speed                the headless speed three times in one process (the first run pays for compiling the code)
+//   profile N wander|chase [rounds]  runs the scenario of N people for an outside profiler (perf), 60 frames a round
+switch (args.Length > 0 ? args[0] : "harness")
 {
-    MeasureStart();
-    return;
+    case "goals":
+        return Goals.Run(quick: args.Contains("--quick"));
+    case "simulation":
+        SimulationFigures.Print(quick: args.Contains("--quick"));
+        return 0;
+    case "bdn":
+        BenchmarkDotNet.Running.BenchmarkSwitcher.FromTypes(new[] { typeof(SimulationBenchmarks), typeof(EngineBenchmarks) }).Run(args[1..]);
+        return 0;
+    case "start":
+        MeasureStart();
+        return 0;
+    case "speed":
+        for (int i = 0; i < 3; i++) Console.WriteLine($"headless speed, run {i + 1} in this process: {SimulationFigures.HeadlessSpeed(36_000):0} x");
+        return 0;
+    case "profile" when args.Length >= 3 && int.TryParse(args[1], out int people):
+        using (var scenario = new SimulationScenario(people))
+        {
+            int rounds = args.Length > 3 && int.TryParse(args[3], out int r) ? r : 60;
+            for (int i = 0; i < rounds; i++)
+            {
+                if (args[2] == "chase") scenario.StartChase();
+                scenario.Measure(60);
+            }
+        }
+        return 0;
+    case "harness":
+    case var number when int.TryParse(number, out _):
+        string? count = args.Length > 0 && args[0] == "harness" ? args.ElementAtOrDefault(1) : args.ElementAtOrDefault(0);
+        int frames = count != null && int.TryParse(count, out int n) ? n : 3600;
+        // frame-time harness: the cost and bytes per frame, first with the crowd wandering (steady play, no throws),
+        // then with the built-in player throwing
+        Measure("wandering crowd (steady play)", autoplay: false, frames);
+        Measure("built-in player (throws, infections, loads)", autoplay: true, frames);
+        return 0;
+    default:
+        Console.Error.WriteLine($"unknown sub-command '{args[0]}': goals [--quick] | simulation [--quick] | bdn [options] | harness [frames] | start | profile N wander|chase [rounds]");
+        return 2;
 }
-int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 3600;
-
-Measure("wandering crowd (steady play)", autoplay: false, frames);
-Measure("built-in player (throws, infections, loads)", autoplay: true, frames);
 
 // Start-up in each language as the window starts it (glyphs rasterized), headless otherwise: the time to load
 // the content, the sprite atlas and the fonts and to build the language's glyphs, then to reach the main scene.

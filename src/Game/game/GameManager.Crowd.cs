@@ -7,6 +7,23 @@ public sealed partial class GameManager
 {
     private readonly List<Vector3> nodeBuffer = new(4096);
 
+    /// <summary>From this many people on, the nearest-person searches go through the crowd grid.</summary>
+    public const int CROWD_GRID_MIN_PEOPLE = 100;
+
+    private readonly CrowdGrid crowdGrid = new();
+    private int[] gridCandidates = new int[256];
+    private int crowdVersion;
+
+    /// <summary>The searches forget the grid: people were added, removed or moved by a jump.</summary>
+    private void CrowdChanged()
+    {
+        crowdVersion++;
+        crowdGrid.Invalidate();
+    }
+
+    /// <summary>A person was given this walking speed (the crowd grid widens its searches to cover it).</summary>
+    public void NoteCrowdSpeed(float speed) => crowdGrid.NoteSpeed(speed);
+
     /// <summary>The walkable node positions of the loaded graph, in the graph's order.</summary>
     public void CacheGraphNodePositions()
     {
@@ -44,11 +61,16 @@ public sealed partial class GameManager
         bool luck = ABCohortEnabled_MoreCrowns ? r < 0.15f + 0.01f * _Luck : r < 0.015f + 0.005f * _Luck;
         z.Initialize(luck);
         zombies.Add(z);
+        CrowdChanged();
         RequiredZombies++;
         return z;
     }
 
-    public void DespawnZombie(Zombie zombie) => GamePool.Instance!.Despawn(zombie.Transform);
+    public void DespawnZombie(Zombie zombie)
+    {
+        GamePool.Instance!.Despawn(zombie.Transform);
+        CrowdChanged();
+    }
 
     public void OnZombieHit(Zombie zombie, bool skipPopupAnimations)
     {
@@ -140,7 +162,47 @@ public sealed partial class GameManager
         return null;
     }
 
+    /// <summary>
+    /// The nearest infected person other than <paramref name="fromZombie"/> whose squared distance is below
+    /// <paramref name="radius"/>; of equally near ones, the first in the crowd list.
+    /// </summary>
     public Zombie? GetClosestZombieInfected(Zombie fromZombie, Vector3 fromPos, float radius)
+    {
+        if (zombies.Count < CROWD_GRID_MIN_PEOPLE || !(radius > 0f) || !float.IsFinite(radius))
+            return GetClosestZombieInfectedLinear(fromZombie, fromPos, radius);
+        int n = GatherCandidates(fromPos, radius);
+        Zombie? best = null;
+        int bestIndex = int.MaxValue;
+        float bound = radius;
+        for (int k = 0; k < n; k++)
+        {
+            int i = gridCandidates[k];
+            var z = zombies[i];
+            if (z.zombieState != ZombieState.INFECTED || z.ZombieUUID == fromZombie.ZombieUUID) continue;
+            float d2 = Vector3.DistanceSquared(z.Transform.Position, fromPos);
+            if (d2 < bound || (d2 == bound && best != null && i < bestIndex))
+            {
+                bound = d2;
+                best = z;
+                bestIndex = i;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The crowd grid's candidates for a search of squared radius <paramref name="radius"/> from <paramref name="at"/>.</summary>
+    private int GatherCandidates(Vector3 at, float radius)
+    {
+        var time = World.Current.Time;
+        crowdGrid.EnsureBuilt(zombies, time.FrameCount, crowdVersion);
+        if (gridCandidates.Length < zombies.Count) gridCandidates = new int[Math.Max(zombies.Count, gridCandidates.Length * 2)];
+        // the radius is compared with squared distances; everyone may have walked a frame's way since the build
+        float reach = MathF.Sqrt(radius) + crowdGrid.Fastest * MathF.Max(time.DeltaTime, 0f) * 1.01f + 0.01f;
+        return crowdGrid.Gather(at, reach, gridCandidates);
+    }
+
+    /// <summary><see cref="GetClosestZombieInfected"/> by a walk over the whole crowd.</summary>
+    public Zombie? GetClosestZombieInfectedLinear(Zombie fromZombie, Vector3 fromPos, float radius)
     {
         Zombie? best = null;
         float bound = radius;
@@ -158,7 +220,46 @@ public sealed partial class GameManager
         return best;
     }
 
+    /// <summary>
+    /// A healthy victim for a chaser: the nearest healthy person (squared distance below <paramref name="radius"/>)
+    /// when nobody chases it, else the nearest unchased one if it is less than twice as far (in squared distance),
+    /// else the nearest. Of equally near ones, the first in the crowd list.
+    /// </summary>
     public Zombie? GetClosestZombieUninfectedPrioritizeUntargetted(Zombie fromZombie, Vector3 fromPos, float radius)
+    {
+        if (zombies.Count < CROWD_GRID_MIN_PEOPLE || !(radius > 0f) || !float.IsFinite(radius))
+            return GetClosestZombieUninfectedPrioritizeUntargettedLinear(fromZombie, fromPos, radius);
+        int n = GatherCandidates(fromPos, radius);
+        Zombie? closest = null, untargeted = null;
+        int closestIndex = int.MaxValue, untargetedIndex = int.MaxValue;
+        float boundC = radius, boundU = radius;
+        for (int k = 0; k < n; k++)
+        {
+            int i = gridCandidates[k];
+            var z = zombies[i];
+            if (z.zombieState != ZombieState.NORMAL || z.ZombieUUID == fromZombie.ZombieUUID) continue;
+            float d2 = Vector3.DistanceSquared(z.Transform.Position, fromPos);
+            if (d2 < boundC || (d2 == boundC && closest != null && i < closestIndex))
+            {
+                boundC = d2;
+                closest = z;
+                closestIndex = i;
+            }
+            if (!z.IsBeingTargeted && (d2 < boundU || (d2 == boundU && untargeted != null && i < untargetedIndex)))
+            {
+                boundU = d2;
+                untargeted = z;
+                untargetedIndex = i;
+            }
+        }
+        if (closest != null && !closest.IsBeingTargeted) return closest;
+        float dc = closest != null ? boundC : radius;
+        if (untargeted != null && boundU < 2f * dc) return untargeted;
+        return closest;
+    }
+
+    /// <summary><see cref="GetClosestZombieUninfectedPrioritizeUntargetted"/> by a walk over the whole crowd.</summary>
+    public Zombie? GetClosestZombieUninfectedPrioritizeUntargettedLinear(Zombie fromZombie, Vector3 fromPos, float radius)
     {
         Zombie? closest = null, untargeted = null;
         float boundC = radius, boundU = radius;

@@ -272,6 +272,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         CurrentLevelTheme = theme;
         for (int i = 0; i < zombies.Count; i++) DespawnZombie(zombies[i]);
         zombies.Clear();
+        CrowdChanged();
         ZombieUUIDIndex = 0;
         RequiredZombies = 0;
         InfectedZombies = 0;

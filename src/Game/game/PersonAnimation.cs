@@ -39,6 +39,8 @@ public sealed class PersonAnimation : Component
         wave = MathEx.MoveTowards(wave, waving ? 1f : 0f, dt / 0.25f);
         float moving = dead || waving ? 0f : Math.Clamp(speed / 1.2f, 0f, 1.3f);
         phase += dt * (4f + 2.6f * speed) * (moving > 0.01f ? 1f : 0f);
+        // the pose only shows in drawn frames: a run without a window keeps the walk's clock and leaves the bones
+        if (World.Current.Options.Headless) return;
         float swing = MathF.Sin(phase) * 34f * moving;
 
         float f = EaseFunctions.Evaluate(Ease.OutQuad, fall);

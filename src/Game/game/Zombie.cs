@@ -29,6 +29,10 @@ public sealed class Zombie : PoolableObject
     public Transform thisTransform = null!;
     public bool IsBeingTargeted { get; set; }
 
+    // one strategy object of each kind per person, reused life after life so that a chase allocates nothing
+    private ZombieMovementStrategy.Wander? wander;
+    private ZombieMovementStrategy.Infected? infected;
+
     public override void Awake()
     {
         thisTransform = Transform;
@@ -51,7 +55,9 @@ public sealed class Zombie : PoolableObject
         StopEffect(feverPS1, clear: true);
         StopEffect(feverPS2, clear: true);
         if (infectedPS != null) infectedPS.StartColor = gm.CurrentLevelTheme!.PS1;
-        MovementStrategy = new ZombieMovementStrategy.Wander(this);
+        wander ??= new ZombieMovementStrategy.Wander(this);
+        wander.Reset();
+        MovementStrategy = wander;
         ai.Enabled = true;
         animator.SetBool("isDead", false);
         animator.SetBool("isWaving", false);
@@ -63,7 +69,7 @@ public sealed class Zombie : PoolableObject
         metadataCanvas?.ResetBar();
         ai.MaxSpeed = GetRandomWanderSpeed();
         ai.Teleport(gm.GetZombieStartingPosition());
-        ((ZombieMovementStrategy.Wander)MovementStrategy).SearchWanderPath();
+        wander.SearchWanderPath();
     }
 
     private void SetBody(Mesh mesh)
@@ -80,7 +86,9 @@ public sealed class Zombie : PoolableObject
         meshRenderer.Material = gm.CurrentLevelTheme!.zombieMaterial;
         infectedPS?.Play(true);
         zombieState = ZombieState.INFECTED;
-        MovementStrategy = new ZombieMovementStrategy.Infected(this);
+        if (infected == null) infected = new ZombieMovementStrategy.Infected(this);
+        else infected.Reset();
+        MovementStrategy = infected;
         ai.MaxSpeed = GetRandomChaseSpeed();
         metadataCanvas?.Show();
         bool skip = gm.ABCohortEnabled_FeverMode && byZombie == null;
@@ -132,15 +140,28 @@ public sealed class Zombie : PoolableObject
         if (clear) ps.Clear(true);
     }
 
-    public static float GetRandomWanderSpeed() =>
-        World.Current.Random.Range(0.5f, 1.2f) + GameManager.Instance!.GLOBAL_MOVEMENT_SPEED_DELTA / 3f;
+    // every speed given out is noted: the crowd grid's searches reach as far as the fastest can walk in a frame
+    public static float GetRandomWanderSpeed()
+    {
+        var gm = GameManager.Instance!;
+        return Noted(gm, World.Current.Random.Range(0.5f, 1.2f) + gm.GLOBAL_MOVEMENT_SPEED_DELTA / 3f);
+    }
 
     public static float GetRandomChaseSpeed()
     {
         var gm = GameManager.Instance!;
-        return World.Current.Random.Range(2f, 3.2f) + gm._Speed * 0.08f + gm._Luck * 0.02f + gm._LifespanRank * 0.02f + gm.GLOBAL_MOVEMENT_SPEED_DELTA;
+        return Noted(gm, World.Current.Random.Range(2f, 3.2f) + gm._Speed * 0.08f + gm._Luck * 0.02f + gm._LifespanRank * 0.02f + gm.GLOBAL_MOVEMENT_SPEED_DELTA);
     }
 
-    public static float GetRandomFleeSpeed() =>
-        World.Current.Random.Range(1.9f, 2.9f) + GameManager.Instance!.GLOBAL_MOVEMENT_SPEED_DELTA;
+    public static float GetRandomFleeSpeed()
+    {
+        var gm = GameManager.Instance!;
+        return Noted(gm, World.Current.Random.Range(1.9f, 2.9f) + gm.GLOBAL_MOVEMENT_SPEED_DELTA);
+    }
+
+    private static float Noted(GameManager gm, float speed)
+    {
+        gm.NoteCrowdSpeed(speed);
+        return speed;
+    }
 }

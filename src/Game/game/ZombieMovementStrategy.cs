@@ -26,6 +26,13 @@ public class ZombieMovementStrategy
 
         public Wander(Zombie zombie) : base(zombie) { }
 
+        /// <summary>A new life: the walk starts afresh (the person keeps this strategy object between lives).</summary>
+        public void Reset()
+        {
+            wanderRadius = 0f;
+            nextFindNearbyInfectedZombieTime = 0f;
+        }
+
         public float nextFindNearbyInfectedZombieTime { get; set; }
 
         public void SearchWanderPath()
@@ -67,17 +74,24 @@ public class ZombieMovementStrategy
     /// <summary>Infected people: pick a healthy victim (preferring an unchased one), follow it, infect on contact.</summary>
     public sealed class Infected : ZombieMovementStrategy
     {
-        public readonly float findOtherUninfectedInterval;
-        public readonly float followDestinationChangeInteval;
+        public float findOtherUninfectedInterval;
+        public float followDestinationChangeInteval;
         public float nextFollowDestinationChangeTime;
         public Zombie? targetZombie;
         public bool hasTargetZombie;
 
-        public Infected(Zombie zombie) : base(zombie)
+        public Infected(Zombie zombie) : base(zombie) => Reset();
+
+        /// <summary>A new infection: no victim yet and fresh search intervals (the person keeps this strategy object between lives).</summary>
+        public void Reset()
         {
             var rng = World.Current.Random;
             findOtherUninfectedInterval = rng.Range(1f, 1.5f);
             followDestinationChangeInteval = rng.Range(0.2f, 0.5f);
+            nextFollowDestinationChangeTime = 0f;
+            targetZombie = null;
+            hasTargetZombie = false;
+            nextFindOtherUnnfectedTime = 0f;
         }
 
         public float nextFindOtherUnnfectedTime { get; set; }

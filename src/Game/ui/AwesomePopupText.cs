@@ -17,7 +17,7 @@ public sealed class AwesomePopupText : PopupText
         }
         else if (luckZombie)
         {
-            text.Text = "$" + MathUtils.FormatNumber(luckZombieMoney);
+            text.Text = HitMoneyText.Dollars(luckZombieMoney);
             text.Style = scheme.SDFGold;
         }
         else

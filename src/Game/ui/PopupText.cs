@@ -10,6 +10,7 @@ public abstract class PopupText : PoolableObject
 {
     public SdfText text = null!;
     protected Sequence sequence;
+    private Action? returnToPool;
 
     public override void Awake() => text ??= GetComponent<SdfText>()!;
 
@@ -19,11 +20,12 @@ public abstract class PopupText : PoolableObject
         Transform.LocalScale = Vector3.Zero;
         text.Alpha = 1f;
         sequence.Kill(false);
-        var self = this;
+        // one callback per popup for all its showings: a hit allocates nothing
+        returnToPool ??= () => GamePool.Instance!.Despawn(Transform);
         sequence = Tweens.Sequence()
             .Insert(0f, Transform.ScaleTo(scaleTo, 1.2f).SetEase(Ease.OutElastic))
             .Insert(fadeAt, text.Fade(0f, 0.5f))
-            .InsertCallback(returnAt, () => GamePool.Instance!.Despawn(self.Transform));
+            .InsertCallback(returnAt, returnToPool);
     }
 
     /// <summary>Builds a popup template: a text on the HUD canvas in the device's script.</summary>

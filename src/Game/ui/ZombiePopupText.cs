@@ -3,7 +3,7 @@ using Tavimo.Constants;
 /// <summary>The money a hit earned, floating over the person.</summary>
 public sealed class ZombiePopupText : PopupText
 {
-    public void Initialize(long amount) => text.Text = "$" + MathUtils.FormatNumber(amount);
+    public void Initialize(long amount) => text.Text = HitMoneyText.Dollars(amount);
 
     public override void OnSpawned()
     {

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Platform.Diagnostics;
 using Platform.Scenes;
 
@@ -11,11 +12,15 @@ public sealed class World
 {
     private static World? current;
 
-    private readonly List<Component> components = new(1024);
+    private static readonly Dictionary<Type, Callbacks> overrides = new();
+
+    // each phase walks only the components whose type overrides its callback
+    private readonly PhaseList fixedPhase = new();
+    private readonly PhaseList updatePhase = new();
+    private readonly PhaseList latePhase = new();
+    private readonly PhaseList pausePhase = new();
     private readonly List<Component> pendingStart = new(256);
-    private Component[] frameBuffer = new Component[1024];
     private int nextComponentId = 1;
-    private bool componentsDirty;
     private readonly List<Action> afterFrame = new();
     private readonly List<Action> beforeRender = new();
 
@@ -136,14 +141,18 @@ public sealed class World
     {
         if (Paused == paused) return;
         Paused = paused;
-        int n = Snapshot();
-        for (int i = 0; i < n; i++)
+        int n = pausePhase.BeginWalk();
+        try
         {
-            var c = frameBuffer[i];
-            if (!c.IsActiveAndEnabled) continue;
-            try { c.OnApplicationPause(paused); }
-            catch (Exception e) { Log.Exception(e, c.ToString()); }
+            for (int i = 0; i < n; i++)
+            {
+                var c = pausePhase[i];
+                if (!c.IsActiveAndEnabled) continue;
+                try { c.OnApplicationPause(paused); }
+                catch (Exception e) { Log.Exception(e, c.ToString()); }
+            }
         }
+        finally { pausePhase.EndWalk(); }
         if (paused) Store?.Flush();
     }
 
@@ -159,8 +168,12 @@ public sealed class World
     {
         c.Id = nextComponentId++;
         c.Registered = true;
-        components.Add(c);
-        componentsDirty = true;
+        c.PhaseOrder = c.ExecutionOrder;
+        var callbacks = CallbacksOf(c.GetType());
+        if ((callbacks & Callbacks.Fixed) != 0) fixedPhase.Add(c);
+        if ((callbacks & Callbacks.Update) != 0) updatePhase.Add(c);
+        if ((callbacks & Callbacks.Late) != 0) latePhase.Add(c);
+        if ((callbacks & Callbacks.Pause) != 0) pausePhase.Add(c);
     }
 
     /// <summary>Runs creation (once) and enable for a component whose object is active.</summary>
@@ -208,8 +221,13 @@ public sealed class World
         c.DestroyCalled = true;
         Routines.StopAll(c);
         if (c.AwakeCalled) Invoke(c, Phase.Destroy);
-        components.Remove(c);
-        componentsDirty = true;
+        if (!c.Registered) return;
+        c.Registered = false;
+        var callbacks = CallbacksOf(c.GetType());
+        if ((callbacks & Callbacks.Fixed) != 0) fixedPhase.NoteRemoved();
+        if ((callbacks & Callbacks.Update) != 0) updatePhase.NoteRemoved();
+        if ((callbacks & Callbacks.Late) != 0) latePhase.NoteRemoved();
+        if ((callbacks & Callbacks.Pause) != 0) pausePhase.NoteRemoved();
     }
 
     private void RunStarts()
@@ -217,7 +235,6 @@ public sealed class World
         if (pendingStart.Count == 0) return;
         // components enabled during this pass start next frame
         int n = pendingStart.Count;
-        if (componentsDirty) SortComponents();
         pendingStart.Sort(0, n, ComponentOrder.Instance);
         for (int i = 0; i < n; i++)
         {
@@ -232,31 +249,41 @@ public sealed class World
 
     private void RunPhase(Phase phase)
     {
-        int n = Snapshot();
-        for (int i = 0; i < n; i++)
+        // the members as they were when the phase began: one added meanwhile has not started and waits, one
+        // destroyed, disabled or deactivated meanwhile is skipped, one enabled meanwhile runs if it comes later
+        var list = phase switch { Phase.Fixed => fixedPhase, Phase.Update => updatePhase, _ => latePhase };
+        int n = list.BeginWalk();
+        try
         {
-            var c = frameBuffer[i];
-            if (!c.StartCalled) continue;
-            if (!c.IsActiveAndEnabled) continue;
-            Invoke(c, phase);
+            for (int i = 0; i < n; i++)
+            {
+                var c = list[i];
+                if (!c.StartCalled) continue;
+                if (!c.IsActiveAndEnabled) continue;
+                Invoke(c, phase);
+            }
         }
-        Array.Clear(frameBuffer, 0, n);
+        finally { list.EndWalk(); }
     }
 
-    private int Snapshot()
+    /// <summary>Which frame callbacks a component type overrides (looked up once per type).</summary>
+    private static Callbacks CallbacksOf(Type type)
     {
-        if (componentsDirty) SortComponents();
-        int n = components.Count;
-        if (frameBuffer.Length < n) frameBuffer = new Component[Math.Max(n, frameBuffer.Length * 2)];
-        components.CopyTo(frameBuffer);
-        return n;
+        if (overrides.TryGetValue(type, out var found)) return found;
+        var callbacks = Callbacks.None;
+        if (Overrides(type, nameof(Component.FixedUpdate), Type.EmptyTypes)) callbacks |= Callbacks.Fixed;
+        if (Overrides(type, nameof(Component.Update), Type.EmptyTypes)) callbacks |= Callbacks.Update;
+        if (Overrides(type, nameof(Component.LateUpdate), Type.EmptyTypes)) callbacks |= Callbacks.Late;
+        if (Overrides(type, nameof(Component.OnApplicationPause), new[] { typeof(bool) })) callbacks |= Callbacks.Pause;
+        overrides[type] = callbacks;
+        return callbacks;
     }
 
-    private void SortComponents()
-    {
-        components.Sort(ComponentOrder.Instance);
-        componentsDirty = false;
-    }
+    private static bool Overrides(Type type, string method, Type[] parameters) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, null, parameters, null)?.DeclaringType != typeof(Component);
+
+    [Flags]
+    private enum Callbacks { None = 0, Fixed = 1, Update = 2, Late = 4, Pause = 8 }
 
     private static void Invoke(Component c, Phase phase)
     {

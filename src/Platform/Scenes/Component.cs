@@ -21,6 +21,7 @@ public abstract class Component
     internal bool Registered;
     internal bool DeferQueued;
     internal bool StartQueued;
+    internal int PhaseOrder;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;

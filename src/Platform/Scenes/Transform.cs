@@ -15,6 +15,9 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private bool worldDirty = true;
+    private long stamp;
+    // 64 bits: at thousands of moves a frame a 32-bit stamp would wrap within hours
+    private static long stamps;
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
@@ -23,8 +26,17 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Incremented whenever this transform or one of its ancestors moves.</summary>
-    public int Version { get; private set; }
+    /// <summary>Changes whenever this transform or one of its ancestors moves (to a value it never had before).</summary>
+    public int Version
+    {
+        get
+        {
+            // the latest move stamp up the chain: a move stamps only the moved transform, never its subtree
+            long v = stamp;
+            for (var p = Parent; p != null; p = p.Parent) v = Math.Max(v, p.stamp);
+            return unchecked((int)v);
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -222,9 +234,16 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        stamp = ++stamps;
+        MarkWorldDirty();
+    }
+
+    private void MarkWorldDirty()
+    {
+        // a transform's world matrix is only ever cleaned after its ancestors', so below a dirty one all are dirty
+        if (worldDirty) return;
         worldDirty = true;
-        Version++;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (int i = 0; i < children.Count; i++) children[i].MarkWorldDirty();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;

@@ -33,6 +33,12 @@ public abstract class Graphic : Component
 
     public void SetColor(Vector4 c) => Color = Color.FromVector4(c);
 
+    // the colour accessors of this graphic's tweens, made once: a fade or colour tween allocates nothing
+    private Func<Vector4>? colorGetter;
+    private Action<Vector4>? colorSetter;
+    internal Func<Vector4> ColorGetter => colorGetter ??= GetColor;
+    internal Action<Vector4> ColorSetter => colorSetter ??= SetColor;
+
     public override void Awake() => uiRect = SceneObject.GetComponent<UiRect>() ?? SceneObject.AddComponent<UiRect>();
 
     /// <summary>Writes the graphic's quads, in its rectangle's local space.</summary>

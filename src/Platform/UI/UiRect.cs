@@ -112,7 +112,7 @@ public sealed class UiRect : Component
     {
         get
         {
-            World.Current.Ui.EnsureLayout();
+            World.Current.Ui.EnsureLayout(this);
             return localRect;
         }
     }
@@ -125,7 +125,7 @@ public sealed class UiRect : Component
     {
         get
         {
-            World.Current.Ui.EnsureLayout();
+            World.Current.Ui.EnsureLayout(this);
             return canvas;
         }
     }
@@ -133,14 +133,14 @@ public sealed class UiRect : Component
     /// <summary>Maps a point of this element's local space to the canvas root's space, as of the last layout.</summary>
     public Vector2 LocalToCanvasPoint(Vector2 local)
     {
-        World.Current.Ui.EnsureLayout();
+        World.Current.Ui.EnsureLayout(this);
         return Vector2.Transform(local, localToCanvas);
     }
 
     /// <summary>Screen pixel (origin bottom-left) of a local point; NaN when it is not on a drawn canvas.</summary>
     public Vector2 LocalToScreenPoint(Vector2 local)
     {
-        World.Current.Ui.EnsureLayout();
+        World.Current.Ui.EnsureLayout(this);
         if (canvas == null) return new Vector2(float.NaN);
         return canvas.CanvasToScreen(Vector2.Transform(local, localToCanvas));
     }
@@ -148,7 +148,7 @@ public sealed class UiRect : Component
     /// <summary>The local point under a screen pixel (screen canvases only); false when it cannot be mapped.</summary>
     public bool ScreenToLocalPoint(Vector2 screen, out Vector2 local)
     {
-        World.Current.Ui.EnsureLayout();
+        World.Current.Ui.EnsureLayout(this);
         local = default;
         if (canvas == null || !canvas.TryScreenToCanvas(screen, out var c)) return false;
         if (!Matrix3x2.Invert(localToCanvas, out var inv)) return false;
@@ -187,7 +187,7 @@ public sealed class UiRect : Component
     {
         // the element may have just been moved to another parent: lay out again
         World.Current.Ui.InvalidateLayout();
-        World.Current.Ui.EnsureLayout();
+        World.Current.Ui.EnsureLayout(this);
         anchored = AnchoredPosition;
         var parent = Transform.Parent;
         if (canvas == null || parent == null || !canvas.TryScreenToCanvas(screen, out var c)) return false;
@@ -210,6 +210,7 @@ public sealed class UiRect : Component
     internal Rect localRect;
     internal Matrix3x2 localToCanvas = Matrix3x2.Identity;
     internal Canvas? canvas;
+    internal int layoutPass;
     internal Rect clip = Rect.Infinite;
     internal float groupAlpha = 1f;
     internal bool groupInteractable = true;

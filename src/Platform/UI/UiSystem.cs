@@ -21,11 +21,16 @@ public sealed class UiSystem
     private readonly bool headless;
     private Text.GlyphAtlas? glyphs;
     private bool sorted = true;
-    private bool layoutDirty = true;
-    private int layoutFrame = -1;
+    // screen canvases (hit-tested every press) and world canvases (only drawn) are laid out apart
+    private bool screenDirty = true;
+    private bool worldDirty = true;
+    private int screenFrame = -1;
+    private int worldFrame = -1;
+    private int screenPass;
     private int registrations;
     private EventTrigger? pressed;
     private EventTrigger? hovered;
+    private Vector2 lastPointer = new(float.NaN);
 
     internal UiSystem(bool headless) { this.headless = headless; }
 
@@ -47,33 +52,63 @@ public sealed class UiSystem
         c.registration = registrations++;
         canvases.Add(c);
         sorted = false;
-        layoutDirty = true;
+        InvalidateLayout();
     }
 
     internal void Unregister(Canvas c)
     {
         canvases.Remove(c);
         if (pressed != null && pressed.SceneObject.GetComponentInParent<Canvas>() == c) pressed = null;
-        layoutDirty = true;
+        InvalidateLayout();
     }
 
     /// <summary>Asks for a new layout at the next query (a rectangle, an anchor or the hierarchy changed).</summary>
-    public void InvalidateLayout() => layoutDirty = true;
+    public void InvalidateLayout()
+    {
+        screenDirty = true;
+        worldDirty = true;
+    }
 
     /// <summary>Lays out every canvas unless it was done this frame and nothing changed since.</summary>
     public void EnsureLayout()
     {
+        EnsureScreenLayout();
+        EnsureWorldLayout();
+    }
+
+    /// <summary>
+    /// Lays out what a query on <paramref name="rect"/> needs: the screen canvases, and the world canvases too
+    /// unless the latest screen layout placed the rectangle on a screen canvas.
+    /// </summary>
+    internal void EnsureLayout(UiRect rect)
+    {
+        EnsureScreenLayout();
+        if (rect.layoutPass != screenPass) EnsureWorldLayout();
+    }
+
+    private void EnsureScreenLayout()
+    {
         int frame = Core.World.Current.Time.FrameCount;
-        if (!layoutDirty && frame == layoutFrame) return;
-        layoutDirty = false;
-        layoutFrame = frame;
-        Layout();
+        if (!screenDirty && frame == screenFrame) return;
+        screenDirty = false;
+        screenFrame = frame;
+        screenPass++;
+        Layout(CanvasRenderMode.ScreenSpace);
+    }
+
+    private void EnsureWorldLayout()
+    {
+        int frame = Core.World.Current.Time.FrameCount;
+        if (!worldDirty && frame == worldFrame) return;
+        worldDirty = false;
+        worldFrame = frame;
+        Layout(CanvasRenderMode.WorldSpace);
     }
 
     /// <summary>The top-most graphic that catches the pointer at a screen pixel, or null.</summary>
     public Graphic? HitTest(Vector2 screen)
     {
-        EnsureLayout();
+        EnsureScreenLayout();
         for (int ci = canvases.Count - 1; ci >= 0; ci--)
         {
             var canvas = canvases[ci];
@@ -108,6 +143,11 @@ public sealed class UiSystem
     {
         if (canvases.Count == 0 && pressed == null && hovered == null) return;
         var pos = input.PointerPosition;
+        bool down = input.GetMouseButtonDown(0), up = input.GetMouseButtonUp(0);
+        // nothing can happen without a press, a release or a move unless a trigger is under the pointer or held
+        // (it may slide away from a resting pointer); entering a trigger alone changes nothing a listener sees
+        if (!down && !up && pressed == null && hovered == null && pos == lastPointer) return;
+        lastPointer = pos;
         var hit = HitTest(pos);
         var trigger = hit != null && hit.UiRect.groupInteractable ? FindTrigger(hit) : null;
         data.Position = pos;
@@ -122,14 +162,14 @@ public sealed class UiSystem
             if (old != null) Safe(old, EventTriggerType.PointerExit);
             if (trigger != null) Safe(trigger, EventTriggerType.PointerEnter);
         }
-        if (input.GetMouseButtonDown(0))
+        if (down)
         {
             data.PressPosition = pos;
             pressed = trigger;
             data.PointerPress = trigger?.SceneObject;
             if (trigger != null) Safe(trigger, EventTriggerType.PointerDown);
         }
-        if (input.GetMouseButtonUp(0) && pressed != null)
+        if (up && pressed != null)
         {
             var p = pressed;
             pressed = null;
@@ -182,15 +222,17 @@ public sealed class UiSystem
         }
     }
 
-    private void Layout()
+    private void Layout(CanvasRenderMode mode)
     {
         SortCanvases();
         var device = Core.World.Current.Device;
         int width = Math.Max(1, device.DisplayWidth), height = Math.Max(1, device.DisplayHeight);
         var camera = Core.World.Current.Rendering.MainCamera;
+        int pass = mode == CanvasRenderMode.ScreenSpace ? screenPass : 0;
         for (int ci = 0; ci < canvases.Count; ci++)
         {
             var canvas = canvases[ci];
+            if (canvas.RenderMode != mode) continue;
             canvas.graphics.Clear();
             var root = canvas.SceneObject.GetComponent<UiRect>()!;
             if (canvas.RenderMode == CanvasRenderMode.ScreenSpace) canvas.MeasureScreen(width, height);
@@ -200,6 +242,7 @@ public sealed class UiSystem
             root.localToCanvas = Matrix3x2.Identity;
             root.canvas = canvas;
             root.clip = Rect.Infinite;
+            root.layoutPass = pass;
             var state = new NodeState(root.localRect, Matrix3x2.Identity, 1f, true, true, Rect.Infinite);
             ApplyGroup(canvas.SceneObject, ref state);
             root.groupAlpha = state.Alpha;
@@ -207,11 +250,11 @@ public sealed class UiSystem
             root.groupBlocksInput = state.BlocksInput;
             AddGraphic(canvas, canvas.SceneObject);
             var t = canvas.Transform;
-            for (int i = 0; i < t.ChildCount; i++) Visit(canvas, t.GetChild(i), in state, width, height);
+            for (int i = 0; i < t.ChildCount; i++) Visit(canvas, t.GetChild(i), in state, width, height, pass);
         }
     }
 
-    private void Visit(Canvas canvas, Transform t, in NodeState parent, int width, int height)
+    private void Visit(Canvas canvas, Transform t, in NodeState parent, int width, int height, int pass)
     {
         var so = t.SceneObject;
         if (!so.ActiveSelf) return;
@@ -256,6 +299,7 @@ public sealed class UiSystem
             r.localToCanvas = state.ToCanvas;
             r.canvas = canvas;
             r.clip = parent.Clip;
+            r.layoutPass = pass;
             r.groupAlpha = state.Alpha;
             r.groupInteractable = state.Interactable;
             r.groupBlocksInput = state.BlocksInput;
@@ -263,7 +307,7 @@ public sealed class UiSystem
                 state.Clip = parent.Clip.Intersect(ScreenBounds(canvas, state.Rect, state.ToCanvas));
         }
         if (r != null) AddGraphic(canvas, so);
-        for (int i = 0; i < t.ChildCount; i++) Visit(canvas, t.GetChild(i), in state, width, height);
+        for (int i = 0; i < t.ChildCount; i++) Visit(canvas, t.GetChild(i), in state, width, height, pass);
     }
 
     private static void AddGraphic(Canvas canvas, SceneObject so)
@@ -337,7 +381,7 @@ public sealed class UiSystem
     internal void CanvasOrderChanged()
     {
         sorted = false;
-        layoutDirty = true;
+        InvalidateLayout();
     }
 
     private struct NodeState

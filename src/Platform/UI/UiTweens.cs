@@ -10,10 +10,10 @@ public static class UiTweens
         Tweens.To(group.GetAlpha, group.SetAlpha, alpha, duration).SetTarget(group);
 
     public static Tween Fade(this Graphic graphic, float alpha, float duration) =>
-        Tweens.ToAlpha(graphic.GetColor, graphic.SetColor, alpha, duration).SetTarget(graphic);
+        Tweens.ToAlpha(graphic.ColorGetter, graphic.ColorSetter, alpha, duration).SetTarget(graphic);
 
     public static Tween ColorTo(this Graphic graphic, Color color, float duration) =>
-        Tweens.ToColor(graphic.GetColor, graphic.SetColor, color.ToVector4(), duration).SetTarget(graphic);
+        Tweens.ToColor(graphic.ColorGetter, graphic.ColorSetter, color.ToVector4(), duration).SetTarget(graphic);
 
     public static Tween FillTo(this Image image, float amount, float duration) =>
         Tweens.To(image.GetFillAmount, image.SetFillAmount, amount, duration).SetTarget(image);

@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+/// <summary>
+/// Every figure of the performance goals against its goal, pass or fail, with the machine's core count: the
+/// simulation figures measured here, the window figures read from the window benchmark's JSON (rows it cannot
+/// give are "not measured").
+/// </summary>
+public static class Goals
+{
+    private sealed record Row(string Figure, string Goal, double? Value, string Unit, Func<double, bool> Passes, string? Note = null);
+
+    public static int Run(bool quick)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        int rounds = quick ? 3 : 9;
+        Console.WriteLine($"performance goals ({(quick ? "quick" : "full")} run), {Environment.ProcessorCount} cores");
+
+        // first, while nothing is compiled yet: the whole run as a player starts it
+        double speed = SimulationFigures.HeadlessSpeed(36_000);
+        // mid-chase rounds first grow the pools (popups, tweens) to the most a chase of that crowd keeps alive at once
+        var chase400 = SimulationFigures.Frame(400, chase: true, rounds, 60, warmRounds: 6);
+        var chase1600 = SimulationFigures.Frame(1600, chase: true, rounds, 60, warmRounds: 6);
+        var chase40 = SimulationFigures.Frame(40, chase: true, Math.Max(rounds, 5), 60, warmRounds: 20);
+
+        var rows = new List<Row>
+        {
+            new("simulation, 400 people mid-chase", "<= 0.25 ms", chase400.Ms, "ms", v => v <= 0.25),
+            new("simulation, 1,600 people mid-chase", "<= 1.5 ms", chase1600.Ms, "ms", v => v <= 1.5),
+            new("bytes allocated per frame, mid-chase at 40 people", "0", chase40.Bytes, "B", v => v <= 0),
+            new("headless speed over 36,000 frames of autoplay", ">= 1,000x", speed, "x real time", v => v >= 1000),
+        };
+        rows.AddRange(WindowRows(quick));
+
+        int failed = 0, unmeasured = 0;
+        Console.WriteLine();
+        Console.WriteLine($"{"figure",-52} {"goal",-11} {"measured",-18} result");
+        foreach (var r in rows)
+        {
+            string value = r.Value is double v ? v.ToString(v >= 100 ? "0" : "0.000", inv) + " " + r.Unit : "not measured";
+            string result = r.Value is double x ? (r.Passes(x) ? "pass" : "FAIL") : "-";
+            if (result == "FAIL") failed++;
+            if (r.Value == null) unmeasured++;
+            Console.WriteLine($"{r.Figure,-52} {r.Goal,-11} {value,-18} {result}{(r.Note != null ? "  (" + r.Note + ")" : "")}");
+        }
+        Console.WriteLine();
+        Console.WriteLine($"{rows.Count - failed - unmeasured} passed, {failed} failed, {unmeasured} not measured ({Environment.ProcessorCount} cores)");
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static IEnumerable<Row> WindowRows(bool quick)
+    {
+        var (json, why) = RunWindowBench(quick);
+        double? Get(string key) => json is { } j && j.TryGetProperty(key, out var p) && p.ValueKind == JsonValueKind.Number ? p.GetDouble() : null;
+        string? note = json == null ? why : null;
+        yield return new("window: 9-people frame / empty-frame floor (ratio9)", "<= 1.10", Get("ratio9"), "", v => v <= 1.10, note);
+        yield return new("window: frame at 40 people (frameMs40)", "<= 6 ms", Get("frameMs40"), "ms", v => v <= 6, note);
+        yield return new("window: frame at 400 people (frameMs400)", "<= 12 ms", Get("frameMs400"), "ms", v => v <= 12, note);
+        yield return new("window: cores busy at 9 people, capped (coresCapped9)", "<= 1.6", Get("coresCapped9"), "cores", v => v <= 1.6, note);
+    }
+
+    /// <summary>Runs the window benchmark for its JSON; null and the reason when it is missing or fails (no display).</summary>
+    private static (JsonElement? Json, string Why) RunWindowBench(bool quick)
+    {
+        string? root = RepositoryRoot();
+        if (root == null) return (null, "repository not found");
+        string project = Path.Combine(root, "benchmarks", "WindowBench");
+        if (!Directory.Exists(project)) return (null, "benchmarks/WindowBench is missing");
+        string file = Path.Combine(Path.GetTempPath(), $"splatcrowd-windowbench-{Environment.ProcessId}.json");
+        File.Delete(file);
+        var start = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "run", "-c", "Release", "--project", project, "--", "--json", file }) start.ArgumentList.Add(a);
+        if (quick) start.ArgumentList.Add("--quick");
+        Console.WriteLine("window figures: dotnet run -c Release --project benchmarks/WindowBench -- --json " + file + (quick ? " --quick" : ""));
+        try
+        {
+            using var p = Process.Start(start)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(TimeSpan.FromMinutes(quick ? 5 : 20)))
+            {
+                p.Kill(entireProcessTree: true);
+                return (null, "WindowBench did not finish");
+            }
+            if (p.ExitCode != 0 || !File.Exists(file))
+            {
+                string last = (stderr.Result + stdout.Result).Trim().Split('\n').LastOrDefault()?.Trim() ?? "";
+                return (null, $"WindowBench failed (exit {p.ExitCode}){(last.Length > 0 ? ": " + last : "")}");
+            }
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            return (doc.RootElement.Clone(), "");
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or JsonException)
+        {
+            return (null, "WindowBench: " + e.Message);
+        }
+    }
+
+    private static string? RepositoryRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "SplatCrowd.slnx"))) return d.FullName;
+        }
+        var cwd = Directory.GetCurrentDirectory();
+        return File.Exists(Path.Combine(cwd, "SplatCrowd.slnx")) ? cwd : null;
+    }
+}
