@@ -26,6 +26,9 @@ public sealed class GameOptions
     /// <summary>Every stage has this many people (--population; developer runs and benchmarks).</summary>
     public int? Population { get; private set; }
 
+    /// <summary>The largest --frames: the frame counter's range.</summary>
+    public const int MAX_FRAMES = int.MaxValue;
+
     /// <summary>The largest --population: a crowd the levels still have room for.</summary>
     public const int MAX_POPULATION = 4000;
 
@@ -100,7 +103,13 @@ Usage: ./run [options]
             }
             switch (a)
             {
-                case "--data-dir": o.DataDir = Path.GetFullPath(Value()); break;
+                case "--data-dir":
+                    {
+                        string v = Value();
+                        if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0) throw new OptionException($"option --data-dir takes a folder, not '{v}'");
+                        o.DataDir = Path.GetFullPath(v);
+                        break;
+                    }
                 case "--lang": o.Lang = LangValue(a, Value()); break;
                 case "--cohort": o.Cohort = Value(); break;
                 case "--seed":
@@ -131,7 +140,12 @@ Usage: ./run [options]
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--stages": o.Stages = PositiveInt(); break;
-                case "--frames": o.Frames = PositiveInt(); break;
+                case "--frames":
+                    if ((inlineValue ?? (i + 1 < args.Count ? args[i + 1] : "")) is var fv
+                        && fv.Length > 0 && fv.All(char.IsAsciiDigit) && !int.TryParse(fv, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+                        throw new OptionException($"option --frames takes at most {MAX_FRAMES} frames (over a year at 60 frames a second), not '{fv}'");
+                    o.Frames = PositiveInt();
+                    break;
                 case "--report": o.Report = Path.GetFullPath(Value()); break;
                 case "--screenshot": o.Screenshot = Path.GetFullPath(Value()); break;
                 case "--tour": o.Tour = Path.GetFullPath(Value()); break;

@@ -39,10 +39,12 @@ public sealed class RunReport
 
     public sealed record SdkCallRecord(int Frame, string Call, string Args);
 
-    public void Write(string path, World world, int frames)
+    /// <summary>Writes the report atomically (see <see cref="Platform.Storage.SafeWrite"/>); null when it was
+    /// written, else what could not be written and why. Never throws for a place that cannot take the file.</summary>
+    public string? Write(string path, World world, int frames) => Platform.Storage.SafeWrite.Write(path, fs => WriteJson(fs, world, frames));
+
+    private void WriteJson(Stream fs, World world, int frames)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var fs = new FileStream(path + ".tmp", FileMode.Create, FileAccess.Write);
         using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
@@ -118,7 +120,5 @@ public sealed class RunReport
             w.WriteEndArray();
             w.WriteEndObject();
         }
-        fs.Close();
-        File.Move(path + ".tmp", path, true);
     }
 }
