@@ -49,6 +49,19 @@ internal static class GameMain
             Console.Error.WriteLine($"splatcrowd: cannot use the data folder '{dataDir}': {e.Message}. Pass another folder with --data-dir DIR.");
             return options.DataDir != null ? 2 : 1;
         }
+        if (options.Tour != null)
+        {
+            try
+            {
+                if (File.Exists(options.Tour)) throw new IOException("it is a file, not a folder");
+                Directory.CreateDirectory(options.Tour);
+            }
+            catch (Exception e) when (Platform.Storage.SafeWrite.IsWriteFailure(e))
+            {
+                Console.Error.WriteLine($"splatcrowd: cannot use the tour folder '{options.Tour}': {e.Message}");
+                return 2;
+            }
+        }
         Log.Console = true;
         Log.OpenFile(Path.Combine(dataDir, "splatcrowd.log"));
         Log.Info($"{GameApp.Title} starting: data folder {dataDir}");
@@ -128,6 +141,11 @@ internal static class GameMain
         if (options.Screenshot != null && host.LastScreenshot != options.Screenshot)
         {
             Console.Error.WriteLine($"splatcrowd: the screenshot '{options.Screenshot}' could not be written (the log says why)");
+            code = Math.Max(code, 1);
+        }
+        if (options.Tour != null && host.FailedPictures > 0)
+        {
+            Console.Error.WriteLine($"splatcrowd: {host.FailedPictures} pictures of the tour could not be written into '{options.Tour}' (the log says why)");
             code = Math.Max(code, 1);
         }
         return code;

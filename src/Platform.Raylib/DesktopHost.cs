@@ -366,9 +366,13 @@ public sealed class DesktopHost : IDisposable
             LastScreenshot = path;
             Log.Info($"screenshot written to {path}");
         }
+        if (error != null) FailedPictures++;
         pictureFailures.Report(error, World.Time.FrameCount, "the game goes on without it");
     }
 
     // one report for a run of failed pictures (a tour into a full disk fails on every page)
     private readonly WriteFailureReporter pictureFailures = new("a screenshot", 1, 1);
+
+    /// <summary>Pictures (screenshots, tour pages) that could not be written in this run.</summary>
+    public int FailedPictures { get; private set; }
 }

@@ -87,16 +87,10 @@ public sealed class RunReport
             foreach (var d in Dialogs) w.WriteStringValue(d);
             w.WriteEndArray();
             w.WriteStartArray("sdk");
-            var calls = new List<SdkCallRecord>(Sdk);
-            if (SdkSource != null) foreach (var c in SdkSource()) calls.Add(new SdkCallRecord(c.Frame, c.Call, c.Args));
-            foreach (var c in calls)
-            {
-                w.WriteStartObject();
-                w.WriteNumber("frame", c.Frame);
-                w.WriteString("call", c.Call);
-                w.WriteString("args", c.Args);
-                w.WriteEndObject();
-            }
+            // written straight from both lists: a long run has hundreds of thousands of calls, and a copy of them
+            // all would be the run's peak of memory
+            foreach (var c in Sdk) WriteCall(w, c.Frame, c.Call, c.Args);
+            if (SdkSource != null) foreach (var c in SdkSource()) WriteCall(w, c.Frame, c.Call, c.Args);
             w.WriteEndArray();
             w.WriteStartObject("store");
             if (world.Store != null)
@@ -120,5 +114,14 @@ public sealed class RunReport
             w.WriteEndArray();
             w.WriteEndObject();
         }
+    }
+
+    private static void WriteCall(Utf8JsonWriter w, int frame, string call, string args)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("frame", frame);
+        w.WriteString("call", call);
+        w.WriteString("args", args);
+        w.WriteEndObject();
     }
 }
