@@ -18,9 +18,11 @@ try
 {
     using var host = new HeadlessHost(new WorldOptions { Seed = 1, Headless = true }, data);
     GameApp.Install(host.World, GameOptions.Parse(new[] { "--headless", "--autoplay", "--stages", stages.ToString() }));
+    // as the game's own headless run without --report: the publisher calls are not kept
+    if (GameManager.Sdk is Platform.Publisher.LocalPublisherSdk local) local.RecordCalls = false;
     var proc = Process.GetCurrentProcess();
     Console.WriteLine($"soak: {stages} stages, seed 1, a line every {every} stages");
-    Console.WriteLine("  stages     frames  heap MB  committed MB  LOH MB  working MB  peak MB  objects  loads  sdk calls  errors");
+    Console.WriteLine("  stages     frames  heap MB  committed MB  LOH MB  working MB  peak MB  objects  loads  errors");
     int next = every, frames = 0, lastStage = 0, lastStageFrame = 0;
     long firstHeap = 0, lastHeap = 0;
     var sw = Stopwatch.StartNew();
@@ -45,7 +47,7 @@ try
         foreach (var scene in host.World.Scenes.Loaded) objects += Count(scene.RootObjects);
         var gc = GC.GetGCMemoryInfo();
         long loh = gc.GenerationInfo.Length > 3 ? gc.GenerationInfo[3].SizeAfterBytes : 0;
-        Console.WriteLine($"  {done,6} {frames,10} {heap / 1e6,8:0.0} {gc.TotalCommittedBytes / 1e6,13:0.0} {loh / 1e6,7:0.0} {proc.WorkingSet64 / 1e6,11:0.0} {proc.PeakWorkingSet64 / 1e6,8:0.0} {objects,8} {RunReport.Current.Loads.Count,6} {(GameManager.Sdk as Platform.Publisher.LocalPublisherSdk)?.Calls.Count ?? 0,10} {Log.ErrorCount,7}");
+        Console.WriteLine($"  {done,6} {frames,10} {heap / 1e6,8:0.0} {gc.TotalCommittedBytes / 1e6,13:0.0} {loh / 1e6,7:0.0} {proc.WorkingSet64 / 1e6,11:0.0} {proc.PeakWorkingSet64 / 1e6,8:0.0} {objects,8} {RunReport.Current.Loads.Count,6} {Log.ErrorCount,7}");
     }
     proc.Refresh();
     large?.Print();

@@ -87,6 +87,8 @@ internal static class GameMain
         using var host = new HeadlessHost(worldOptions, dataDir);
         using var signals = StopOnSignals(host.World);
         GameApp.Install(host.World, options);
+        // nobody reads the publisher calls of a run without a report, and a long one makes hundreds of thousands
+        if (options.Report == null && GameManager.Sdk is Platform.Publisher.LocalPublisherSdk local) local.RecordCalls = false;
         // --stages alone runs until the stages are done; a run in which no stage finishes for a long stretch of
         // game time is stuck, and the watchdog ends it with an error
         int maxFrames = options.Frames ?? (options.Stages != null ? int.MaxValue : 600);

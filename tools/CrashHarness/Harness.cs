@@ -21,6 +21,9 @@ internal sealed class Harness
         this.scratch = scratch;
     }
 
+    /// <summary>The short form (./test): leaves out the one case that plays for minutes of game time.</summary>
+    public bool Quick { get; init; }
+
     public int Passed { get; private set; }
     public int Failed { get; private set; }
 
@@ -217,7 +220,8 @@ internal sealed class Harness
             File.WriteAllText(Path.Combine(d, "file"), "x");
             return new[] { "--headless", "--frames", "30", "--data-dir", Path.Combine(d, "data"), "--report", Path.Combine(d, "file", "r.json") };
         }, 1, new[] { "could not write the report" });
-        yield return new("--stages without --frames runs past the old frame cap", d =>
+        // 170 stages take more game time than the old frame cap of 216,000 frames: the long form only
+        if (!Quick) yield return new("--stages without --frames runs past the old frame cap", d =>
             new[] { "--headless", "--autoplay", "--stages", "170", "--data-dir", Path.Combine(d, "data"), "--report", Path.Combine(d, "r.json") },
             0, Array.Empty<string>(), (d, _) => StageCount(Path.Combine(d, "r.json")) >= 170 ? null : "fewer than 170 stages in the report");
     }

@@ -4,7 +4,7 @@ using System.Text.Json;
 
 // The crash harness of the game's executable.
 //
-//   dotnet run --project tools/CrashHarness -- [--kills N] [--seed S] [--no-inputs] [--no-kills] [--game PATH]
+//   dotnet run --project tools/CrashHarness -- [--kills N] [--seed S] [--quick] [--no-inputs] [--no-kills] [--game PATH]
 //
 // 1. Kill and restart: N times, a headless autoplay run on one data folder is killed (SIGKILL) at a seeded random
 //    moment (a quarter of them within the first half-second of start-up); after each kill the save on disk must
@@ -29,7 +29,7 @@ if (!File.Exists(game))
 }
 string scratch = Path.Combine(Path.GetTempPath(), "splatcrowd-harness-" + Environment.ProcessId);
 Directory.CreateDirectory(scratch);
-var h = new Harness(game, scratch);
+var h = new Harness(game, scratch) { Quick = argv.Contains("--quick") };
 try
 {
     if (runKills) h.KillLoop(kills, seed);
