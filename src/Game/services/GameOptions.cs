@@ -101,15 +101,15 @@ Usage: ./run [options]
                     throw new OptionException($"option {a} takes a whole number{(allowZero ? "" : " above 0")}, not '{v}'");
                 return n;
             }
+            string PathValue(string what)
+            {
+                string v = Value();
+                if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0) throw new OptionException($"option {a} takes {what}, not '{v}'");
+                return Path.GetFullPath(v);
+            }
             switch (a)
             {
-                case "--data-dir":
-                    {
-                        string v = Value();
-                        if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0) throw new OptionException($"option --data-dir takes a folder, not '{v}'");
-                        o.DataDir = Path.GetFullPath(v);
-                        break;
-                    }
+                case "--data-dir": o.DataDir = PathValue("a folder"); break;
                 case "--lang": o.Lang = LangValue(a, Value()); break;
                 case "--cohort": o.Cohort = Value(); break;
                 case "--seed":
@@ -146,9 +146,9 @@ Usage: ./run [options]
                         throw new OptionException($"option --frames takes at most {MAX_FRAMES} frames (over a year at 60 frames a second), not '{fv}'");
                     o.Frames = PositiveInt();
                     break;
-                case "--report": o.Report = Path.GetFullPath(Value()); break;
-                case "--screenshot": o.Screenshot = Path.GetFullPath(Value()); break;
-                case "--tour": o.Tour = Path.GetFullPath(Value()); break;
+                case "--report": o.Report = PathValue("a file name"); break;
+                case "--screenshot": o.Screenshot = PathValue("a file name"); break;
+                case "--tour": o.Tour = PathValue("a folder"); break;
                 case "--variant":
                     {
                         string v = Value();
