@@ -220,6 +220,9 @@ internal sealed class Harness
             File.WriteAllText(Path.Combine(d, "file"), "x");
             return new[] { "--headless", "--frames", "30", "--data-dir", Path.Combine(d, "data"), "--report", Path.Combine(d, "file", "r.json") };
         }, 1, new[] { "could not write the report" });
+        yield return new("a --stages run that never finishes a stage is ended by the watchdog", d =>
+            new[] { "--headless", "--stages", "1", "--data-dir", Path.Combine(d, "data"), "--report", Path.Combine(d, "r.json") },
+            1, new[] { "the run is stuck" }, (d, _) => File.Exists(Path.Combine(d, "r.json")) ? null : "no report");
         // 170 stages take more game time than the old frame cap of 216,000 frames: the long form only
         if (!Quick) yield return new("--stages without --frames runs past the old frame cap", d =>
             new[] { "--headless", "--autoplay", "--stages", "170", "--data-dir", Path.Combine(d, "data"), "--report", Path.Combine(d, "r.json") },
