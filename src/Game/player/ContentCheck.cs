@@ -34,6 +34,31 @@ public static class ContentCheck
         if (constants.spriteAtlasFile.Length > 0) Sprites(constants);
     }
 
+    /// <summary>
+    /// After the dialog templates are registered: every name of the settings' dialog list is a template, and every
+    /// dialog the game opens in play has one, so that no dialog fails to open in the middle of play.
+    /// </summary>
+    public static void Dialogs(Constants constants)
+    {
+        string file = Path.Combine(ConstantsLoader.DefaultContentFolder, ConstantsLoader.FILE_NAME);
+        var names = constants.dialogs.dialogs;
+        for (int i = 0; i < names.Length; i++)
+        {
+            if (DialogTemplates.Find(names[i]) == null) throw new ContentException(file, $"dialogs[{i}]", $"no dialog template named '{names[i]}'");
+        }
+        Need<LevelCompletedDialog>(constants, file);
+        Need<StageCompletedDialog>(constants, file);
+        Need<OfflineEarningsDialog>(constants, file);
+        Need<NoMoreEnergyDialog>(constants, file);
+        Need<RollAbilitiesDialog>(constants, file);
+        Need<BallShopDialog>(constants, file);
+    }
+
+    private static void Need<T>(Constants constants, string file) where T : BaseDialog
+    {
+        if (constants.dialogs.GetTemplate<T>() == null) throw new ContentException(file, "dialogs", $"no template for the {typeof(T).Name}");
+    }
+
     private static void Sound(string folder, string resource)
     {
         string relative = resource.Replace('/', Path.DirectorySeparatorChar);

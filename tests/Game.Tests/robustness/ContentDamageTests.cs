@@ -106,6 +106,23 @@ public sealed class ContentDamageTests : IDisposable
         Assert.Contains(field, e.Message);
     }
 
+    [Theory]
+    [InlineData("LevelCompletedDlg", "dialogs[0]")]
+    [InlineData(null, "RollAbilitiesDialog")]
+    public void ADialogTheGameCannotOpenStopsTheStart(string? rename, string named)
+    {
+        using var host = new HeadlessHost();
+        var doc = JsonNode.Parse(File.ReadAllText(Json))!;
+        if (rename != null) doc["dialogs"]![0] = rename;
+        else doc["dialogs"]!.AsArray().RemoveAt(4);
+        File.WriteAllText(Json, doc.ToJsonString());
+        var c = ConstantsLoader.Load(folder, PersonLooks.GetMesh);
+        ScreenTemplates.Register(host.World.Templates);
+
+        var e = Assert.Throws<ContentException>(() => ContentCheck.Dialogs(c));
+        Assert.Contains(named, e.Message);
+    }
+
     [Fact]
     public void TheShippedContentPassesTheWholeCheck()
     {
