@@ -123,5 +123,7 @@ public sealed class RunReport
         w.WriteString("call", call);
         w.WriteString("args", args);
         w.WriteEndObject();
+        // the writer keeps everything until it is flushed: a long run's report would sit whole in memory
+        if (w.BytesPending > 1 << 16) w.Flush();
     }
 }
