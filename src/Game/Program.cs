@@ -22,6 +22,14 @@ catch (ContentException e)
     Console.Error.WriteLine($"splatcrowd: the game's content is damaged: {e.Message}");
     return 1;
 }
+catch (Exception e)
+{
+    // the last line of defence: a plain message and a status, never a raw stack trace on the terminal
+    try { Log.Exception(e, "the game stopped"); } catch (Exception) { }
+    Console.Error.WriteLine($"splatcrowd: the game stopped on an unexpected error: {e.GetType().Name}: {e.Message}");
+    if (Log.FilePath != null) Console.Error.WriteLine($"The details are in {Log.FilePath}.");
+    return 70;
+}
 
 /// <summary>The executable: parses the command line, picks the host and runs the game.</summary>
 internal static class GameMain
@@ -45,12 +53,26 @@ internal static class GameMain
         string dataDir = replay?.DataDir ?? options.ResolveDataDir();
         try
         {
+            if (File.Exists(dataDir)) throw new IOException("it is a file, not a folder");
             Directory.CreateDirectory(dataDir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (Platform.Storage.SafeWrite.IsWriteFailure(e))
         {
             Console.Error.WriteLine($"splatcrowd: cannot use the data folder '{dataDir}': {e.Message}. Pass another folder with --data-dir DIR.");
-            return 1;
+            return options.DataDir != null ? 2 : 1;
+        }
+        if (options.Tour != null)
+        {
+            try
+            {
+                if (File.Exists(options.Tour)) throw new IOException("it is a file, not a folder");
+                Directory.CreateDirectory(options.Tour);
+            }
+            catch (Exception e) when (Platform.Storage.SafeWrite.IsWriteFailure(e))
+            {
+                Console.Error.WriteLine($"splatcrowd: cannot use the tour folder '{options.Tour}': {e.Message}");
+                return 2;
+            }
         }
         Log.Console = true;
         Log.OpenFile(Path.Combine(dataDir, "splatcrowd.log"));
@@ -82,6 +104,9 @@ internal static class GameMain
         return recorder != null ? recorder.RecordClock(clock ?? machine) : clock;
     }
 
+    /// <summary>Game time after which a --stages run in which no stage finished counts as stuck (10 minutes).</summary>
+    private const int WATCHDOG_FRAMES = 10 * 60 * 60;
+
     private static int RunHeadless(GameOptions options, WorldOptions worldOptions, string dataDir)
     {
         using var host = new HeadlessHost(worldOptions, dataDir);
@@ -91,14 +116,33 @@ internal static class GameMain
         host.Replay = activeReplay?.Player;
         GameApp.Install(host.World, options);
         BalanceRunner.StopAfterWorlds(host.World, options);
-        int maxFrames = options.Frames ?? (activeReplay != null ? int.MaxValue : options.Worlds is int worlds ? BalanceRunner.FrameBudget(worlds) : options.Stages != null ? 60 * 60 * 60 : 600);
-        int frames = 0;
+        // nobody reads the publisher calls of a run without a report, and a long one makes hundreds of thousands
+        if (options.Report == null && GameManager.Sdk is Platform.Publisher.LocalPublisherSdk local) local.RecordCalls = false;
+        // --stages alone runs until the stages are done (a replay until its recording ends); a run in which no stage
+        // finishes for a long stretch of game time is stuck, and the watchdog ends it with an error
+        int maxFrames = options.Frames ?? (activeReplay != null || options.Stages != null ? int.MaxValue : options.Worlds is int worlds ? BalanceRunner.FrameBudget(worlds) : 600);
+        int frames = 0, stagesSeen = 0, lastStageFrame = 0;
+        string? stuck = null;
         while (frames < maxFrames && !host.World.QuitRequested && !host.ReplayEnded)
         {
             host.Step();
             frames++;
+            if (options.Stages == null) continue;
+            int done = RunReport.Current.Stages.Count;
+            if (done != stagesSeen)
+            {
+                stagesSeen = done;
+                lastStageFrame = frames;
+            }
+            else if (frames - lastStageFrame >= WATCHDOG_FRAMES)
+            {
+                stuck = $"no stage finished in {WATCHDOG_FRAMES / 60} s of game time (after {done} stages, at frame {frames}): the run is stuck";
+                Log.Error(stuck);
+                break;
+            }
         }
-        return Finish(options, host.World, frames);
+        int code = Finish(options, host.World, frames);
+        return stuck != null ? Math.Max(code, 1) : code;
     }
 
     private static int RunWindow(GameOptions options, WorldOptions worldOptions, string dataDir)
@@ -129,7 +173,18 @@ internal static class GameMain
         GameApp.Install(host.World, options);
         BalanceRunner.StopAfterWorlds(host.World, options);
         int frames = host.Run();
-        return Finish(options, host.World, frames);
+        int code = Finish(options, host.World, frames);
+        if (options.Screenshot != null && host.LastScreenshot != options.Screenshot)
+        {
+            Console.Error.WriteLine($"splatcrowd: the screenshot '{options.Screenshot}' could not be written (the log says why)");
+            code = Math.Max(code, 1);
+        }
+        if (options.Tour != null && host.FailedPictures > 0)
+        {
+            Console.Error.WriteLine($"splatcrowd: {host.FailedPictures} pictures of the tour could not be written into '{options.Tour}' (the log says why)");
+            code = Math.Max(code, 1);
+        }
+        return code;
     }
 
     /// <summary>
@@ -176,10 +231,18 @@ internal static class GameMain
             RunReport.Current.EndReason = "frame budget spent before the worlds finished";
             code = 1;
         }
-        world.Store?.Flush();
-        if (options.Report != null)
+        if (GameManager.LoadFailure is string failure)
         {
-            RunReport.Current.Write(options.Report, world, frames);
+            Console.Error.WriteLine($"splatcrowd: a stage could not be loaded: {failure}");
+            code = Math.Max(code, 1);
+        }
+        world.Store?.Flush();
+        if (world.Store is { HasUnsavedChanges: true } store)
+            Console.Error.WriteLine($"splatcrowd: the progress of this session could not be saved to {store.SaveFailures.LastMessage ?? store.FilePath}");
+        if (options.Report != null && RunReport.Current.Write(options.Report, world, frames) is string error)
+        {
+            Console.Error.WriteLine($"splatcrowd: could not write the report {error}");
+            code = Math.Max(code, 1);
         }
         Log.Info($"run ended after {frames} frames, {world.Time.SecondsDouble:0.###} s of game time");
         return code;

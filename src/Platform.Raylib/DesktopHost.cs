@@ -389,6 +389,10 @@ public sealed class DesktopHost : IDisposable
 
     private void Capture(string path)
     {
+        // the picture goes to a temporary file first (its name still ends in .png, which picks the exporter's
+        // format) and is renamed over the target, so that a full disk never leaves half a picture behind
+        string tmp = SafeWrite.TempPathFor(path) + ".png";
+        string? error;
         try
         {
             var dir = Path.GetDirectoryName(path);
@@ -396,21 +400,28 @@ public sealed class DesktopHost : IDisposable
             // read the back buffer before it is swapped; LoadImageFromScreen returns it top row first
             Raylib_cs.Rlgl.DrawRenderBatchActive();
             var image = RL.LoadImageFromScreen();
-            bool ok = RL.ExportImage(image, path);
+            bool ok = RL.ExportImage(image, tmp);
             RL.UnloadImage(image);
-            if (ok)
-            {
-                LastScreenshot = path;
-                Log.Info($"screenshot written to {path}");
-            }
-            else
-            {
-                Log.Error($"could not write the screenshot {path}");
-            }
+            // the exporter only says no: a write of our own finds the reason (a refused folder, a full disk)
+            error = ok ? SafeWrite.Commit(tmp, path) : SafeWrite.WriteAllBytes(tmp, ReadOnlySpan<byte>.Empty) ?? $"'{path}': the image could not be encoded";
+            if (!ok && File.Exists(tmp)) File.Delete(tmp);
         }
-        catch (Exception e)
+        catch (Exception e) when (SafeWrite.IsWriteFailure(e))
         {
-            Log.Exception(e, "screenshot");
+            error = SafeWrite.Describe(path, e);
         }
+        if (error == null)
+        {
+            LastScreenshot = path;
+            Log.Info($"screenshot written to {path}");
+        }
+        if (error != null) FailedPictures++;
+        pictureFailures.Report(error, World.Time.FrameCount, "the game goes on without it");
     }
+
+    // one report for a run of failed pictures (a tour into a full disk fails on every page)
+    private readonly WriteFailureReporter pictureFailures = new("a screenshot", 1, 1);
+
+    /// <summary>Pictures (screenshots, tour pages) that could not be written in this run.</summary>
+    public int FailedPictures { get; private set; }
 }

@@ -103,6 +103,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     {
         base.Awake();
         if (IsDuplicate) return;
+        LoadFailure = null;
         Player.BulletSkinUnlocked.Set(0, true);
         _constantsReference ??= Constants.Instance;
         PlayerDataHooks.ABCohortEnabled_MoreMoney = () => Instance?.ABCohortEnabled_MoreMoney ?? false;
@@ -181,8 +182,44 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         Menu.bulletShopButton.SetActive(ABCohortEnabled_BulletShop);
     }
 
-    /// <summary>Loads the stored stage, or the pending bonus level, and announces it.</summary>
+    /// <summary>What stopped the last stage load that could not be recovered (null while every load worked).</summary>
+    public static string? LoadFailure { get; private set; }
+
+    private int failedLoads;
+
+    /// <summary>
+    /// Loads the stored stage, or the pending bonus level, and announces it. A load that throws never leaves the
+    /// game stuck behind the white cover: it is logged, and the same stage is loaded again from scratch; a second
+    /// failure in a row (or any failure in a headless run) stops the run with the error, for a non-zero status.
+    /// </summary>
     public void LoadLevel()
+    {
+        try
+        {
+            LoadStage();
+            failedLoads = 0;
+        }
+        catch (Exception e)
+        {
+            failedLoads++;
+            string where = IsBonusLevel ? $"bonus level {BonusLevelNumber}" : $"level {Player.CurrentLevel.Get()} stage {Player.CurrentSubLevel.Get()}";
+            Platform.Diagnostics.Log.Exception(e, "loading " + where);
+            // the next try builds the scene and the graph again
+            if (!IsBonusLevel && PreviousLevelNumber >= 0 && SceneManager.IsLoaded(LevelSceneName(PreviousLevelNumber)))
+                SceneManager.UnloadSceneAsync(LevelSceneName(PreviousLevelNumber));
+            PreviousLevelNumber = -1;
+            PreviousSubLevelNumber = -1;
+            if (failedLoads >= 2 || GameApp.Options.Headless)
+            {
+                LoadFailure = $"{where}: {e.GetType().Name}: {e.Message}";
+                World.Current.QuitRequested = true;
+                return;
+            }
+            StartRoutine(LoadNextLevelRoutine(0.5f));
+        }
+    }
+
+    private void LoadStage()
     {
         var themes = _constantsReference!.levelThemes;
         if (LoadNextLevelAsBonusLevel)

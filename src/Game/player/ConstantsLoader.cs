@@ -33,7 +33,15 @@ public static class ConstantsLoader
         using (doc)
         {
             var r = new Reader(path, contentFolder, meshByName);
-            return r.Read(doc.RootElement);
+            try
+            {
+                return r.Read(doc.RootElement);
+            }
+            catch (Exception e) when (e is InvalidOperationException or FormatException)
+            {
+                // a value of the wrong type met where the reader expected another (a text for a number, ...)
+                throw new ContentException(path, r.LastField, $"a value of the wrong type ({e.Message})");
+            }
         }
     }
 
@@ -42,6 +50,9 @@ public static class ConstantsLoader
         private readonly string file;
         private readonly string folder;
         private readonly Func<string, Mesh?> meshes;
+
+        /// <summary>The field read last, for the message of a value of the wrong type.</summary>
+        public string LastField { get; private set; } = "";
 
         public Reader(string file, string folder, Func<string, Mesh?> meshes)
         {
@@ -96,14 +107,15 @@ public static class ConstantsLoader
             i = 0;
             foreach (var n in meshNames.EnumerateArray())
             {
-                string name = n.GetString() ?? "";
+                string name = Elem(n, $"crowdMeshes[{i}]");
                 fv.allZombieMeshes[i] = meshes(name) ?? throw Fail($"crowdMeshes[{i}]", $"no mesh named '{name}'");
                 i++;
             }
             var icons = Arr(root, "ballIcons");
             fv.ballIcons = new Sprite[icons.GetArrayLength()];
             i = 0;
-            foreach (var n in icons.EnumerateArray()) fv.ballIcons[i++] = new Sprite(n.GetString() ?? "");
+            if (icons.GetArrayLength() < 15) throw Fail("ballIcons", "needs 15 icons, one per ball skin");
+            foreach (var n in icons.EnumerateArray()) { fv.ballIcons[i] = new Sprite(Elem(n, $"ballIcons[{i}]")); i++; }
 
             var fonts = Get(root, "fonts");
             // the Latin font's own fallback draws the few CJK literals every language shows
@@ -126,7 +138,7 @@ public static class ConstantsLoader
             var dialogs = Arr(root, "dialogs");
             c.dialogs.dialogs = new string[dialogs.GetArrayLength()];
             i = 0;
-            foreach (var d in dialogs.EnumerateArray()) c.dialogs.dialogs[i++] = d.GetString() ?? "";
+            foreach (var d in dialogs.EnumerateArray()) { c.dialogs.dialogs[i] = Elem(d, $"dialogs[{i}]"); i++; }
 
             var curves = Get(root, "curves");
             foreach (var cv in curves.EnumerateObject())
@@ -135,7 +147,11 @@ public static class ConstantsLoader
                     throw Fail("curves." + cv.Name, "expected an array of time, value pairs");
                 var keys = new float[cv.Value.GetArrayLength()];
                 int k = 0;
-                foreach (var x in cv.Value.EnumerateArray()) keys[k++] = x.GetSingle();
+                foreach (var x in cv.Value.EnumerateArray())
+                {
+                    if (x.ValueKind != JsonValueKind.Number || !float.IsFinite(x.GetSingle())) throw Fail($"curves.{cv.Name}[{k}]", "expected a number");
+                    keys[k++] = x.GetSingle();
+                }
                 c.curves.curves[cv.Name] = keys;
             }
 
@@ -145,7 +161,7 @@ public static class ConstantsLoader
             if (bonusGraphs.GetArrayLength() < 4) throw Fail("bonusGraphs", "needs 4 graphs, one per bonus level");
             lt.bonusLevelAIGraphs = new byte[bonusGraphs.GetArrayLength()][];
             i = 0;
-            foreach (var g in bonusGraphs.EnumerateArray()) { lt.bonusLevelAIGraphs[i] = Graph(g.GetString() ?? "", $"bonusGraphs[{i}]"); i++; }
+            foreach (var g in bonusGraphs.EnumerateArray()) { lt.bonusLevelAIGraphs[i] = Graph(Elem(g, $"bonusGraphs[{i}]"), $"bonusGraphs[{i}]"); i++; }
             var themes = Arr(root, "themes");
             if (themes.GetArrayLength() < 7) throw Fail("themes", "needs at least 7 world themes");
             lt.themes = new LevelTheme[themes.GetArrayLength()];
@@ -168,7 +184,7 @@ public static class ConstantsLoader
             if (graphs.GetArrayLength() < graphCount) throw Fail(at + ".graphs", $"needs {graphCount} graphs, one per stage");
             t.AIGraphs = new byte[graphs.GetArrayLength()][];
             int i = 0;
-            foreach (var g in graphs.EnumerateArray()) { t.AIGraphs[i] = Graph(g.GetString() ?? "", $"{at}.graphs[{i}]"); i++; }
+            foreach (var g in graphs.EnumerateArray()) { t.AIGraphs[i] = Graph(Elem(g, $"{at}.graphs[{i}]"), $"{at}.graphs[{i}]"); i++; }
             return t;
         }
 
@@ -178,7 +194,17 @@ public static class ConstantsLoader
                 throw Fail(at, $"'{relative}' is not a file name inside the content folder");
             string p = Path.Combine(folder, relative);
             if (!File.Exists(p)) throw Fail(at, $"the navigation graph '{p}' is missing; rebake it with: dotnet run --project tools/Baker");
-            return File.ReadAllBytes(p);
+            byte[] bytes = File.ReadAllBytes(p);
+            try
+            {
+                // read now as the stage load will, so that a damaged graph stops the start and never a later stage
+                Platform.Navigation.GridGraph.DeserializeAll(bytes, relative);
+            }
+            catch (Platform.Navigation.NavigationGraphException e)
+            {
+                throw Fail(at, $"the navigation graph '{p}' is damaged ({e.Message}); rebake it with: dotnet run --project tools/Baker");
+            }
+            return bytes;
         }
 
         private FontAsset Font(JsonElement fonts, string script, FontAsset? fallback)
@@ -264,6 +290,7 @@ public static class ConstantsLoader
             var mat = new Material(name, Col(e, "color", at));
             if (e.TryGetProperty("paint", out var paint))
             {
+                if (paint.ValueKind != JsonValueKind.Number || !(paint.GetSingle() >= 0f && paint.GetSingle() <= 1f)) throw Fail(at + ".paint", "expected a number from 0 to 1");
                 // a paint material leaves the body's own colours showing a little through its colour
                 mat.Color = Color.White;
                 mat.SetColor(Material.PaintColorProperty, Col(e, "color", at).WithAlpha(paint.GetSingle()));
@@ -279,8 +306,17 @@ public static class ConstantsLoader
             return c;
         }
 
+        /// <summary>An array element that must be a text value.</summary>
+        private string Elem(JsonElement e, string at)
+        {
+            LastField = at;
+            if (e.ValueKind != JsonValueKind.String) throw Fail(at, "expected a text value");
+            return e.GetString()!;
+        }
+
         private JsonElement Get(JsonElement e, string name, string? at = null)
         {
+            LastField = at ?? name;
             if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(name, out var v)) throw Fail(at ?? name, "missing");
             return v;
         }

@@ -57,6 +57,14 @@ public partial class PlayerData : SceneSingleton<PlayerData>
     /// <summary>Raised by every <see cref="SetNextHealthTime"/>.</summary>
     public static event Action? OnNextHealthTimeChanged;
 
+    /// <summary>Registers the record, then checks every stored value once before anything plays on it.</summary>
+    public override void Awake()
+    {
+        base.Awake();
+        if (IsDuplicate) return;
+        StoredValueCheck.Run(Preferences.Store);
+    }
+
     // ---- energy record ----
 
     /// <summary>The stored energy; 5 when it was never written.</summary>

@@ -122,7 +122,7 @@ public sealed class LevelCompletedDialog : BaseDialog
         AudioManager.Instance?.Play(AudioManager.FxType.SUCCESS2, AudioManager.FxPlayMode.FRAME, 1f);
         var pd = PlayerData.Instance!;
         long bonus = 10 * (long)pd.GetMoneyFromZombie();
-        pd.Money.Set(pd.Money.Get() + bonus);
+        pd.Money.Increase(bonus);
         // the caption reads in the player's language: a Chinese word in every language's dialog read as a fault
         stageUnlockedBonusText.Text = BonusCaption(bonus);
         stageUnlockedWrapper.Transform.LocalScale = Vector3.Zero;
@@ -157,7 +157,7 @@ public sealed class LevelCompletedDialog : BaseDialog
         long a = gm.CollectedMoney;
         if (DoubleMoneyAdCompleted) a *= 2;
         else if (TripleMoneyAdCompleted) a *= 3;
-        pd.Money.Set(pd.Money.Get() + a);
+        pd.Money.Increase(a);
         RunReport.Current.NoteCollected(a);
         AnimateCoins();
         MenuMgr.Instance!.moneyText.AddValue(a);

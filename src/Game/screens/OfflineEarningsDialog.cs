@@ -98,7 +98,7 @@ public sealed class OfflineEarningsDialog : BaseDialog
         var pd = PlayerData.Instance!;
         long a = CollectedOfflineEarnings;
         if (DoubleMoneyAdCompleted) a *= VIDEO_FACTOR;
-        pd.Money.Set(pd.Money.Get() + a);
+        pd.Money.Increase(a);
         AnimateCoins();
         MenuMgr.Instance?.moneyText.AddValue(a);
         var self = this;

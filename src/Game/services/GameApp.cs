@@ -51,6 +51,7 @@ public static class GameApp
         MathUtilsHooks.NearestNavMeshPoint = (p, max, _) => World.Current.Navigation.SamplePosition(p, max, out var hit) ? hit : p;
 
         var constants = content ?? ConstantsLoader.Load(ConstantsLoader.DefaultContentFolder, PersonLooks.GetMesh);
+        if (content == null) ContentCheck.Run(ConstantsLoader.DefaultContentFolder, constants);
         world.Assets.Add(constants);
         LoadInterface(world, constants);
 
@@ -61,6 +62,7 @@ public static class GameApp
         (registerLevels ?? LevelScenes.RegisterAll)(scenes);
         GameTemplates.Register(world.Templates);
         ScreenTemplates.Register(world.Templates);
+        if (content == null) ContentCheck.Dialogs(constants);
         ExplosiveTemplates.Register(world.Templates);
         scenes.Load(ResolutionSceneName, LoadSceneMode.Single);
         scenes.ProcessRequests();

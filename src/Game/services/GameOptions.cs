@@ -28,6 +28,9 @@ public sealed class GameOptions
     /// <summary>Every stage has this many people (--population; developer runs and benchmarks).</summary>
     public int? Population { get; private set; }
 
+    /// <summary>The largest --frames: the frame counter's range.</summary>
+    public const int MAX_FRAMES = int.MaxValue;
+
     /// <summary>The largest --population: a crowd the levels still have room for.</summary>
     public const int MAX_POPULATION = 4000;
 
@@ -116,9 +119,15 @@ Usage: ./run [options]
                     throw new OptionException($"option {a} takes a whole number{(allowZero ? "" : " above 0")}, not '{v}'");
                 return n;
             }
+            string PathValue(string what)
+            {
+                string v = Value();
+                if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0) throw new OptionException($"option {a} takes {what}, not '{v}'");
+                return Path.GetFullPath(v);
+            }
             switch (a)
             {
-                case "--data-dir": o.DataDir = Path.GetFullPath(Value()); break;
+                case "--data-dir": o.DataDir = PathValue("a folder"); break;
                 case "--lang": o.Lang = LangValue(a, Value()); break;
                 case "--cohort": o.Cohort = Value(); break;
                 case "--seed":
@@ -149,10 +158,15 @@ Usage: ./run [options]
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--stages": o.Stages = PositiveInt(); break;
-                case "--frames": o.Frames = PositiveInt(); break;
-                case "--report": o.Report = Path.GetFullPath(Value()); break;
-                case "--screenshot": o.Screenshot = Path.GetFullPath(Value()); break;
-                case "--tour": o.Tour = Path.GetFullPath(Value()); break;
+                case "--frames":
+                    if ((inlineValue ?? (i + 1 < args.Count ? args[i + 1] : "")) is var fv
+                        && fv.Length > 0 && fv.All(char.IsAsciiDigit) && !int.TryParse(fv, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+                        throw new OptionException($"option --frames takes at most {MAX_FRAMES} frames (over a year at 60 frames a second), not '{fv}'");
+                    o.Frames = PositiveInt();
+                    break;
+                case "--report": o.Report = PathValue("a file name"); break;
+                case "--screenshot": o.Screenshot = PathValue("a file name"); break;
+                case "--tour": o.Tour = PathValue("a folder"); break;
                 case "--tour-pages":
                     {
                         string v = Value();

@@ -115,10 +115,12 @@ public sealed class RunReport
 
     public sealed record SdkCallRecord(int Frame, string Call, string Args);
 
-    public void Write(string path, World world, int frames)
+    /// <summary>Writes the report atomically (see <see cref="Platform.Storage.SafeWrite"/>); null when it was
+    /// written, else what could not be written and why. Never throws for a place that cannot take the file.</summary>
+    public string? Write(string path, World world, int frames) => Platform.Storage.SafeWrite.Write(path, fs => WriteJson(fs, world, frames));
+
+    private void WriteJson(Stream fs, World world, int frames)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var fs = new FileStream(path + ".tmp", FileMode.Create, FileAccess.Write);
         using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
@@ -172,16 +174,10 @@ public sealed class RunReport
             foreach (var d in Dialogs) w.WriteStringValue(d);
             w.WriteEndArray();
             w.WriteStartArray("sdk");
-            var calls = new List<SdkCallRecord>(Sdk);
-            if (SdkSource != null) foreach (var c in SdkSource()) calls.Add(new SdkCallRecord(c.Frame, c.Call, c.Args));
-            foreach (var c in calls)
-            {
-                w.WriteStartObject();
-                w.WriteNumber("frame", c.Frame);
-                w.WriteString("call", c.Call);
-                w.WriteString("args", c.Args);
-                w.WriteEndObject();
-            }
+            // written straight from both lists: a long run has hundreds of thousands of calls, and a copy of them
+            // all would be the run's peak of memory
+            foreach (var c in Sdk) WriteCall(w, c.Frame, c.Call, c.Args);
+            if (SdkSource != null) foreach (var c in SdkSource()) WriteCall(w, c.Frame, c.Call, c.Args);
             w.WriteEndArray();
             w.WriteStartObject("store");
             if (world.Store != null)
@@ -205,7 +201,16 @@ public sealed class RunReport
             w.WriteEndArray();
             w.WriteEndObject();
         }
-        fs.Close();
-        File.Move(path + ".tmp", path, true);
+    }
+
+    private static void WriteCall(Utf8JsonWriter w, int frame, string call, string args)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("frame", frame);
+        w.WriteString("call", call);
+        w.WriteString("args", args);
+        w.WriteEndObject();
+        // the writer keeps everything until it is flushed: a long run's report would sit whole in memory
+        if (w.BytesPending > 1 << 16) w.Flush();
     }
 }

@@ -18,8 +18,15 @@ public static class Log
     /// <summary>Mirror log lines to standard error (on for the executable, off in tests).</summary>
     public static bool Console { get; set; }
 
-    /// <summary>Every error line and exception logged in this process, in order.</summary>
+    /// <summary>The error lines and exceptions logged in this process, in order; the first
+    /// <see cref="MaxKeptErrors"/> are kept, so that a run that fails over and over keeps a flat memory.</summary>
     public static IReadOnlyList<string> Errors => errors;
+
+    /// <summary>How many error lines <see cref="Errors"/> keeps.</summary>
+    public const int MaxKeptErrors = 1000;
+
+    /// <summary>Every error logged in this process, also those past <see cref="MaxKeptErrors"/>.</summary>
+    public static int ErrorCount { get; private set; }
 
     /// <summary>Every line written (tests read it); bounded to the last 2000 lines.</summary>
     public static List<string> Recent { get; } = new();
@@ -27,15 +34,21 @@ public static class Log
     /// <summary>The file lines are mirrored to, if any.</summary>
     public static string? FilePath { get; private set; }
 
-    /// <summary>Opens (appending) the log file in the data folder.</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Opens (appending) the log file in the data folder. A file that cannot be opened, or that stops taking
+    /// lines (a full disk, a folder made read-only), never stops the game: that is said once on standard error
+    /// and in <see cref="Errors"/>, lines go on to standard error, and the file is tried again after 64 lines,
+    /// then after twice as many each time (up to 4096).
+    /// </summary>
+    /// <returns>False when the file could not be opened now.</returns>
+    public static bool OpenFile(string path)
     {
         lock (Gate)
         {
-            file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+            CloseQuietly();
             FilePath = path;
+            failing = false;
+            return TryOpen();
         }
     }
 
@@ -43,10 +56,62 @@ public static class Log
     {
         lock (Gate)
         {
-            file?.Dispose();
-            file = null;
+            CloseQuietly();
             FilePath = null;
+            failing = false;
         }
+    }
+
+    /// <summary>True while the log file cannot be written (lines go to standard error only).</summary>
+    public static bool FileFailing
+    {
+        get { lock (Gate) return failing; }
+    }
+
+    private static bool failing;
+    private static int linesUntilRetry;
+    private static int retryBackoff;
+
+    private static bool TryOpen()
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            file = new StreamWriter(new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+            if (failing)
+            {
+                failing = false;
+                file.WriteLine("INFO the log file can be written again");
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            CloseQuietly();
+            FileFailed(e);
+            return false;
+        }
+    }
+
+    private static void FileFailed(Exception e)
+    {
+        retryBackoff = failing ? Math.Min(4096, retryBackoff * 2) : 64;
+        linesUntilRetry = retryBackoff;
+        if (failing) return;
+        failing = true;
+        string cause = e is IOException && (e.HResult & 0xFFFF) == 28 ? "the disk is full" : e.Message;
+        string line = $"could not write the log file '{FilePath}': {cause}; log lines go to standard error only";
+        KeepError(line);
+        Recent.Add(line);
+        System.Console.Error.WriteLine("ERROR " + line);
+    }
+
+    private static void CloseQuietly()
+    {
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        file = null;
     }
 
     /// <summary>Forgets the errors and recent lines (a new run in the same process, as in tests).</summary>
@@ -56,6 +121,7 @@ public static class Log
         {
             errors.Clear();
             Recent.Clear();
+            ErrorCount = 0;
         }
         Enabled = true;
     }
@@ -69,15 +135,21 @@ public static class Log
 
     public static void Error(string message)
     {
-        lock (Gate) errors.Add(message);
+        lock (Gate) KeepError(message);
         Write("ERROR", message);
     }
 
     public static void Exception(Exception e, string where)
     {
         string line = $"{where}: {e.GetType().Name}: {e.Message}";
-        lock (Gate) errors.Add(line);
+        lock (Gate) KeepError(line);
         Write("ERROR", line + "\n" + e.StackTrace);
+    }
+
+    private static void KeepError(string line)
+    {
+        ErrorCount++;
+        if (errors.Count < MaxKeptErrors) errors.Add(line);
     }
 
     private static void Write(string level, string message)
@@ -87,8 +159,18 @@ public static class Log
             if (Recent.Count >= 2000) Recent.RemoveRange(0, 1000);
             Recent.Add(message);
             string line = level + " " + message;
-            if (Console) System.Console.Error.WriteLine(line);
-            file?.WriteLine(line);
+            if (Console || (failing && level != "INFO")) System.Console.Error.WriteLine(line);
+            if (file == null && failing && FilePath != null && --linesUntilRetry <= 0) TryOpen();
+            if (file == null) return;
+            try
+            {
+                file.WriteLine(line);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                CloseQuietly();
+                FileFailed(e);
+            }
         }
     }
 }

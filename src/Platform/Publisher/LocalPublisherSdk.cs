@@ -81,6 +81,10 @@ public sealed class LocalPublisherSdk : IPublisherSdk
     /// <summary>Every call and answer so far, in order, with its frame.</summary>
     public IReadOnlyList<SdkCall> Calls => calls;
 
+    /// <summary>Whether <see cref="Calls"/> grows (on by default); a long run that writes no report turns it off,
+    /// so that its memory stays flat.</summary>
+    public bool RecordCalls { get; set; } = true;
+
     /// <summary>Puts the full-screen views on screen; null: the SDK runs them on its own timers.</summary>
     public IAdPresenter? Presenter { get; set; }
 
@@ -422,7 +426,10 @@ public sealed class LocalPublisherSdk : IPublisherSdk
         }
     }
 
-    private void Record(string call, string args) => calls.Add(new SdkCall(Frame, call, args));
+    private void Record(string call, string args)
+    {
+        if (RecordCalls) calls.Add(new SdkCall(Frame, call, args));
+    }
 
     private enum AnswerKind { VideoClosed, PrivacyApplicability, PrivacyClosed }
 

@@ -17,18 +17,37 @@ public sealed class PreferenceStore
     private const string Format = "splatcrowd-preferences";
     private const int Version = 1;
 
+    /// <summary>How many <c>.damaged-</c> copies of each file are kept (the newest).</summary>
+    public const int DamagedCopiesKept = 5;
+
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    private readonly WriteFailureReporter saveFailures = new("the progress (preferences)", 30, 60 * 60);
     private bool dirty;
     private int lastFlushFrame;
+    private int clock;
 
-    /// <summary>Opens the store of a data folder (created when missing); null keeps it in memory only.</summary>
+    /// <summary>
+    /// Opens the store of a data folder (created when missing); null keeps it in memory only. Leftovers of
+    /// interrupted writes are removed and the <c>.damaged-</c> copies capped to the newest
+    /// <see cref="DamagedCopiesKept"/>. A folder that cannot be created or written never throws: the store then
+    /// lives in memory, and the first failed save says so.
+    /// </summary>
     public PreferenceStore(string? folder)
     {
         Folder = folder;
         if (folder != null)
         {
-            Directory.CreateDirectory(folder);
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (SafeWrite.IsWriteFailure(e))
+            {
+                Log.Error($"could not create the data folder {SafeWrite.Describe(folder, e)}; the progress is kept in memory only");
+            }
+            foreach (var f in SafeWrite.RemoveLeftovers(folder)) Log.Info($"removed '{f}', left over by an interrupted write");
             Load();
+            CapDamagedCopies();
         }
     }
 
@@ -85,28 +104,62 @@ public sealed class PreferenceStore
         return e.Kind switch { Kind.Int => e.Int, Kind.Float => e.Float, _ => e.Str };
     }
 
-    /// <summary>Writes the file when something changed and enough frames passed since the last write.</summary>
+    /// <summary>True while changes are held in memory that the file does not have yet.</summary>
+    public bool HasUnsavedChanges => dirty && Folder != null;
+
+    /// <summary>The save's failure reporter: whether saving fails now, and why.</summary>
+    public WriteFailureReporter SaveFailures => saveFailures;
+
+    /// <summary>Writes the file when something changed and enough frames passed since the last write; after a
+    /// failed save the next try waits longer each time (see <see cref="WriteFailureReporter"/>).</summary>
     public void FlushIfDue(int frame)
     {
-        if (!dirty || frame - lastFlushFrame < FlushIntervalFrames) return;
+        clock = frame;
+        if (!dirty || frame - lastFlushFrame < FlushIntervalFrames || !saveFailures.ShouldTry(frame)) return;
         lastFlushFrame = frame;
         Flush();
     }
 
-    /// <summary>Writes the file now if anything changed.</summary>
+    /// <summary>Writes the file now if anything changed. Never throws: a failed save is reported once and the
+    /// values stay in memory for the next try.</summary>
     public void Flush()
     {
         if (!dirty) return;
         dirty = false;
         if (Folder == null) return;
+        string? error;
         try
         {
-            WriteAtomically();
+            error = WriteAtomically();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeWrite.IsWriteFailure(e))
         {
-            dirty = true;
-            Log.Error($"could not save preferences to '{FilePath}': {e.Message}; the game keeps them in memory and tries again");
+            error = SafeWrite.Describe(FilePath!, e);
+        }
+        if (error != null) dirty = true;
+        saveFailures.Report(error, clock, "the game keeps the progress in memory and tries again");
+    }
+
+    /// <summary>
+    /// Keeps the file as it is on disk now in a <c>.damaged-</c> copy beside it (before values read from it are
+    /// repaired, so that the original text is never lost); returns the copy's path, or null when there is no file
+    /// or the copy could not be made.
+    /// </summary>
+    public string? KeepDamagedCopy()
+    {
+        if (Folder == null || !File.Exists(FilePath)) return null;
+        try
+        {
+            string aside = FreeDamagedName(FilePath!);
+            File.Copy(FilePath!, aside, false);
+            SetAside.Add(aside);
+            CapDamagedCopies();
+            return aside;
+        }
+        catch (Exception e) when (SafeWrite.IsWriteFailure(e))
+        {
+            Log.Error($"could not keep a copy of the damaged preferences: {SafeWrite.Describe(FilePath!, e)}");
+            return null;
         }
     }
 
@@ -117,24 +170,67 @@ public sealed class PreferenceStore
         dirty = true;
     }
 
-    private void WriteAtomically()
+    private string? WriteAtomically()
     {
         string path = FilePath!, backup = BackupPath!;
-        string tmp = path + ".tmp";
+        string tmp = SafeWrite.TempPathFor(path);
         byte[] bytes = Serialize();
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(true);
+            }
+        }
+        catch (Exception e) when (SafeWrite.IsWriteFailure(e))
+        {
+            TryDelete(tmp);
+            return SafeWrite.Describe(path, e);
         }
         if (File.Exists(path) && TryParse(File.ReadAllBytes(path), out _, out _))
         {
             // the file being replaced was good: it becomes the backup (copied, so that the main file never disappears)
-            string btmp = backup + ".tmp";
-            File.Copy(path, btmp, true);
-            File.Move(btmp, backup, true);
+            string btmp = SafeWrite.TempPathFor(backup);
+            try
+            {
+                using (var src = new FileStream(path, FileMode.Open, FileAccess.Read))
+                using (var dst = new FileStream(btmp, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    src.CopyTo(dst);
+                    dst.Flush(true);
+                }
+                File.Move(btmp, backup, true);
+            }
+            catch (Exception e) when (SafeWrite.IsWriteFailure(e))
+            {
+                TryDelete(btmp);
+                TryDelete(tmp);
+                return SafeWrite.Describe(backup, e);
+            }
         }
-        File.Move(tmp, path, true);
+        try
+        {
+            File.Move(tmp, path, true);
+        }
+        catch (Exception e) when (SafeWrite.IsWriteFailure(e))
+        {
+            TryDelete(tmp);
+            return SafeWrite.Describe(path, e);
+        }
+        return null;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (SafeWrite.IsWriteFailure(e)) { }
+    }
+
+    private void CapDamagedCopies()
+    {
+        foreach (var f in SafeWrite.CapCopies(Folder!, FileName + ".damaged-", DamagedCopiesKept)) Log.Info($"removed the old damaged copy '{f}'");
+        foreach (var f in SafeWrite.CapCopies(Folder!, BackupName + ".damaged-", DamagedCopiesKept)) Log.Info($"removed the old damaged copy '{f}'");
     }
 
     private byte[] Serialize()
@@ -201,11 +297,26 @@ public sealed class PreferenceStore
 
     private string SetFileAside(string path)
     {
+        string aside = FreeDamagedName(path);
+        try
+        {
+            File.Move(path, aside);
+        }
+        catch (Exception e) when (SafeWrite.IsWriteFailure(e))
+        {
+            // a folder that refuses the rename cannot take a new file either: the damaged one stays untouched
+            Log.Error($"could not set the damaged file aside: {SafeWrite.Describe(path, e)}; it is left as it is");
+            return path;
+        }
+        SetAside.Add(aside);
+        return aside;
+    }
+
+    private static string FreeDamagedName(string path)
+    {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = path + ".damaged-" + stamp;
-        for (int i = 1; File.Exists(aside); i++) aside = path + ".damaged-" + stamp + "-" + i;
-        File.Move(path, aside);
-        SetAside.Add(aside);
+        for (int i = 1; File.Exists(aside); i++) aside = path + ".damaged-" + stamp + "-" + i.ToString(CultureInfo.InvariantCulture);
         return aside;
     }
 
@@ -221,7 +332,7 @@ public sealed class PreferenceStore
         {
             return TryParse(File.ReadAllBytes(path), out result, out why);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             result = new();
             why = e.Message;

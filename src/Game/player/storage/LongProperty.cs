@@ -23,6 +23,16 @@ public sealed class LongProperty : Property<long>
 
     public override void Set(long val) => Preferences.SetString(propertyName, val.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>Read, add and write back; wraps around on overflow.</summary>
-    public void Increase(long val) => Set(unchecked(Get() + val));
+    /// <summary>Read, add and write back; saturates at the ends of the 64-bit range instead of wrapping (money
+    /// never turns negative by growing).</summary>
+    public void Increase(long val) => Set(SaturatingAdd(Get(), val));
+
+    /// <summary>a + b, held at <see cref="long.MaxValue"/> or <see cref="long.MinValue"/> instead of wrapping.</summary>
+    public static long SaturatingAdd(long a, long b)
+    {
+        long sum = unchecked(a + b);
+        // overflow happened when both operands share a sign that the sum does not
+        if (((a ^ sum) & (b ^ sum)) < 0) return a < 0 ? long.MinValue : long.MaxValue;
+        return sum;
+    }
 }

@@ -70,14 +70,23 @@ public sealed class StoredPropertyTests : IDisposable
         Assert.Equal(text, host.World.Store!.GetRaw("money"));
     }
 
-    [Fact]
-    public void IncreaseWrapsAround()
+    [Theory]
+    [InlineData(long.MaxValue, 1L, long.MaxValue)]
+    [InlineData(long.MaxValue - 5, 1_000_000L, long.MaxValue)]
+    [InlineData(long.MinValue, -1L, long.MinValue)]
+    [InlineData(-7L, 10L, 3L)]
+    [InlineData(long.MaxValue, long.MinValue, -1L)]
+    public void MoneyIncreaseSaturatesInsteadOfWrapping(long start, long add, long expected)
     {
         var l = new LongProperty("l", 0);
-        l.Set(long.MaxValue);
-        l.Increase(1);
-        Assert.Equal(long.MinValue, l.Get());
+        l.Set(start);
+        l.Increase(add);
+        Assert.Equal(expected, l.Get());
+    }
 
+    [Fact]
+    public void IntIncreaseWrapsAround()
+    {
         var i = new IntProperty("i", 0);
         i.Set(int.MaxValue);
         i.Increase(1);

@@ -1,0 +1,164 @@
+using System.Text.Json.Nodes;
+using Platform.Hosting;
+using Platform.UI;
+
+namespace Game.Tests.robustness;
+
+/// <summary>Damaged content stops the start with the file and the field named, before the first frame.</summary>
+public sealed class ContentDamageTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "content-damage-" + Guid.NewGuid().ToString("N"));
+
+    public ContentDamageTests()
+    {
+        var source = ConstantsLoader.DefaultContentFolder;
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(folder, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    public void Dispose() => Directory.Delete(folder, true);
+
+    private string Json => Path.Combine(folder, ConstantsLoader.FILE_NAME);
+
+    [Theory]
+    [InlineData("version", "wrong type")]
+    [InlineData("themes[2].PS1", "expected a text value")]
+    [InlineData("curves.warpX[1]", "expected a number")]
+    [InlineData("ballIcons[3]", "expected a text value")]
+    [InlineData("ballIcons", "needs 15 icons")]
+    [InlineData("dialogs[0]", "expected a text value")]
+    [InlineData("crowdMeshes[1]", "expected a text value")]
+    [InlineData("themes[4].graphs[1]", "expected a text value")]
+    [InlineData("materials.zombieInfected.paint", "expected a number")]
+    [InlineData("textStyles.latin.SDF.dilate", "expected a number")]
+    public void AWrongTypedFieldStopsWithTheFieldNamed(string field, string problem)
+    {
+        var doc = JsonNode.Parse(File.ReadAllText(Json))!;
+        switch (field)
+        {
+            case "version": doc["version"] = 1.5; break;
+            case "themes[2].PS1": doc["themes"]![2]!["PS1"] = 5; break;
+            case "curves.warpX[1]":
+                {
+                    var curves = doc["curves"]!.AsObject();
+                    string first = curves.First().Key;
+                    field = $"curves.{first}[1]";
+                    curves[first]![1] = "high";
+                    break;
+                }
+            case "ballIcons[3]": doc["ballIcons"]![3] = 7; break;
+            case "ballIcons": doc["ballIcons"]!.AsArray().RemoveAt(14); break;
+            case "dialogs[0]": doc["dialogs"]![0] = new JsonObject(); break;
+            case "crowdMeshes[1]": doc["crowdMeshes"]![1] = true; break;
+            case "themes[4].graphs[1]": doc["themes"]![4]!["graphs"]![1] = 12; break;
+            case "materials.zombieInfected.paint": doc["materials"]!["zombieInfected"]!["paint"] = "lots"; break;
+            case "textStyles.latin.SDF.dilate": doc["textStyles"]!["latin"]!["SDF"]!["dilate"] = "0.1"; break;
+        }
+        File.WriteAllText(Json, doc.ToJsonString());
+
+        using var host = new HeadlessHost();
+        var e = Assert.Throws<ContentException>(() => ConstantsLoader.Load(folder, PersonLooks.GetMesh));
+        Assert.Contains(field, e.Message);
+        Assert.Contains(problem, e.Message);
+        Assert.Contains(ConstantsLoader.FILE_NAME, e.Message);
+    }
+
+    [Theory]
+    [InlineData("truncated", "truncated")]
+    [InlineData("empty", "empty")]
+    [InlineData("flipped", "checksum")]
+    public void ADamagedGraphOfALaterStageStopsTheStart(string damage, string problem)
+    {
+        var doc = JsonNode.Parse(File.ReadAllText(Json))!;
+        string graph = Path.Combine(folder, (string)doc["themes"]![6]!["graphs"]![2]!);
+        byte[] bytes = File.ReadAllBytes(graph);
+        switch (damage)
+        {
+            case "truncated": bytes = bytes[..(bytes.Length / 2)]; break;
+            case "empty": bytes = Array.Empty<byte>(); break;
+            case "flipped": bytes[^5] ^= 0x40; break;
+        }
+        File.WriteAllBytes(graph, bytes);
+
+        using var host = new HeadlessHost();
+        var e = Assert.Throws<ContentException>(() => ConstantsLoader.Load(folder, PersonLooks.GetMesh));
+        Assert.Contains("themes[6].graphs[2]", e.Message);
+        Assert.Contains(problem, e.Message, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Theory]
+    [InlineData("Sounds/FX/MONEY.wav", "damaged", "Sounds/FX/MONEY")]
+    [InlineData("Sounds/FX/CLICK.wav", "missing", "Sounds/FX/CLICK")]
+    [InlineData("Sounds/Music/SONG1.wav", "damaged", "Sounds/Music/SONG1")]
+    public void ADamagedOrMissingSoundStopsTheStart(string file, string damage, string field)
+    {
+        string path = Path.Combine(folder, file);
+        if (damage == "missing") File.Delete(path);
+        else File.WriteAllBytes(path, File.ReadAllBytes(path)[..20]);
+        using var host = new HeadlessHost();
+        var c = ConstantsLoader.Load(folder, PersonLooks.GetMesh);
+
+        var e = Assert.Throws<ContentException>(() => ContentCheck.Run(folder, c));
+        Assert.Contains(field, e.Message);
+    }
+
+    [Theory]
+    [InlineData("LevelCompletedDlg", "dialogs[0]")]
+    [InlineData(null, "RollAbilitiesDialog")]
+    public void ADialogTheGameCannotOpenStopsTheStart(string? rename, string named)
+    {
+        using var host = new HeadlessHost();
+        var doc = JsonNode.Parse(File.ReadAllText(Json))!;
+        if (rename != null) doc["dialogs"]![0] = rename;
+        else doc["dialogs"]!.AsArray().RemoveAt(4);
+        File.WriteAllText(Json, doc.ToJsonString());
+        var c = ConstantsLoader.Load(folder, PersonLooks.GetMesh);
+        ScreenTemplates.Register(host.World.Templates);
+
+        var e = Assert.Throws<ContentException>(() => ContentCheck.Dialogs(c));
+        Assert.Contains(named, e.Message);
+    }
+
+    [Fact]
+    public void TheShippedContentPassesTheWholeCheck()
+    {
+        using var host = new HeadlessHost();
+        var c = ConstantsLoader.Load(folder, PersonLooks.GetMesh);
+        ContentCheck.Run(folder, c);
+    }
+
+    [Fact]
+    public void ASpriteTheSettingsNameButTheAtlasLacksStopsTheStart()
+    {
+        var doc = JsonNode.Parse(File.ReadAllText(Json))!;
+        doc["ballIcons"]![4] = "no_such_sprite";
+        File.WriteAllText(Json, doc.ToJsonString());
+        using var host = new HeadlessHost();
+        var c = ConstantsLoader.Load(folder, PersonLooks.GetMesh);
+
+        var e = Assert.Throws<ContentException>(() => ContentCheck.Run(folder, c));
+        Assert.Contains("ballIcons[4]", e.Message);
+        Assert.Contains("no_such_sprite", e.Message);
+    }
+
+    [Fact]
+    public void AFontFileThatIsPresentButDamagedStopsTheStartAndAMissingOneDoesNot()
+    {
+        using var host = new HeadlessHost();
+        var c = ConstantsLoader.Load(folder, PersonLooks.GetMesh);
+        string damaged = Path.Combine(folder, "Broken-Bold.ttf");
+        File.WriteAllBytes(damaged, new byte[] { 0, 1, 0, 0, 0, 9, 1, 2, 3 });
+
+        c.fixedValues.FONT_KOREAN = new FontAsset("korean", new[] { new FontSource("NoSuchFont-Bold.ttf", "fonts-none") }, c.fixedValues.FONT_ENGLISH);
+        ContentCheck.Run(folder, c);
+
+        c.fixedValues.FONT_KOREAN = new FontAsset("korean", new[] { new FontSource(damaged, "fonts-broken") }, c.fixedValues.FONT_ENGLISH);
+        var e = Assert.Throws<ContentException>(() => ContentCheck.Run(folder, c));
+        Assert.Contains("fonts.korean[0]", e.Message);
+        Assert.Contains("fonts-broken", e.Message);
+    }
+}
