@@ -24,7 +24,7 @@ namespace Platform.Raylib;
 public sealed class RaylibRenderer : IDisposable
 {
     // rlgl constants (OpenGL primitive and cull-face values)
-    private const int Triangles = 0x0004;
+    private const int GlTriangles = 0x0004;
     private const int CullFront = 0;
     private const int CullBack = 1;
     private const int EvictCheckFrames = 120;
@@ -45,6 +45,9 @@ public sealed class RaylibRenderer : IDisposable
 
     /// <summary>Mesh draws of the last frame.</summary>
     public int MeshDraws { get; private set; }
+
+    /// <summary>Triangles submitted for the last frame's meshes (the 3D scene).</summary>
+    public int Triangles { get; private set; }
 
     /// <summary>Interface quads of the last frame.</summary>
     public int UiQuads { get; private set; }
@@ -83,6 +86,7 @@ public sealed class RaylibRenderer : IDisposable
         var rw = world.Rendering;
         DrawCalls = 0;
         MeshDraws = 0;
+        Triangles = 0;
 
         var camera = rw.MainCamera;
         var settings = rw.Settings;
@@ -209,6 +213,7 @@ public sealed class RaylibRenderer : IDisposable
         if (mirrored) Rlgl.SetCullFace(CullFront);
         DrawCalls++;
         MeshDraws++;
+        Triangles += gpu.Mesh.TriangleCount;
     }
 
     private void DrawParticles(RenderWorld rw, Camera camera)
@@ -240,7 +245,7 @@ public sealed class RaylibRenderer : IDisposable
                 if (p.Color.A <= 0.001f) continue;
                 // each particle is a camera-facing hexagon; rlgl flushes its batch by itself when it fills
                 Rlgl.CheckRenderBatchLimit(sides * 3);
-                Rlgl.Begin(Triangles);
+                Rlgl.Begin(GlTriangles);
                 Rlgl.Color4f(p.Color.R, p.Color.G, p.Color.B, p.Color.A);
                 float h = p.Size * 0.5f;
                 for (int s = 0; s < sides; s++)
