@@ -49,6 +49,12 @@ public sealed class DesktopHost : IDisposable
     /// writes the figures there as JSON when the run ends.</summary>
     public const string FrameStatsVariable = "SPLATCROWD_FRAME_STATS";
 
+    /// <summary>Environment variable holding a frame time in seconds: the world then steps by exactly that much
+    /// each frame, whatever the clock says, so that two runs draw the same pictures (comparing renderers).</summary>
+    public const string FixedFrameTimeVariable = "SPLATCROWD_FIXED_FRAME_TIME";
+
+    private readonly float fixedFrameTime;
+
     public DesktopHost(WorldOptions? worldOptions = null, DesktopHostOptions? options = null, string? dataFolder = null)
     {
         this.options = options ?? new DesktopHostOptions();
@@ -70,6 +76,9 @@ public sealed class DesktopHost : IDisposable
         statsPath = Environment.GetEnvironmentVariable(FrameStatsVariable);
         if (!string.IsNullOrEmpty(statsPath)) stats = new FrameStats();
         else statsPath = null;
+        if (float.TryParse(Environment.GetEnvironmentVariable(FixedFrameTimeVariable), System.Globalization.NumberStyles.Float,
+                System.Globalization.CultureInfo.InvariantCulture, out float fixedDt) && fixedDt > 0f && fixedDt <= MaxFrameTime)
+            fixedFrameTime = fixedDt;
         RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetIcon();
         if (saved != null) Place(saved);
@@ -166,7 +175,7 @@ public sealed class DesktopHost : IDisposable
             if (PauseWhileAway()) continue;
             ApplyResolution();
             UpdateDisplaySize();
-            float dt = Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameTime);
+            float dt = fixedFrameTime > 0f ? fixedFrameTime : Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameTime);
             World.Tick(dt);
             long t1 = Stopwatch.GetTimestamp();
 

@@ -19,7 +19,10 @@ namespace Platform.Raylib;
 /// <summary>
 /// Draws a world's main camera view with Raylib: the 3D scene with our own view and projection matrices and
 /// one lit shader, the particles in one batch, then the interface's canvases. Meshes are uploaded once and again
-/// only when their version changes.
+/// only when their version changes. Opaque renderers that share a mesh and a material are drawn as instanced
+/// calls, and skinned people are posed on the GPU from their bone palettes (their bind-pose mesh is uploaded
+/// once), the instances' rows going up as a uniform array. Transparent and mirrored renderers are drawn one by
+/// one.
 /// </summary>
 public sealed class RaylibRenderer : IDisposable
 {
@@ -29,8 +32,20 @@ public sealed class RaylibRenderer : IDisposable
     private const int CullBack = 1;
     private const int EvictCheckFrames = 120;
     private const int EvictAfterFrames = 600;
+    // raylib's default attribute locations and attribute types
+    private const int VertexColorLocation = 3;
+    private const int VertexTexCoord2Location = 5;
+    private const int AttribVec2 = 1;
+    private const int AttribVec4 = 3;
 
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(256, ReferenceEqualityComparer.Instance);
+    // bind-pose meshes of skinned renderers, uploaded with each vertex's bone
+    private readonly Dictionary<Mesh, GpuMesh> skinned = new(32, ReferenceEqualityComparer.Instance);
+    private readonly DrawBatcher batcher = new();
+    private readonly Matrix4x4[] palette = new Matrix4x4[InstancedShader.MaxBones];
+    private readonly float[] rows = new float[InstancedShader.ArrayVectors * 4];
+    private RShader instShader;
+    private int iLocViewProjection, iLocRows, iLocRowSize, iLocPaint, iLocEmission, iLocUnlit, iLocLightDir, iLocLightColor, iLocAmbient, iLocCameraPos, iLocFog, iLocFogColor;
     private readonly List<MeshRenderer> transparent = new(64);
     private readonly List<Mesh> stale = new(16);
     private int frame;
@@ -73,6 +88,20 @@ public sealed class RaylibRenderer : IDisposable
         locCameraPos = RL.GetShaderLocation(shader, "cameraPos");
         locFog = RL.GetShaderLocation(shader, "fog");
         locFogColor = RL.GetShaderLocation(shader, "fogColor");
+        instShader = RL.LoadShaderFromMemory(InstancedShader.Vertex, InstancedShader.Fragment);
+        if (!RL.IsShaderValid(instShader)) throw new InvalidOperationException("the instanced scene shader did not compile");
+        iLocViewProjection = RL.GetShaderLocation(instShader, "viewProjection");
+        iLocRows = RL.GetShaderLocation(instShader, "rows");
+        iLocRowSize = RL.GetShaderLocation(instShader, "rowSize");
+        iLocPaint = RL.GetShaderLocation(instShader, "paint");
+        iLocEmission = RL.GetShaderLocation(instShader, "emission");
+        iLocUnlit = RL.GetShaderLocation(instShader, "unlit");
+        iLocLightDir = RL.GetShaderLocation(instShader, "lightDir");
+        iLocLightColor = RL.GetShaderLocation(instShader, "lightColor");
+        iLocAmbient = RL.GetShaderLocation(instShader, "ambient");
+        iLocCameraPos = RL.GetShaderLocation(instShader, "cameraPos");
+        iLocFog = RL.GetShaderLocation(instShader, "fog");
+        iLocFogColor = RL.GetShaderLocation(instShader, "fogColor");
         loaded = true;
     }
 
@@ -110,14 +139,20 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Frees the GPU copies of meshes no renderer drew for a while (geometry of unloaded scenes).</summary>
     private void EvictUnused()
     {
-        foreach (var kv in meshes)
+        Evict(meshes);
+        Evict(skinned);
+    }
+
+    private void Evict(Dictionary<Mesh, GpuMesh> uploaded)
+    {
+        foreach (var kv in uploaded)
         {
             if (frame - kv.Value.LastUsed > EvictAfterFrames) stale.Add(kv.Key);
         }
         for (int i = 0; i < stale.Count; i++)
         {
-            RL.UnloadMesh(meshes[stale[i]].Mesh);
-            meshes.Remove(stale[i]);
+            RL.UnloadMesh(uploaded[stale[i]].Mesh);
+            uploaded.Remove(stale[i]);
         }
         stale.Clear();
     }
@@ -141,6 +176,7 @@ public sealed class RaylibRenderer : IDisposable
 
         var renderers = rw.Renderers;
         transparent.Clear();
+        batcher.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -150,8 +186,12 @@ public sealed class RaylibRenderer : IDisposable
                 transparent.Add(r);
                 continue;
             }
-            DrawRenderer(r);
+            var instanced = InstancedMesh(r);
+            if (instanced != null) batcher.Add(r, instanced, r is SkinnedMeshRenderer sk && ReferenceEquals(instanced, sk.SharedMesh));
+            else DrawRenderer(r);
         }
+        batcher.Build();
+        if (batcher.Count > 0) DrawBatches(view * projection);
         if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -187,6 +227,101 @@ public sealed class RaylibRenderer : IDisposable
         RL.SetShaderValue(shader, locCameraPos, &camPos, Raylib_cs.ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, locFog, &fog, Raylib_cs.ShaderUniformDataType.Vec4);
         RL.SetShaderValue(shader, locFogColor, &fogColor, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(instShader, iLocLightDir, &dir, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(instShader, iLocLightColor, &lightColor, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(instShader, iLocAmbient, &ambient, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(instShader, iLocCameraPos, &camPos, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(instShader, iLocFog, &fog, Raylib_cs.ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(instShader, iLocFogColor, &fogColor, Raylib_cs.ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The mesh an opaque renderer is drawn with in a batch (a skinned one's bind-pose mesh), or null
+    /// when it is drawn alone: a mirroring transform, or a skeleton a row has no room for.</summary>
+    private static Mesh? InstancedMesh(MeshRenderer r)
+    {
+        if (r.Transform.LocalToWorld.GetDeterminant() < 0f) return null;
+        if (r is not SkinnedMeshRenderer s) return r.Mesh;
+        var shared = s.SharedMesh;
+        if (shared == null || s.Bones.Length == 0) return r.Mesh;
+        if (s.Bones.Length > InstancedShader.MaxBones || s.BoneIndices.Length != shared.VertexCount) return null;
+        return shared;
+    }
+
+    /// <summary>Draws each batch in as few instanced calls as its rows fit the uniform array in.</summary>
+    private unsafe void DrawBatches(Matrix4x4 viewProjection)
+    {
+        var list = batcher.Renderers;
+        Rlgl.EnableShader(instShader.Id);
+        Rlgl.SetUniformMatrix(iLocViewProjection, Matrix4x4.Transpose(viewProjection));
+        var white = new Vector4(1f, 1f, 1f, 1f);
+        var noBone = Vector2.Zero;
+        for (int b = 0; b < batcher.Count; b++)
+        {
+            var batch = batcher[b];
+            var first = list[batch.Start];
+            int bones = batch.Skinned ? ((SkinnedMeshRenderer)first).Bones.Length : 1;
+            var gpu = batch.Skinned ? UploadSkinned(batch.Mesh, ((SkinnedMeshRenderer)first).BoneIndices) : Upload(batch.Mesh);
+            var mat = batch.Material;
+            var e = mat?.EmissionColor ?? Color.Black;
+            var emission = new Vector3(e.R, e.G, e.B);
+            var p = mat != null && mat.HasProperty(Material.PaintColorProperty) ? mat.GetColor(Material.PaintColorProperty) : Color.Clear;
+            var paint = new Vector4(p.R, p.G, p.B, p.A);
+            float unlit = mat is { Unlit: true } ? 1f : 0f;
+            int rowSize = InstancedShader.RowVectors(bones);
+            Rlgl.SetUniform(iLocRowSize, &rowSize, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+            Rlgl.SetUniform(iLocPaint, &paint, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
+            Rlgl.SetUniform(iLocEmission, &emission, (int)Raylib_cs.ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(iLocUnlit, &unlit, (int)Raylib_cs.ShaderUniformDataType.Float, 1);
+            var rm = gpu.Mesh;
+            Rlgl.EnableVertexArray(rm.VaoId);
+            // attributes a mesh has no buffer for read these values: white vertices, all on bone 0
+            if (rm.Colors == null) Rlgl.SetVertexAttributeDefault(VertexColorLocation, &white, AttribVec4, 4);
+            if (rm.TexCoords2 == null) Rlgl.SetVertexAttributeDefault(VertexTexCoord2Location, &noBone, AttribVec2, 2);
+            int perDraw = InstancedShader.ArrayVectors / rowSize;
+            for (int start = 0; start < batch.Count; start += perDraw)
+            {
+                int n = Math.Min(perDraw, batch.Count - start);
+                for (int i = 0; i < n; i++) WriteRow(list[batch.Start + start + i], i * rowSize, bones, batch.Skinned);
+                fixed (float* data = rows)
+                {
+                    Rlgl.SetUniform(iLocRows, data, (int)Raylib_cs.ShaderUniformDataType.Vec4, n * rowSize);
+                }
+                if (rm.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, rm.TriangleCount * 3, null, n);
+                else Rlgl.DrawVertexArrayInstanced(0, rm.VertexCount, n);
+                DrawCalls++;
+                MeshDraws++;
+                Triangles += rm.TriangleCount * n;
+            }
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>One instance's row at vector <paramref name="at"/>: its colour, then per bone the matrix to the
+    /// world and the normal matrix (rows of our row-vector matrices, which GLSL reads as the columns of the
+    /// matrices it multiplies with).</summary>
+    private void WriteRow(MeshRenderer r, int at, int bones, bool skinnedRow)
+    {
+        var d = rows.AsSpan(at * 4, InstancedShader.RowVectors(bones) * 4);
+        var c = r.EffectiveColor;
+        d[0] = c.R; d[1] = c.G; d[2] = c.B; d[3] = c.A;
+        var model = r.Transform.LocalToWorld;
+        if (skinnedRow) ((SkinnedMeshRenderer)r).ComputeBonePalette(palette);
+        else palette[0] = Matrix4x4.Identity;
+        for (int b = 0; b < bones; b++)
+        {
+            var world = palette[b] * model;
+            var o = d.Slice(4 + b * InstancedShader.BoneVectors * 4);
+            o[0] = world.M11; o[1] = world.M12; o[2] = world.M13; o[3] = world.M14;
+            o[4] = world.M21; o[5] = world.M22; o[6] = world.M23; o[7] = world.M24;
+            o[8] = world.M31; o[9] = world.M32; o[10] = world.M33; o[11] = world.M34;
+            o[12] = world.M41; o[13] = world.M42; o[14] = world.M43; o[15] = world.M44;
+            // normals go through the inverse transpose, as with raylib's own matNormal
+            if (!Matrix4x4.Invert(world, out var inv)) inv = Matrix4x4.Identity;
+            o[16] = inv.M11; o[17] = inv.M21; o[18] = inv.M31; o[19] = 0f;
+            o[20] = inv.M12; o[21] = inv.M22; o[22] = inv.M32; o[23] = 0f;
+            o[24] = inv.M13; o[25] = inv.M23; o[26] = inv.M33; o[27] = 0f;
+        }
     }
 
     private unsafe void DrawRenderer(MeshRenderer r)
@@ -265,6 +400,28 @@ public sealed class RaylibRenderer : IDisposable
         DrawCalls++;
     }
 
+    /// <summary>The bind-pose mesh of skinned renderers, uploaded once with each vertex's bone.</summary>
+    private GpuMesh UploadSkinned(Mesh mesh, byte[] bones)
+    {
+        if (skinned.TryGetValue(mesh, out var gpu))
+        {
+            if (gpu.Version == mesh.Version)
+            {
+                if (gpu.LastUsed != frame)
+                {
+                    gpu.LastUsed = frame;
+                    skinned[mesh] = gpu;
+                }
+                return gpu;
+            }
+            RL.UnloadMesh(gpu.Mesh);
+            skinned.Remove(mesh);
+        }
+        gpu = new GpuMesh { Mesh = Build(mesh, bones), Version = mesh.Version, VerticesVersion = mesh.VerticesVersion, LastUsed = frame };
+        skinned[mesh] = gpu;
+        return gpu;
+    }
+
     private GpuMesh Upload(Mesh mesh)
     {
         if (meshes.TryGetValue(mesh, out var gpu))
@@ -323,7 +480,7 @@ public sealed class RaylibRenderer : IDisposable
 
     /// <summary>Copies a mesh into raylib-owned buffers and uploads it. Meshes with more vertices than 16-bit
     /// indices reach are expanded to plain triangles.</summary>
-    private static unsafe RMesh Build(Mesh mesh)
+    private static unsafe RMesh Build(Mesh mesh, byte[]? bones = null)
     {
         var src = mesh.Vertices;
         var col = mesh.Colors;
@@ -334,6 +491,15 @@ public sealed class RaylibRenderer : IDisposable
         rm.Vertices = (float*)RL.MemAlloc((uint)(vcount * 3 * sizeof(float)));
         rm.Normals = (float*)RL.MemAlloc((uint)(vcount * 3 * sizeof(float)));
         if (col != null) rm.Colors = (byte*)RL.MemAlloc((uint)(vcount * 4));
+        if (bones != null)
+        {
+            rm.TexCoords2 = (float*)RL.MemAlloc((uint)(vcount * 2 * sizeof(float)));
+            for (int i = 0; i < vcount; i++)
+            {
+                rm.TexCoords2[i * 2] = bones[indexed ? i : idx[i]];
+                rm.TexCoords2[i * 2 + 1] = 0f;
+            }
+        }
         CopyPositionsAndNormals(rm, mesh);
         for (int i = 0; i < vcount && col != null; i++)
         {
@@ -363,6 +529,9 @@ public sealed class RaylibRenderer : IDisposable
         if (!loaded) return;
         foreach (var gpu in meshes.Values) RL.UnloadMesh(gpu.Mesh);
         meshes.Clear();
+        foreach (var gpu in skinned.Values) RL.UnloadMesh(gpu.Mesh);
+        skinned.Clear();
+        RL.UnloadShader(instShader);
         // unloading the material also unloads its (our) shader
         RL.UnloadMaterial(material);
         ui.Dispose();
