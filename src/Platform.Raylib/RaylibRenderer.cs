@@ -191,6 +191,7 @@ public sealed class RaylibRenderer : IDisposable
             else DrawRenderer(r);
         }
         batcher.Build();
+        batcher.SortFrontToBack(camera.Transform.Position);
         if (batcher.Count > 0) DrawBatches(view * projection);
         if (transparent.Count > 0)
         {

@@ -1,16 +1,20 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Platform.Rendering;
 
 /// <summary>
 /// Groups the renderers of a frame that can be drawn together: the same mesh with the same material make one
-/// batch, drawn as one instanced call. Batches keep the order in which their first renderer was added, and the
-/// renderers of a batch keep the order they were added in. Buffers grow once and are reused every frame.
+/// batch, drawn as one instanced call. Batches keep the order in which their first renderer was added until
+/// <see cref="SortFrontToBack"/> orders them, and the renderers of a batch keep the order they were added in.
+/// Buffers grow once and are reused every frame.
 /// </summary>
 public sealed class DrawBatcher
 {
     private readonly Dictionary<Key, int> lookup = new(64);
     private Batch[] batches = new Batch[64];
+    private int[] order = new int[64];
+    private float[] keys = new float[64];
     private MeshRenderer[] added = new MeshRenderer[256];
     private int[] addedBatch = new int[256];
     private MeshRenderer[] sorted = new MeshRenderer[256];
@@ -22,7 +26,8 @@ public sealed class DrawBatcher
     /// <summary>Batches built by <see cref="Build"/>.</summary>
     public int Count => batchCount;
 
-    public Batch this[int index] => (uint)index < (uint)batchCount ? batches[index] : throw new ArgumentOutOfRangeException(nameof(index));
+    /// <summary>The batch drawn <paramref name="index"/>-th.</summary>
+    public Batch this[int index] => (uint)index < (uint)batchCount ? batches[order[index]] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>The renderers of every batch, batch after batch (valid after <see cref="Build"/>).</summary>
     public ReadOnlySpan<MeshRenderer> Renderers => sorted.AsSpan(0, addedCount);
@@ -46,7 +51,12 @@ public sealed class DrawBatcher
         if (!lookup.TryGetValue(key, out int b))
         {
             b = batchCount++;
-            if (b == batches.Length) Array.Resize(ref batches, b * 2);
+            if (b == batches.Length)
+            {
+                Array.Resize(ref batches, b * 2);
+                Array.Resize(ref order, b * 2);
+                Array.Resize(ref keys, b * 2);
+            }
             batches[b] = new Batch(mesh, renderer.Material, skinned, 0, 0);
             lookup[key] = b;
         }
@@ -68,6 +78,7 @@ public sealed class DrawBatcher
         int start = 0;
         for (int b = 0; b < batchCount; b++)
         {
+            order[b] = b;
             batches[b] = batches[b] with { Start = start };
             start += batches[b].Count;
         }
@@ -77,6 +88,26 @@ public sealed class DrawBatcher
             int b = addedBatch[i];
             sorted[batches[b].Start + fill[b]++] = added[i];
         }
+    }
+
+    /// <summary>
+    /// Orders the batches (after <see cref="Build"/>) nearest first as seen from <paramref name="eye"/>, so that
+    /// the depth test turns away what they hide before it is shaded. A batch stands at the far side of its first
+    /// renderer's mesh bounds: a level's big merged meshes, which are behind most of what stands on them, come last.
+    /// </summary>
+    public void SortFrontToBack(Vector3 eye)
+    {
+        for (int b = 0; b < batchCount; b++)
+        {
+            var first = sorted[batches[b].Start];
+            var model = first.Transform.LocalToWorld;
+            var bounds = batches[b].Mesh.Bounds;
+            var center = Vector3.Transform(bounds.Center, model);
+            float radius = Vector3.TransformNormal(bounds.Extents, model).Length();
+            order[b] = b;
+            keys[b] = Vector3.Distance(eye, center) + radius;
+        }
+        Array.Sort(keys, order, 0, batchCount);
     }
 
     private readonly struct Key(Mesh mesh, Material? material, bool skinned) : IEquatable<Key>
