@@ -12,14 +12,14 @@ internal static class InstancedShader
     /// <summary>Vectors in the uniform array of a draw.</summary>
     public const int ArrayVectors = 2048;
 
-    /// <summary>Vectors per bone in a row.</summary>
-    public const int BoneVectors = 7;
+    /// <summary>Vectors per bone in a row (<see cref="Rendering.InstanceRow"/>).</summary>
+    public const int BoneVectors = Rendering.InstanceRow.BoneFloats / 4;
 
     /// <summary>Bones a row may have.</summary>
     public const int MaxBones = 16;
 
     /// <summary>Vectors of a row for a skeleton of <paramref name="bones"/> bones.</summary>
-    public static int RowVectors(int bones) => 1 + BoneVectors * bones;
+    public static int RowVectors(int bones) => Rendering.InstanceRow.Floats(bones) / 4;
 
     public const string Vertex = """
         #version 330

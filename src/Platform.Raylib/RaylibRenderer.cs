@@ -298,31 +298,12 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.DisableShader();
     }
 
-    /// <summary>One instance's row at vector <paramref name="at"/>: its colour, then per bone the matrix to the
-    /// world and the normal matrix (rows of our row-vector matrices, which GLSL reads as the columns of the
-    /// matrices it multiplies with).</summary>
+    /// <summary>One instance's row at vector <paramref name="at"/> of the uniform array.</summary>
     private void WriteRow(MeshRenderer r, int at, int bones, bool skinnedRow)
     {
-        var d = rows.AsSpan(at * 4, InstancedShader.RowVectors(bones) * 4);
-        var c = r.EffectiveColor;
-        d[0] = c.R; d[1] = c.G; d[2] = c.B; d[3] = c.A;
-        var model = r.Transform.LocalToWorld;
         if (skinnedRow) ((SkinnedMeshRenderer)r).ComputeBonePalette(palette);
         else palette[0] = Matrix4x4.Identity;
-        for (int b = 0; b < bones; b++)
-        {
-            var world = palette[b] * model;
-            var o = d.Slice(4 + b * InstancedShader.BoneVectors * 4);
-            o[0] = world.M11; o[1] = world.M12; o[2] = world.M13; o[3] = world.M14;
-            o[4] = world.M21; o[5] = world.M22; o[6] = world.M23; o[7] = world.M24;
-            o[8] = world.M31; o[9] = world.M32; o[10] = world.M33; o[11] = world.M34;
-            o[12] = world.M41; o[13] = world.M42; o[14] = world.M43; o[15] = world.M44;
-            // normals go through the inverse transpose, as with raylib's own matNormal
-            if (!Matrix4x4.Invert(world, out var inv)) inv = Matrix4x4.Identity;
-            o[16] = inv.M11; o[17] = inv.M21; o[18] = inv.M31; o[19] = 0f;
-            o[20] = inv.M12; o[21] = inv.M22; o[22] = inv.M32; o[23] = 0f;
-            o[24] = inv.M13; o[25] = inv.M23; o[26] = inv.M33; o[27] = 0f;
-        }
+        InstanceRow.Write(rows.AsSpan(at * 4, InstanceRow.Floats(bones)), r.EffectiveColor, r.Transform.LocalToWorld, palette.AsSpan(0, bones));
     }
 
     private unsafe void DrawRenderer(MeshRenderer r)
