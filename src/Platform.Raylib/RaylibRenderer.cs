@@ -45,6 +45,7 @@ public sealed class RaylibRenderer : IDisposable
     private readonly Matrix4x4[] palette = new Matrix4x4[InstancedShader.MaxBones];
     private readonly float[] rows = new float[InstancedShader.ArrayVectors * 4];
     private RShader instShader;
+    private bool instancing;
     private int iLocViewProjection, iLocRows, iLocRowSize, iLocPaint, iLocEmission, iLocUnlit, iLocLightDir, iLocLightColor, iLocAmbient, iLocCameraPos, iLocFog, iLocFogColor;
     private readonly List<MeshRenderer> transparent = new(64);
     private readonly List<Mesh> stale = new(16);
@@ -89,7 +90,10 @@ public sealed class RaylibRenderer : IDisposable
         locFog = RL.GetShaderLocation(shader, "fog");
         locFogColor = RL.GetShaderLocation(shader, "fogColor");
         instShader = RL.LoadShaderFromMemory(InstancedShader.Vertex, InstancedShader.Fragment);
-        if (!RL.IsShaderValid(instShader)) throw new InvalidOperationException("the instanced scene shader did not compile");
+        // raylib hands back its default shader when ours does not compile
+        instancing = RL.IsShaderValid(instShader) && instShader.Id != Rlgl.GetShaderIdDefault();
+        // a driver with less room for vertex uniforms than the rows need still draws everything, one by one
+        if (!instancing) Log.Warning("the instanced scene shader did not compile: meshes are drawn one by one and people skinned on the CPU");
         iLocViewProjection = RL.GetShaderLocation(instShader, "viewProjection");
         iLocRows = RL.GetShaderLocation(instShader, "rows");
         iLocRowSize = RL.GetShaderLocation(instShader, "rowSize");
@@ -186,7 +190,7 @@ public sealed class RaylibRenderer : IDisposable
                 transparent.Add(r);
                 continue;
             }
-            var instanced = InstancedMesh(r);
+            var instanced = instancing ? InstancedMesh(r) : null;
             if (instanced != null) batcher.Add(r, instanced, r is SkinnedMeshRenderer sk && ReferenceEquals(instanced, sk.SharedMesh));
             else DrawRenderer(r);
         }
@@ -228,6 +232,7 @@ public sealed class RaylibRenderer : IDisposable
         RL.SetShaderValue(shader, locCameraPos, &camPos, Raylib_cs.ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, locFog, &fog, Raylib_cs.ShaderUniformDataType.Vec4);
         RL.SetShaderValue(shader, locFogColor, &fogColor, Raylib_cs.ShaderUniformDataType.Vec3);
+        if (!instancing) return;
         RL.SetShaderValue(instShader, iLocLightDir, &dir, Raylib_cs.ShaderUniformDataType.Vec3);
         RL.SetShaderValue(instShader, iLocLightColor, &lightColor, Raylib_cs.ShaderUniformDataType.Vec3);
         RL.SetShaderValue(instShader, iLocAmbient, &ambient, Raylib_cs.ShaderUniformDataType.Vec3);
@@ -260,6 +265,14 @@ public sealed class RaylibRenderer : IDisposable
         {
             var batch = batcher[b];
             var first = list[batch.Start];
+            if (!batch.Skinned && batch.Count == 1)
+            {
+                // a mesh drawn once (a level's merged geometry) is cheaper through the plain shader, whose vertices
+                // need no rows
+                DrawRenderer(first);
+                Rlgl.EnableShader(instShader.Id);
+                continue;
+            }
             int bones = batch.Skinned ? ((SkinnedMeshRenderer)first).Bones.Length : 1;
             var gpu = batch.Skinned ? UploadSkinned(batch.Mesh, ((SkinnedMeshRenderer)first).BoneIndices) : Upload(batch.Mesh);
             var mat = batch.Material;
@@ -513,7 +526,7 @@ public sealed class RaylibRenderer : IDisposable
         meshes.Clear();
         foreach (var gpu in skinned.Values) RL.UnloadMesh(gpu.Mesh);
         skinned.Clear();
-        RL.UnloadShader(instShader);
+        if (instancing) RL.UnloadShader(instShader);
         // unloading the material also unloads its (our) shader
         RL.UnloadMaterial(material);
         ui.Dispose();
