@@ -19,10 +19,10 @@ namespace Platform.Raylib;
 /// <summary>
 /// Draws a world's main camera view with Raylib: the 3D scene with our own view and projection matrices and
 /// one lit shader, the particles in one batch, then the interface's canvases. Meshes are uploaded once and again
-/// only when their version changes. Opaque renderers that share a mesh and a material are drawn as instanced
-/// calls, and skinned people are posed on the GPU from their bone palettes (their bind-pose mesh is uploaded
-/// once), the instances' rows going up as a uniform array. Transparent and mirrored renderers are drawn one by
-/// one.
+/// only when their version changes. Skinned people are posed on the GPU from their bone palettes (their
+/// bind-pose mesh is uploaded once), those of one body and material drawn as one instanced call, nearest batch
+/// first, with the instances' rows in a uniform array. Rigid, transparent and mirrored renderers are drawn one by
+/// one in their order.
 /// </summary>
 public sealed class RaylibRenderer : IDisposable
 {
@@ -191,7 +191,7 @@ public sealed class RaylibRenderer : IDisposable
                 continue;
             }
             var instanced = instancing ? InstancedMesh(r) : null;
-            if (instanced != null) batcher.Add(r, instanced, r is SkinnedMeshRenderer sk && ReferenceEquals(instanced, sk.SharedMesh));
+            if (instanced != null) batcher.Add(r, instanced, skinned: true);
             else DrawRenderer(r);
         }
         batcher.Build();
@@ -241,15 +241,18 @@ public sealed class RaylibRenderer : IDisposable
         RL.SetShaderValue(instShader, iLocFogColor, &fogColor, Raylib_cs.ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>The mesh an opaque renderer is drawn with in a batch (a skinned one's bind-pose mesh), or null
-    /// when it is drawn alone: a mirroring transform, or a skeleton a row has no room for.</summary>
+    /// <summary>
+    /// The bind-pose mesh a skinned renderer is drawn with in a batch, or null when it is drawn alone: not skinned,
+    /// a mirroring transform, or a skeleton a row has no room for. Rigid meshes keep the plain path in the order
+    /// they come: levels lay flat pieces on each other at one height, and which of them shows relies on that
+    /// order and on every piece's depth being computed the same way.
+    /// </summary>
     private static Mesh? InstancedMesh(MeshRenderer r)
     {
-        if (r.Transform.LocalToWorld.GetDeterminant() < 0f) return null;
-        if (r is not SkinnedMeshRenderer s) return r.Mesh;
+        if (r is not SkinnedMeshRenderer s) return null;
         var shared = s.SharedMesh;
-        if (shared == null || s.Bones.Length == 0) return r.Mesh;
-        if (s.Bones.Length > InstancedShader.MaxBones || s.BoneIndices.Length != shared.VertexCount) return null;
+        if (shared == null || s.Bones.Length == 0 || s.Bones.Length > InstancedShader.MaxBones || s.BoneIndices.Length != shared.VertexCount) return null;
+        if (r.Transform.LocalToWorld.GetDeterminant() < 0f) return null;
         return shared;
     }
 
@@ -265,14 +268,6 @@ public sealed class RaylibRenderer : IDisposable
         {
             var batch = batcher[b];
             var first = list[batch.Start];
-            if (!batch.Skinned && batch.Count == 1)
-            {
-                // a mesh drawn once (a level's merged geometry) is cheaper through the plain shader, whose vertices
-                // need no rows
-                DrawRenderer(first);
-                Rlgl.EnableShader(instShader.Id);
-                continue;
-            }
             int bones = batch.Skinned ? ((SkinnedMeshRenderer)first).Bones.Length : 1;
             var gpu = batch.Skinned ? UploadSkinned(batch.Mesh, ((SkinnedMeshRenderer)first).BoneIndices) : Upload(batch.Mesh);
             var mat = batch.Material;
