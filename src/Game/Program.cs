@@ -159,6 +159,8 @@ internal static class GameMain
             IconImage = icon?.Image,
             IconRect = icon?.Rect ?? default,
             MaxFrames = options.Frames ?? 0,
+            TargetFps = options.Fps,
+            Vsync = options.Vsync,
             ScreenshotPath = options.Screenshot,
         };
         // the tour plays on a scratch store in memory: it must never change the player's progress

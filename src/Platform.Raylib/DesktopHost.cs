@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Hosting;
+using Platform.Rendering;
 using Platform.Storage;
 using RL = Raylib_cs.Raylib;
 using RKey = Raylib_cs.KeyboardKey;
@@ -41,6 +43,19 @@ public sealed class DesktopHost : IDisposable
     // where the game's picture lies across the window, in render pixels: a centred column in a landscape window
     private (int X, int W) gameArea;
     private RaylibAudioDevice? audioDevice;
+    private readonly FramePacer pacer;
+    private readonly FrameStats? stats;
+    private readonly string? statsPath;
+
+    /// <summary>Environment variable naming a file: the host measures its frames (<see cref="FrameStats"/>) and
+    /// writes the figures there as JSON when the run ends.</summary>
+    public const string FrameStatsVariable = "SPLATCROWD_FRAME_STATS";
+
+    /// <summary>Environment variable holding a frame time in seconds: the world then steps by exactly that much
+    /// each frame, whatever the clock says, so that two runs draw the same pictures (comparing renderers).</summary>
+    public const string FixedFrameTimeVariable = "SPLATCROWD_FIXED_FRAME_TIME";
+
+    private readonly float fixedFrameTime;
 
     public DesktopHost(WorldOptions? worldOptions = null, DesktopHostOptions? options = null, string? dataFolder = null)
     {
@@ -51,12 +66,21 @@ public sealed class DesktopHost : IDisposable
         var flags = (RFlags)0;
         if (this.options.Resizable) flags |= RFlags.ResizableWindow;
         if (this.options.Msaa) flags |= RFlags.Msaa4xHint;
+        if (this.options.Vsync) flags |= RFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(saved?.Width ?? this.options.Width, saved?.Height ?? this.options.Height, this.options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
         // Escape is the game's back key, not a way to close the window
         RL.SetExitKey(RKey.Null);
-        if (this.options.TargetFps > 0) RL.SetTargetFPS(this.options.TargetFps);
+        // the cap is kept by our own sleeping pacer: raylib's own wait spins on the CPU for part of each frame
+        RL.SetTargetFPS(0);
+        pacer = new FramePacer(this.options.TargetFps);
+        statsPath = Environment.GetEnvironmentVariable(FrameStatsVariable);
+        if (!string.IsNullOrEmpty(statsPath)) stats = new FrameStats();
+        else statsPath = null;
+        if (float.TryParse(Environment.GetEnvironmentVariable(FixedFrameTimeVariable), System.Globalization.NumberStyles.Float,
+                System.Globalization.CultureInfo.InvariantCulture, out float fixedDt) && fixedDt > 0f && fixedDt <= MaxFrameTime)
+            fixedFrameTime = fixedDt;
         RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetIcon();
         if (saved != null) Place(saved);
@@ -152,15 +176,17 @@ public sealed class DesktopHost : IDisposable
         bool finalTaken = false;
         while (!World.QuitRequested)
         {
+            long t0 = Stopwatch.GetTimestamp();
             if (RL.WindowShouldClose()) break;
             WindowKeys();
             TrackPlacement();
             if (Replay == null && PauseWhileAway()) continue;
             ApplyResolution();
             UpdateDisplaySize();
-            float dt = Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameTime);
+            float dt = fixedFrameTime > 0f ? fixedFrameTime : Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameTime);
             if (Replay != null && !Replay.BeginFrame(out dt)) break;
             World.Tick(dt);
+            long t1 = Stopwatch.GetTimestamp();
 
             bool last = World.QuitRequested || (options.MaxFrames > 0 && Frames + 1 >= options.MaxFrames);
             RL.BeginDrawing();
@@ -175,11 +201,17 @@ public sealed class DesktopHost : IDisposable
                 Capture(finalShot);
                 finalTaken = true;
             }
+            long t2 = Stopwatch.GetTimestamp();
             RL.EndDrawing();
+            long t3 = Stopwatch.GetTimestamp();
             World.EndFrame();
+            long t4 = Stopwatch.GetTimestamp();
+            stats?.Add(t1 - t0 + (t4 - t3), t2 - t1, t3 - t2, t4 - t0, Renderer.DrawCalls, Renderer.Triangles);
             Frames++;
             if (options.MaxFrames > 0 && Frames >= options.MaxFrames) break;
+            Pace();
         }
+        WriteStats();
 
         if (finalShot != null && !finalTaken)
         {
@@ -190,6 +222,26 @@ public sealed class DesktopHost : IDisposable
             RL.EndDrawing();
         }
         return Frames - start;
+    }
+
+    /// <summary>Sleeps until the next frame is due under the frame-rate cap (never spins).</summary>
+    private void Pace()
+    {
+        double sleep = pacer.SleepSeconds(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+        if (sleep > 0.0) Thread.Sleep(TimeSpan.FromSeconds(sleep));
+    }
+
+    private void WriteStats()
+    {
+        if (stats == null || statsPath == null) return;
+        try
+        {
+            File.WriteAllText(statsPath, stats.ToJson() + "\n");
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "frame statistics");
+        }
     }
 
     public void Dispose()
@@ -241,7 +293,7 @@ public sealed class DesktopHost : IDisposable
             Draw();
             RL.EndDrawing();
         }
-        RL.WaitTime(PausedFrameSeconds);
+        Thread.Sleep(TimeSpan.FromSeconds(PausedFrameSeconds));
         return true;
     }
 

@@ -28,7 +28,11 @@ public sealed class DesktopHostOptions
     /// <summary>4x multisampling; off by default because the software renderer pays for it on every pixel.</summary>
     public bool Msaa { get; init; }
 
+    /// <summary>Frame-rate cap, kept by sleeping between frames; 0 runs uncapped.</summary>
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>Ask the driver to wait for the display's vertical sync at each buffer swap.</summary>
+    public bool Vsync { get; init; }
 
     /// <summary>Stop after this many frames; 0 runs until the window closes or the game quits.</summary>
     public int MaxFrames { get; init; }

@@ -19,18 +19,34 @@ namespace Platform.Raylib;
 /// <summary>
 /// Draws a world's main camera view with Raylib: the 3D scene with our own view and projection matrices and
 /// one lit shader, the particles in one batch, then the interface's canvases. Meshes are uploaded once and again
-/// only when their version changes.
+/// only when their version changes. Skinned people are posed on the GPU from their bone palettes (their
+/// bind-pose mesh is uploaded once), those of one body and material drawn as one instanced call, nearest batch
+/// first, with the instances' rows in a uniform array. Rigid, transparent and mirrored renderers are drawn one by
+/// one in their order.
 /// </summary>
 public sealed class RaylibRenderer : IDisposable
 {
     // rlgl constants (OpenGL primitive and cull-face values)
-    private const int Triangles = 0x0004;
+    private const int GlTriangles = 0x0004;
     private const int CullFront = 0;
     private const int CullBack = 1;
     private const int EvictCheckFrames = 120;
     private const int EvictAfterFrames = 600;
+    // raylib's default attribute locations and attribute types
+    private const int VertexColorLocation = 3;
+    private const int VertexTexCoord2Location = 5;
+    private const int AttribVec2 = 1;
+    private const int AttribVec4 = 3;
 
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(256, ReferenceEqualityComparer.Instance);
+    // bind-pose meshes of skinned renderers, uploaded with each vertex's bone
+    private readonly Dictionary<Mesh, GpuMesh> skinned = new(32, ReferenceEqualityComparer.Instance);
+    private readonly DrawBatcher batcher = new();
+    private readonly Matrix4x4[] palette = new Matrix4x4[InstancedShader.MaxBones];
+    private readonly float[] rows = new float[InstancedShader.ArrayVectors * 4];
+    private RShader instShader;
+    private bool instancing;
+    private int iLocViewProjection, iLocRows, iLocRowSize, iLocPaint, iLocEmission, iLocUnlit, iLocLightDir, iLocLightColor, iLocAmbient, iLocCameraPos, iLocFog, iLocFogColor;
     private readonly List<MeshRenderer> transparent = new(64);
     private readonly List<Mesh> stale = new(16);
     private int frame;
@@ -45,6 +61,9 @@ public sealed class RaylibRenderer : IDisposable
 
     /// <summary>Mesh draws of the last frame.</summary>
     public int MeshDraws { get; private set; }
+
+    /// <summary>Triangles submitted for the last frame's meshes (the 3D scene).</summary>
+    public int Triangles { get; private set; }
 
     /// <summary>Interface quads of the last frame.</summary>
     public int UiQuads { get; private set; }
@@ -70,6 +89,23 @@ public sealed class RaylibRenderer : IDisposable
         locCameraPos = RL.GetShaderLocation(shader, "cameraPos");
         locFog = RL.GetShaderLocation(shader, "fog");
         locFogColor = RL.GetShaderLocation(shader, "fogColor");
+        instShader = RL.LoadShaderFromMemory(InstancedShader.Vertex, InstancedShader.Fragment);
+        // raylib hands back its default shader when ours does not compile
+        instancing = RL.IsShaderValid(instShader) && instShader.Id != Rlgl.GetShaderIdDefault();
+        // a driver with less room for vertex uniforms than the rows need still draws everything, one by one
+        if (!instancing) Log.Warning("the instanced scene shader did not compile: meshes are drawn one by one and people skinned on the CPU");
+        iLocViewProjection = RL.GetShaderLocation(instShader, "viewProjection");
+        iLocRows = RL.GetShaderLocation(instShader, "rows");
+        iLocRowSize = RL.GetShaderLocation(instShader, "rowSize");
+        iLocPaint = RL.GetShaderLocation(instShader, "paint");
+        iLocEmission = RL.GetShaderLocation(instShader, "emission");
+        iLocUnlit = RL.GetShaderLocation(instShader, "unlit");
+        iLocLightDir = RL.GetShaderLocation(instShader, "lightDir");
+        iLocLightColor = RL.GetShaderLocation(instShader, "lightColor");
+        iLocAmbient = RL.GetShaderLocation(instShader, "ambient");
+        iLocCameraPos = RL.GetShaderLocation(instShader, "cameraPos");
+        iLocFog = RL.GetShaderLocation(instShader, "fog");
+        iLocFogColor = RL.GetShaderLocation(instShader, "fogColor");
         loaded = true;
     }
 
@@ -83,6 +119,7 @@ public sealed class RaylibRenderer : IDisposable
         var rw = world.Rendering;
         DrawCalls = 0;
         MeshDraws = 0;
+        Triangles = 0;
 
         var camera = rw.MainCamera;
         var settings = rw.Settings;
@@ -106,14 +143,20 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Frees the GPU copies of meshes no renderer drew for a while (geometry of unloaded scenes).</summary>
     private void EvictUnused()
     {
-        foreach (var kv in meshes)
+        Evict(meshes);
+        Evict(skinned);
+    }
+
+    private void Evict(Dictionary<Mesh, GpuMesh> uploaded)
+    {
+        foreach (var kv in uploaded)
         {
             if (frame - kv.Value.LastUsed > EvictAfterFrames) stale.Add(kv.Key);
         }
         for (int i = 0; i < stale.Count; i++)
         {
-            RL.UnloadMesh(meshes[stale[i]].Mesh);
-            meshes.Remove(stale[i]);
+            RL.UnloadMesh(uploaded[stale[i]].Mesh);
+            uploaded.Remove(stale[i]);
         }
         stale.Clear();
     }
@@ -137,6 +180,7 @@ public sealed class RaylibRenderer : IDisposable
 
         var renderers = rw.Renderers;
         transparent.Clear();
+        batcher.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -146,8 +190,13 @@ public sealed class RaylibRenderer : IDisposable
                 transparent.Add(r);
                 continue;
             }
-            DrawRenderer(r);
+            var instanced = instancing ? InstancedMesh(r) : null;
+            if (instanced != null) batcher.Add(r, instanced, skinned: true);
+            else DrawRenderer(r);
         }
+        batcher.Build();
+        batcher.SortFrontToBack(camera.Transform.Position);
+        if (batcher.Count > 0) DrawBatches(view * projection);
         if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -183,6 +232,86 @@ public sealed class RaylibRenderer : IDisposable
         RL.SetShaderValue(shader, locCameraPos, &camPos, Raylib_cs.ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, locFog, &fog, Raylib_cs.ShaderUniformDataType.Vec4);
         RL.SetShaderValue(shader, locFogColor, &fogColor, Raylib_cs.ShaderUniformDataType.Vec3);
+        if (!instancing) return;
+        RL.SetShaderValue(instShader, iLocLightDir, &dir, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(instShader, iLocLightColor, &lightColor, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(instShader, iLocAmbient, &ambient, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(instShader, iLocCameraPos, &camPos, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(instShader, iLocFog, &fog, Raylib_cs.ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(instShader, iLocFogColor, &fogColor, Raylib_cs.ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>
+    /// The bind-pose mesh a skinned renderer is drawn with in a batch, or null when it is drawn alone: not skinned,
+    /// a mirroring transform, or a skeleton a row has no room for. Rigid meshes keep the plain path in the order
+    /// they come: levels lay flat pieces on each other at one height, and which of them shows relies on that
+    /// order and on every piece's depth being computed the same way.
+    /// </summary>
+    private static Mesh? InstancedMesh(MeshRenderer r)
+    {
+        if (r is not SkinnedMeshRenderer s) return null;
+        var shared = s.SharedMesh;
+        if (shared == null || s.Bones.Length == 0 || s.Bones.Length > InstancedShader.MaxBones || s.BoneIndices.Length != shared.VertexCount) return null;
+        if (r.Transform.LocalToWorld.GetDeterminant() < 0f) return null;
+        return shared;
+    }
+
+    /// <summary>Draws each batch in as few instanced calls as its rows fit the uniform array in.</summary>
+    private unsafe void DrawBatches(Matrix4x4 viewProjection)
+    {
+        var list = batcher.Renderers;
+        Rlgl.EnableShader(instShader.Id);
+        Rlgl.SetUniformMatrix(iLocViewProjection, Matrix4x4.Transpose(viewProjection));
+        var white = new Vector4(1f, 1f, 1f, 1f);
+        var noBone = Vector2.Zero;
+        for (int b = 0; b < batcher.Count; b++)
+        {
+            var batch = batcher[b];
+            var first = list[batch.Start];
+            int bones = batch.Skinned ? ((SkinnedMeshRenderer)first).Bones.Length : 1;
+            var gpu = batch.Skinned ? UploadSkinned(batch.Mesh, ((SkinnedMeshRenderer)first).BoneIndices) : Upload(batch.Mesh);
+            var mat = batch.Material;
+            var e = mat?.EmissionColor ?? Color.Black;
+            var emission = new Vector3(e.R, e.G, e.B);
+            var p = mat != null && mat.HasProperty(Material.PaintColorProperty) ? mat.GetColor(Material.PaintColorProperty) : Color.Clear;
+            var paint = new Vector4(p.R, p.G, p.B, p.A);
+            float unlit = mat is { Unlit: true } ? 1f : 0f;
+            int rowSize = InstancedShader.RowVectors(bones);
+            Rlgl.SetUniform(iLocRowSize, &rowSize, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+            Rlgl.SetUniform(iLocPaint, &paint, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
+            Rlgl.SetUniform(iLocEmission, &emission, (int)Raylib_cs.ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(iLocUnlit, &unlit, (int)Raylib_cs.ShaderUniformDataType.Float, 1);
+            var rm = gpu.Mesh;
+            Rlgl.EnableVertexArray(rm.VaoId);
+            // attributes a mesh has no buffer for read these values: white vertices, all on bone 0
+            if (rm.Colors == null) Rlgl.SetVertexAttributeDefault(VertexColorLocation, &white, AttribVec4, 4);
+            if (rm.TexCoords2 == null) Rlgl.SetVertexAttributeDefault(VertexTexCoord2Location, &noBone, AttribVec2, 2);
+            int perDraw = InstancedShader.ArrayVectors / rowSize;
+            for (int start = 0; start < batch.Count; start += perDraw)
+            {
+                int n = Math.Min(perDraw, batch.Count - start);
+                for (int i = 0; i < n; i++) WriteRow(list[batch.Start + start + i], i * rowSize, bones, batch.Skinned);
+                fixed (float* data = rows)
+                {
+                    Rlgl.SetUniform(iLocRows, data, (int)Raylib_cs.ShaderUniformDataType.Vec4, n * rowSize);
+                }
+                if (rm.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, rm.TriangleCount * 3, null, n);
+                else Rlgl.DrawVertexArrayInstanced(0, rm.VertexCount, n);
+                DrawCalls++;
+                MeshDraws++;
+                Triangles += rm.TriangleCount * n;
+            }
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>One instance's row at vector <paramref name="at"/> of the uniform array.</summary>
+    private void WriteRow(MeshRenderer r, int at, int bones, bool skinnedRow)
+    {
+        if (skinnedRow) ((SkinnedMeshRenderer)r).ComputeBonePalette(palette);
+        else palette[0] = Matrix4x4.Identity;
+        InstanceRow.Write(rows.AsSpan(at * 4, InstanceRow.Floats(bones)), r.EffectiveColor, r.Transform.LocalToWorld, palette.AsSpan(0, bones));
     }
 
     private unsafe void DrawRenderer(MeshRenderer r)
@@ -209,6 +338,7 @@ public sealed class RaylibRenderer : IDisposable
         if (mirrored) Rlgl.SetCullFace(CullFront);
         DrawCalls++;
         MeshDraws++;
+        Triangles += gpu.Mesh.TriangleCount;
     }
 
     private void DrawParticles(RenderWorld rw, Camera camera)
@@ -240,7 +370,7 @@ public sealed class RaylibRenderer : IDisposable
                 if (p.Color.A <= 0.001f) continue;
                 // each particle is a camera-facing hexagon; rlgl flushes its batch by itself when it fills
                 Rlgl.CheckRenderBatchLimit(sides * 3);
-                Rlgl.Begin(Triangles);
+                Rlgl.Begin(GlTriangles);
                 Rlgl.Color4f(p.Color.R, p.Color.G, p.Color.B, p.Color.A);
                 float h = p.Size * 0.5f;
                 for (int s = 0; s < sides; s++)
@@ -258,6 +388,28 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         DrawCalls++;
+    }
+
+    /// <summary>The bind-pose mesh of skinned renderers, uploaded once with each vertex's bone.</summary>
+    private GpuMesh UploadSkinned(Mesh mesh, byte[] bones)
+    {
+        if (skinned.TryGetValue(mesh, out var gpu))
+        {
+            if (gpu.Version == mesh.Version)
+            {
+                if (gpu.LastUsed != frame)
+                {
+                    gpu.LastUsed = frame;
+                    skinned[mesh] = gpu;
+                }
+                return gpu;
+            }
+            RL.UnloadMesh(gpu.Mesh);
+            skinned.Remove(mesh);
+        }
+        gpu = new GpuMesh { Mesh = Build(mesh, bones), Version = mesh.Version, VerticesVersion = mesh.VerticesVersion, LastUsed = frame };
+        skinned[mesh] = gpu;
+        return gpu;
     }
 
     private GpuMesh Upload(Mesh mesh)
@@ -318,7 +470,7 @@ public sealed class RaylibRenderer : IDisposable
 
     /// <summary>Copies a mesh into raylib-owned buffers and uploads it. Meshes with more vertices than 16-bit
     /// indices reach are expanded to plain triangles.</summary>
-    private static unsafe RMesh Build(Mesh mesh)
+    private static unsafe RMesh Build(Mesh mesh, byte[]? bones = null)
     {
         var src = mesh.Vertices;
         var col = mesh.Colors;
@@ -329,6 +481,15 @@ public sealed class RaylibRenderer : IDisposable
         rm.Vertices = (float*)RL.MemAlloc((uint)(vcount * 3 * sizeof(float)));
         rm.Normals = (float*)RL.MemAlloc((uint)(vcount * 3 * sizeof(float)));
         if (col != null) rm.Colors = (byte*)RL.MemAlloc((uint)(vcount * 4));
+        if (bones != null)
+        {
+            rm.TexCoords2 = (float*)RL.MemAlloc((uint)(vcount * 2 * sizeof(float)));
+            for (int i = 0; i < vcount; i++)
+            {
+                rm.TexCoords2[i * 2] = bones[indexed ? i : idx[i]];
+                rm.TexCoords2[i * 2 + 1] = 0f;
+            }
+        }
         CopyPositionsAndNormals(rm, mesh);
         for (int i = 0; i < vcount && col != null; i++)
         {
@@ -358,6 +519,9 @@ public sealed class RaylibRenderer : IDisposable
         if (!loaded) return;
         foreach (var gpu in meshes.Values) RL.UnloadMesh(gpu.Mesh);
         meshes.Clear();
+        foreach (var gpu in skinned.Values) RL.UnloadMesh(gpu.Mesh);
+        skinned.Clear();
+        if (instancing) RL.UnloadShader(instShader);
         // unloading the material also unloads its (our) shader
         RL.UnloadMaterial(material);
         ui.Dispose();

@@ -3,7 +3,8 @@ namespace Platform.Raylib;
 /// <summary>
 /// The interface shader: sprite quads multiply the sprite atlas by their colour; glyph quads read a signed
 /// distance from the glyph atlas and draw the text's face, outline, glow and underlay from it, anti-aliased over
-/// one screen pixel whatever the text's scale.
+/// one screen pixel whatever the text's scale. Only the colour changes over a quad (a text's gradient): the
+/// look's values are the same at its four corners and pass flat, which spares the rasterizer their interpolation.
 /// </summary>
 internal static class UiShader
 {
@@ -19,11 +20,11 @@ layout(location = 7) in vec4 inParams2;
 uniform vec2 screenSize;
 out vec2 uv;
 out vec4 color;
-out vec4 outlineColor;
-out vec4 underlayColor;
-out vec4 glowColor;
-out vec4 params;
-out vec4 params2;
+flat out vec4 outlineColor;
+flat out vec4 underlayColor;
+flat out vec4 glowColor;
+flat out vec4 params;
+flat out vec4 params2;
 void main()
 {
     uv = inUv;
@@ -40,11 +41,11 @@ void main()
     public const string Fragment = @"#version 330
 in vec2 uv;
 in vec4 color;
-in vec4 outlineColor;
-in vec4 underlayColor;
-in vec4 glowColor;
-in vec4 params;
-in vec4 params2;
+flat in vec4 outlineColor;
+flat in vec4 underlayColor;
+flat in vec4 glowColor;
+flat in vec4 params;
+flat in vec4 params2;
 uniform sampler2D sprites;
 uniform sampler2D glyphs;
 uniform float spread;

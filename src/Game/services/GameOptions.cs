@@ -34,6 +34,12 @@ public sealed class GameOptions
     /// <summary>The largest --population: a crowd the levels still have room for.</summary>
     public const int MAX_POPULATION = 4000;
 
+    /// <summary>Frame-rate cap of the window (--fps; 0 = uncapped).</summary>
+    public int Fps { get; private set; } = 60;
+
+    /// <summary>The window waits for the display's vertical sync (--vsync on|off).</summary>
+    public bool Vsync { get; private set; }
+
     /// <summary>How the local publisher SDK's rewarded videos behave (--ads).</summary>
     public Platform.Publisher.AdMode Ads { get; private set; } = Platform.Publisher.AdMode.Ready;
 
@@ -81,6 +87,8 @@ Usage: ./run [options]
   --tour-pages SET    all (default) or short: the language pages, every dialog and one stage
   --variant NAME      switch on a game variant for testing: chain-reaction, ball-shop
   --population N      every stage has N people (developer mode; benchmarks)
+  --fps N             frame-rate cap of the window (default 60; 0 = uncapped)
+  --vsync on|off      wait for the display's vertical sync (default off)
   --ads MODE          local publisher SDK: ready (videos load and reward), none (no video), decline (no reward)
   --privacy-applies   the SDK says privacy consent rules apply (the menu shows the privacy button)
   --clock-offset S    the device clock runs S seconds ahead of the machine's (negative: behind), e.g. 7200 to see the offline earnings
@@ -187,6 +195,24 @@ Usage: ./run [options]
                         int n = PositiveInt();
                         if (n > MAX_POPULATION) throw new OptionException($"option --population takes 1 to {MAX_POPULATION} people, not '{n}'");
                         o.Population = n;
+                        break;
+                    }
+                case "--fps":
+                    {
+                        int n = PositiveInt(allowZero: true);
+                        if (n > 1000) throw new OptionException($"option --fps takes 0 (uncapped) to 1000 frames per second, not '{n}'");
+                        o.Fps = n;
+                        break;
+                    }
+                case "--vsync":
+                    {
+                        string v = Value();
+                        o.Vsync = v switch
+                        {
+                            "on" => true,
+                            "off" => false,
+                            _ => throw new OptionException($"option --vsync takes on or off, not '{v}'"),
+                        };
                         break;
                     }
                 case "--ads":

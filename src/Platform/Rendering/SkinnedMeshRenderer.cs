@@ -4,9 +4,10 @@ using Platform.Scenes;
 namespace Platform.Rendering;
 
 /// <summary>
-/// A mesh whose vertices follow bones: every vertex is bound to one bone transform (rigid skinning). The
-/// renderer draws <see cref="MeshRenderer.Mesh"/>, which this component fills from <see cref="SharedMesh"/> and
-/// the current bone poses just before drawing, so a headless run never pays for skinning.
+/// A mesh whose vertices follow bones: every vertex is bound to one bone transform (rigid skinning). A renderer
+/// that skins on the GPU draws <see cref="SharedMesh"/> with <see cref="BoneIndices"/> and the palette of
+/// <see cref="ComputeBonePalette"/>; otherwise it draws <see cref="MeshRenderer.Mesh"/>, which
+/// <see cref="BeforeDraw"/> fills on the CPU. A headless run never pays for skinning.
 /// </summary>
 public sealed class SkinnedMeshRenderer : MeshRenderer
 {
@@ -65,7 +66,19 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
         bakedFrame = -1;
     }
 
-    /// <summary>Poses <see cref="MeshRenderer.Mesh"/> from the bones (once per frame), in this object's local space.</summary>
+    /// <summary>
+    /// Writes the bone palette of the current pose into <paramref name="palette"/>, one matrix per entry of
+    /// <see cref="Bones"/>: for each bone, the matrix that takes a vertex bound to it from the bind pose to the current pose,
+    /// in this object's local space. A renderer that skins on the GPU uploads these instead of posed vertices.
+    /// </summary>
+    public void ComputeBonePalette(Span<Matrix4x4> palette)
+    {
+        if (palette.Length < Bones.Length) throw new ArgumentException($"the palette needs room for {Bones.Length} bones", nameof(palette));
+        var rootInverse = Transform.WorldToLocal;
+        for (int i = 0; i < Bones.Length; i++) palette[i] = bindPoses[i] * (Bones[i].LocalToWorld * rootInverse);
+    }
+
+    /// <summary>Poses <see cref="MeshRenderer.Mesh"/> on the CPU from the bones (once per frame), in this object's local space.</summary>
     public override void BeforeDraw()
     {
         var mesh = Mesh;
@@ -73,8 +86,7 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
         int frame = Core.World.Current.Time.FrameCount;
         if (frame == bakedFrame) return;
         bakedFrame = frame;
-        var rootInverse = Transform.WorldToLocal;
-        for (int i = 0; i < Bones.Length; i++) boneMatrices[i] = bindPoses[i] * (Bones[i].LocalToWorld * rootInverse);
+        ComputeBonePalette(boneMatrices);
         var src = shared.Vertices;
         var srcN = shared.Normals;
         var idx = BoneIndices;

@@ -19,6 +19,9 @@ public class GameOptionsTests
     [InlineData("--developer --population 0", "--population")]
     [InlineData("--developer --population 4001", "--population")]
     [InlineData("--tour-pages some", "--tour-pages")]
+    [InlineData("--fps -1", "--fps")]
+    [InlineData("--fps 1001", "--fps")]
+    [InlineData("--vsync yes", "--vsync")]
     public void BadOptionsAreRefusedWithTheirName(string line, string named)
     {
         var e = Assert.Throws<OptionException>(() => GameOptions.Parse(line.Split(' ')));
@@ -65,5 +68,16 @@ public class GameOptionsTests
         Assert.EndsWith("r.json", o.Report);
         Assert.Equal(new[] { "chain-reaction" }, o.Variants);
         Assert.Equal(42, GameOptions.Parse(new[] { "--seed=42" }).Seed);
+    }
+
+    [Theory]
+    [InlineData("", 60, false)]
+    [InlineData("--fps 0", 0, false)]
+    [InlineData("--fps=144 --vsync on", 144, true)]
+    [InlineData("--vsync off --fps 30", 30, false)]
+    public void TheFrameCapAndVsyncParse(string line, int fps, bool vsync)
+    {
+        var o = GameOptions.Parse(line.Length == 0 ? Array.Empty<string>() : line.Split(' '));
+        Assert.Equal((fps, vsync), (o.Fps, o.Vsync));
     }
 }
