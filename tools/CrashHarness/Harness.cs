@@ -519,11 +519,10 @@ internal sealed class Harness
         }
     }
 
-    private Process Start(string[] args, string? exe = null, bool asNobody = false)
+    /// <summary>How to start the game (as the user nobody through setpriv when asked), its output redirected.</summary>
+    private ProcessStartInfo StartInfo(string[] args, string? exe, bool asNobody)
     {
-        var psi = asNobody
-            ? new ProcessStartInfo("/usr/bin/setpriv")
-            : new ProcessStartInfo(exe ?? game);
+        var psi = asNobody ? new ProcessStartInfo("/usr/bin/setpriv") : new ProcessStartInfo(exe ?? game);
         if (asNobody)
         {
             foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", exe ?? game }) psi.ArgumentList.Add(a);
@@ -533,6 +532,12 @@ internal sealed class Harness
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         psi.WorkingDirectory = scratch;
+        return psi;
+    }
+
+    private Process Start(string[] args, string? exe = null, bool asNobody = false)
+    {
+        var psi = StartInfo(args, exe, asNobody);
         var p = new Process { StartInfo = psi };
         p.OutputDataReceived += (_, e) => { };
         p.ErrorDataReceived += (_, e) => { };
@@ -546,16 +551,7 @@ internal sealed class Harness
 
     private RunResult Run(string[] args, string? exe = null, bool asNobody = false)
     {
-        var psi = asNobody ? new ProcessStartInfo("/usr/bin/setpriv") : new ProcessStartInfo(exe ?? game);
-        if (asNobody)
-        {
-            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", exe ?? game }) psi.ArgumentList.Add(a);
-            psi.Environment["HOME"] = "/tmp";
-        }
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        psi.WorkingDirectory = scratch;
+        var psi = StartInfo(args, exe, asNobody);
         var output = new StringBuilder();
         using var p = new Process { StartInfo = psi };
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.Append(e.Data).Append('\n'); };

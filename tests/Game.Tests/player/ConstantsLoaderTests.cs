@@ -7,23 +7,14 @@ namespace Game.Tests.player;
 
 public sealed class ConstantsLoaderTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "constants-test-" + Guid.NewGuid().ToString("N"));
+    // a copy of the shipped content, to damage
+    private readonly Game.Tests.player.ContentCopy content = new("constants-test-");
 
-    public ConstantsLoaderTests()
-    {
-        // a copy of the shipped content, to damage
-        var source = ConstantsLoader.DefaultContentFolder;
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(folder, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
+    private string folder => content.Folder;
 
-    public void Dispose() => Directory.Delete(folder, true);
+    public void Dispose() => content.Dispose();
 
-    private string Json => Path.Combine(folder, ConstantsLoader.FILE_NAME);
+    private string Json => content.Json;
 
     [Fact]
     public void TheShippedSettingsLoadWithEveryThemeGraphAndPower()
