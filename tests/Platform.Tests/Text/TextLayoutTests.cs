@@ -280,6 +280,8 @@ public class TextLayoutTests
         var layout = new TextLayout();
         layout.Layout(text, Fixture, settings);
         float size = layout.FontSize;
+        // a few more rounds first, so that the runtime's own first-call work on this thread is behind us
+        for (int i = 0; i < 50; i++) layout.Layout(text, Fixture, settings);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++) layout.Layout(text, Fixture, settings);
