@@ -258,9 +258,26 @@ public sealed class UiSystem
     {
         var so = t.SceneObject;
         if (!so.ActiveSelf) return;
+        // one walk over the components finds the first live one of each kind that layout reads, as GetComponent would
+        var comps = so.ComponentList;
+        Canvas? nested = null;
+        UiRect? r = null;
+        UiGroup? group = null;
+        RectMask? mask = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.DestroyCalled) continue;
+            switch (c)
+            {
+                case UiRect u: r ??= u; break;
+                case Canvas cv: nested ??= cv; break;
+                case UiGroup g: group ??= g; break;
+                case RectMask m: mask ??= m; break;
+            }
+        }
         // a canvas inside another draws by itself, in its own order
-        if (so.GetComponent<Canvas>() is { Enabled: true }) return;
-        var r = so.GetComponent<UiRect>();
+        if (nested is { Enabled: true }) return;
         NodeState state = parent;
         var ls = t.LocalScale;
         float turn = ZTurn(t.LocalRotation);
@@ -292,7 +309,7 @@ public sealed class UiSystem
             state.ToCanvas = local * parent.ToCanvas;
             state.Rect = new Rect(parent.Rect.X - p.X, parent.Rect.Y - p.Y, parent.Rect.Width, parent.Rect.Height);
         }
-        ApplyGroup(so, ref state);
+        ApplyGroup(group, ref state);
         if (r != null)
         {
             r.localRect = state.Rect;
@@ -303,7 +320,7 @@ public sealed class UiSystem
             r.groupAlpha = state.Alpha;
             r.groupInteractable = state.Interactable;
             r.groupBlocksInput = state.BlocksInput;
-            if (so.GetComponent<RectMask>() is { Enabled: true } && canvas.RenderMode == CanvasRenderMode.ScreenSpace)
+            if (mask is { Enabled: true } && canvas.RenderMode == CanvasRenderMode.ScreenSpace)
                 state.Clip = parent.Clip.Intersect(ScreenBounds(canvas, state.Rect, state.ToCanvas));
         }
         if (r != null) AddGraphic(canvas, so);
@@ -312,16 +329,17 @@ public sealed class UiSystem
 
     private static void AddGraphic(Canvas canvas, SceneObject so)
     {
-        var comps = so.Components;
+        var comps = so.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Graphic g && g.Enabled && g.IsAlive) canvas.graphics.Add(g);
         }
     }
 
-    private static void ApplyGroup(SceneObject so, ref NodeState state)
+    private static void ApplyGroup(SceneObject so, ref NodeState state) => ApplyGroup(so.GetComponent<UiGroup>(), ref state);
+
+    private static void ApplyGroup(UiGroup? g, ref NodeState state)
     {
-        var g = so.GetComponent<UiGroup>();
         if (g == null || !g.Enabled) return;
         if (g.IgnoreParentGroups)
         {

@@ -159,4 +159,36 @@ public sealed class UiLayoutTests
         Assert.Equal(0.5f, inner.groupAlpha, 5);
         Assert.True(inner.groupInteractable);
     }
+    [Theory]
+    // the components of one element, in the order they were added: does its image draw on the outer canvas, and its alpha
+    [InlineData("rect image", true, 1f)]
+    [InlineData("group rect image", true, 0.5f)]
+    [InlineData("rect image group", true, 0.5f)]
+    [InlineData("rect off-group image", true, 1f)]
+    [InlineData("rect off-canvas image", true, 1f)]
+    [InlineData("rect canvas image", false, 1f)]
+    [InlineData("canvas rect image group", false, 1f)]
+    public void AnElementsOwnComponentsDecideItsLayoutWhateverTheirOrder(string components, bool onOuter, float alpha)
+    {
+        using var t = new UiTestWorld();
+        var outer = t.ScreenCanvas();
+        var o = new SceneObject("Element", outer.Transform);
+        UiRect? rect = null;
+        Image? image = null;
+        foreach (var name in components.Split(' '))
+        {
+            switch (name)
+            {
+                case "rect": rect = o.AddComponent<UiRect>(); break;
+                case "image": image = o.AddComponent<Image>(); break;
+                case "group": o.AddComponent(new UiGroup { Alpha = 0.5f }); break;
+                case "off-group": o.AddComponent(new UiGroup { Alpha = 0.5f }).Enabled = false; break;
+                case "canvas": o.AddComponent(new Canvas()); break;
+                case "off-canvas": o.AddComponent(new Canvas()).Enabled = false; break;
+            }
+        }
+        t.Ui.EnsureLayout();
+        Assert.Equal(onOuter, outer.graphics.Contains(image!));
+        if (onOuter) Assert.Equal(alpha, rect!.groupAlpha, 5);
+    }
 }
