@@ -280,7 +280,7 @@ public sealed class UiSystem
         if (nested is { Enabled: true }) return;
         NodeState state = parent;
         var ls = t.LocalScale;
-        float turn = ZTurn(t.LocalRotation);
+        var spin = Spin(t.LocalRotation);
         if (r != null)
         {
             Rect pr = parent.Rect;
@@ -297,7 +297,7 @@ public sealed class UiSystem
             var aMax = pr.Min + r.AnchorMax * pr.Size;
             var size = aMax - aMin + r.SizeDelta;
             var pivotPos = aMin + (aMax - aMin) * r.Pivot + r.AnchoredPosition;
-            var local = Matrix3x2.CreateScale(ls.X, ls.Y) * Matrix3x2.CreateRotation(turn) * Matrix3x2.CreateTranslation(pivotPos);
+            var local = Matrix3x2.CreateScale(ls.X, ls.Y) * spin * Matrix3x2.CreateTranslation(pivotPos);
             state.ToCanvas = local * parentToCanvas;
             state.Rect = new Rect(-r.Pivot.X * size.X, -r.Pivot.Y * size.Y, size.X, size.Y);
         }
@@ -305,7 +305,7 @@ public sealed class UiSystem
         {
             // a plain object: a transparent container at its local position
             var p = t.LocalPosition;
-            var local = Matrix3x2.CreateScale(ls.X, ls.Y) * Matrix3x2.CreateRotation(turn) * Matrix3x2.CreateTranslation(p.X, p.Y);
+            var local = Matrix3x2.CreateScale(ls.X, ls.Y) * spin * Matrix3x2.CreateTranslation(p.X, p.Y);
             state.ToCanvas = local * parent.ToCanvas;
             state.Rect = new Rect(parent.Rect.X - p.X, parent.Rect.Y - p.Y, parent.Rect.Width, parent.Rect.Height);
         }
@@ -368,6 +368,9 @@ public sealed class UiSystem
 
     /// <summary>The turn about the z axis of a rotation (interface elements turn only in their plane).</summary>
     private static float ZTurn(Quaternion q) => 2f * MathF.Atan2(q.Z, q.W);
+
+    // most elements are not turned: their spin is the identity, which is what the trigonometry would give
+    private static Matrix3x2 Spin(Quaternion q) => q.Z == 0f && q.W > 0f ? Matrix3x2.Identity : Matrix3x2.CreateRotation(ZTurn(q));
 
     private void SortCanvases()
     {

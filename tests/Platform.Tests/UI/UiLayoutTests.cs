@@ -191,4 +191,23 @@ public sealed class UiLayoutTests
         Assert.Equal(onOuter, outer.graphics.Contains(image!));
         if (onOuter) Assert.Equal(alpha, rect!.groupAlpha, 5);
     }
+    [Theory]
+    // a parent's rotation (quaternion x, y, z, w) and where the centre of the child on its right edge lands
+    [InlineData(0f, 0f, 0f, 1f, 300f, 0f)]
+    [InlineData(0f, 0f, 0f, -1f, 300f, 0f)]          // the same rotation written the other way round
+    [InlineData(0f, 0f, 1f, 0f, -100f, 0f)]          // half a turn
+    [InlineData(0f, 0f, 0.70710677f, 0.70710677f, 100f, 200f)]
+    [InlineData(0f, 0.70710677f, 0f, 0.70710677f, 300f, 0f)] // a turn about y has no turn in the plane
+    public void ATurnInTheCanvasPlaneReachesTheChildren(float x, float y, float z, float w, float cx, float cy)
+    {
+        using var t = new UiTestWorld();
+        var c = t.ScreenCanvas();
+        var parent = UiTestWorld.Rect(c.Transform, "P", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(400f, 200f), new Vector2(100f, 0f));
+        var child = UiTestWorld.Rect(parent.Transform, "C", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f), new Vector2(20f, 20f), Vector2.Zero);
+        parent.Transform.LocalRotation = new Quaternion(x, y, z, w);
+        t.Ui.InvalidateLayout();
+        var p = child.LocalToCanvasPoint(Vector2.Zero);
+        Assert.Equal(cx, p.X, 3);
+        Assert.Equal(cy, p.Y, 3);
+    }
 }
