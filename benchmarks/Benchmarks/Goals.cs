@@ -17,8 +17,8 @@ public static class Goals
         int rounds = quick ? 3 : 9;
         Console.WriteLine($"performance goals ({(quick ? "quick" : "full")} run), {Environment.ProcessorCount} cores");
 
-        // first, while nothing is compiled yet: the whole run as a player starts it
-        double speed = SimulationFigures.HeadlessSpeed(36_000);
+        // the whole process as a player starts it: start-up, compiling and 36,000 frames, with the game's own runtime settings
+        double? speed = SimulationFigures.HeadlessSpeedOfProcess(36_000, quick ? 3 : 5, out string? speedWhy);
         // mid-chase rounds first grow the pools (popups, tweens) to the most a chase of that crowd keeps alive at once
         var chase400 = SimulationFigures.Frame(400, chase: true, rounds, 60, warmRounds: 6);
         var chase1600 = SimulationFigures.Frame(1600, chase: true, rounds, 60, warmRounds: 6);
@@ -29,7 +29,7 @@ public static class Goals
             new("simulation, 400 people mid-chase", "<= 0.25 ms", chase400.Ms, "ms", v => v <= 0.25),
             new("simulation, 1,600 people mid-chase", "<= 1.5 ms", chase1600.Ms, "ms", v => v <= 1.5),
             new("bytes allocated per frame, mid-chase at 40 people", "0", chase40.Bytes, "B", v => v <= 0),
-            new("headless speed over 36,000 frames of autoplay", ">= 1,000x", speed, "x real time", v => v >= 1000),
+            new("headless speed over 36,000 frames of autoplay", ">= 1,000x", speed, "x real time", v => v >= 1000, speedWhy),
         };
         rows.AddRange(WindowRows(quick));
 

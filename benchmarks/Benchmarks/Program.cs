@@ -8,7 +8,7 @@ using Platform.Hosting;
 //   bdn [options]        the BenchmarkDotNet suites (SimulationBenchmarks, EngineBenchmarks); options go to BenchmarkDotNet
 //   harness [frames]     the frame-time harness: wandering crowd, then the built-in player (also with no sub-command)
 //   start                start-up time in each language
-//   speed                the headless speed three times in one process (the first run pays for compiling the code)
+//   speed                the headless speed of the game's whole process (median of 5), then three times in this process
 //   profile N wander|chase [rounds]  runs the scenario of N people for an outside profiler (perf), 60 frames a round
 switch (args.Length > 0 ? args[0] : "harness")
 {
@@ -24,6 +24,8 @@ switch (args.Length > 0 ? args[0] : "harness")
         MeasureStart();
         return 0;
     case "speed":
+        var whole = SimulationFigures.HeadlessSpeedOfProcess(36_000, 5, out string? whyNot);
+        Console.WriteLine(whole is double x ? $"headless speed of the whole process (median of 5): {x:0} x" : $"headless speed of the whole process: not measured ({whyNot})");
         for (int i = 0; i < 3; i++) Console.WriteLine($"headless speed, run {i + 1} in this process: {SimulationFigures.HeadlessSpeed(36_000):0} x");
         return 0;
     case "profile" when args.Length >= 3 && int.TryParse(args[1], out int people):

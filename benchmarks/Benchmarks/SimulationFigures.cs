@@ -46,6 +46,62 @@ public static class SimulationFigures
         return n * host.FrameTime / wall;
     }
 
+    /// <summary>
+    /// Game seconds per wall second of the built game's whole process (`SplatCrowd --headless --autoplay --frames N`,
+    /// start-up and compiling included), the median of <paramref name="runs"/> runs, each on a fresh data folder; null
+    /// (with the reason) when the game's Release build is not found.
+    /// </summary>
+    public static double? HeadlessSpeedOfProcess(int frames, int runs, out string? why)
+    {
+        why = null;
+        string? exe = GameExecutable();
+        if (exe == null)
+        {
+            why = "no Release build of the game under src/Game/bin";
+            return null;
+        }
+        var speeds = new double[runs];
+        for (int i = 0; i < runs; i++)
+        {
+            string folder = Path.Combine(Path.GetTempPath(), $"splatcrowd-bench-process-{Environment.ProcessId}-{i}");
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+            var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "--headless", "--autoplay", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "1", "--data-dir", folder })
+                start.ArgumentList.Add(a);
+            long t0 = Stopwatch.GetTimestamp();
+            using (var p = Process.Start(start)!)
+            {
+                p.OutputDataReceived += (_, _) => { };
+                p.ErrorDataReceived += (_, _) => { };
+                p.BeginOutputReadLine();
+                p.BeginErrorReadLine();
+                p.WaitForExit();
+                if (p.ExitCode != 0)
+                {
+                    why = $"the game exited with {p.ExitCode}";
+                    return null;
+                }
+            }
+            double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            try { Directory.Delete(folder, true); }
+            catch (IOException) { }
+            speeds[i] = frames / 60.0 / wall;
+        }
+        return Median(speeds);
+    }
+
+    // the game's own Release build beside this benchmark's sources (dotnet run builds it as a reference)
+    private static string? GameExecutable()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (!File.Exists(Path.Combine(d.FullName, "SplatCrowd.slnx"))) continue;
+            string exe = Path.Combine(d.FullName, "src", "Game", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "SplatCrowd.exe" : "SplatCrowd");
+            return File.Exists(exe) ? exe : null;
+        }
+        return null;
+    }
+
     /// <summary>Prints frame time and bytes per frame of every crowd size, wandering and mid-chase, and the headless speed.</summary>
     public static void Print(bool quick)
     {

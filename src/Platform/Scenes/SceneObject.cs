@@ -48,6 +48,9 @@ public sealed class SceneObject
     /// <summary>The components of this object in the order they were added.</summary>
     public IReadOnlyList<Component> Components => components;
 
+    // the list itself, for the engine's per-frame walks (no interface calls)
+    internal List<Component> ComponentList => components;
+
     /// <summary>Sets the object's own active flag; the subtree's enable and disable callbacks follow.</summary>
     public void SetActive(bool value)
     {

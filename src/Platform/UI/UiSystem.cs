@@ -258,12 +258,29 @@ public sealed class UiSystem
     {
         var so = t.SceneObject;
         if (!so.ActiveSelf) return;
+        // one walk over the components finds the first live one of each kind that layout reads, as GetComponent would
+        var comps = so.ComponentList;
+        Canvas? nested = null;
+        UiRect? r = null;
+        UiGroup? group = null;
+        RectMask? mask = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.DestroyCalled) continue;
+            switch (c)
+            {
+                case UiRect u: r ??= u; break;
+                case Canvas cv: nested ??= cv; break;
+                case UiGroup g: group ??= g; break;
+                case RectMask m: mask ??= m; break;
+            }
+        }
         // a canvas inside another draws by itself, in its own order
-        if (so.GetComponent<Canvas>() is { Enabled: true }) return;
-        var r = so.GetComponent<UiRect>();
+        if (nested is { Enabled: true }) return;
         NodeState state = parent;
         var ls = t.LocalScale;
-        float turn = ZTurn(t.LocalRotation);
+        var spin = Spin(t.LocalRotation);
         if (r != null)
         {
             Rect pr = parent.Rect;
@@ -280,7 +297,7 @@ public sealed class UiSystem
             var aMax = pr.Min + r.AnchorMax * pr.Size;
             var size = aMax - aMin + r.SizeDelta;
             var pivotPos = aMin + (aMax - aMin) * r.Pivot + r.AnchoredPosition;
-            var local = Matrix3x2.CreateScale(ls.X, ls.Y) * Matrix3x2.CreateRotation(turn) * Matrix3x2.CreateTranslation(pivotPos);
+            var local = Matrix3x2.CreateScale(ls.X, ls.Y) * spin * Matrix3x2.CreateTranslation(pivotPos);
             state.ToCanvas = local * parentToCanvas;
             state.Rect = new Rect(-r.Pivot.X * size.X, -r.Pivot.Y * size.Y, size.X, size.Y);
         }
@@ -288,11 +305,11 @@ public sealed class UiSystem
         {
             // a plain object: a transparent container at its local position
             var p = t.LocalPosition;
-            var local = Matrix3x2.CreateScale(ls.X, ls.Y) * Matrix3x2.CreateRotation(turn) * Matrix3x2.CreateTranslation(p.X, p.Y);
+            var local = Matrix3x2.CreateScale(ls.X, ls.Y) * spin * Matrix3x2.CreateTranslation(p.X, p.Y);
             state.ToCanvas = local * parent.ToCanvas;
             state.Rect = new Rect(parent.Rect.X - p.X, parent.Rect.Y - p.Y, parent.Rect.Width, parent.Rect.Height);
         }
-        ApplyGroup(so, ref state);
+        ApplyGroup(group, ref state);
         if (r != null)
         {
             r.localRect = state.Rect;
@@ -303,7 +320,7 @@ public sealed class UiSystem
             r.groupAlpha = state.Alpha;
             r.groupInteractable = state.Interactable;
             r.groupBlocksInput = state.BlocksInput;
-            if (so.GetComponent<RectMask>() is { Enabled: true } && canvas.RenderMode == CanvasRenderMode.ScreenSpace)
+            if (mask is { Enabled: true } && canvas.RenderMode == CanvasRenderMode.ScreenSpace)
                 state.Clip = parent.Clip.Intersect(ScreenBounds(canvas, state.Rect, state.ToCanvas));
         }
         if (r != null) AddGraphic(canvas, so);
@@ -312,16 +329,17 @@ public sealed class UiSystem
 
     private static void AddGraphic(Canvas canvas, SceneObject so)
     {
-        var comps = so.Components;
+        var comps = so.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Graphic g && g.Enabled && g.IsAlive) canvas.graphics.Add(g);
         }
     }
 
-    private static void ApplyGroup(SceneObject so, ref NodeState state)
+    private static void ApplyGroup(SceneObject so, ref NodeState state) => ApplyGroup(so.GetComponent<UiGroup>(), ref state);
+
+    private static void ApplyGroup(UiGroup? g, ref NodeState state)
     {
-        var g = so.GetComponent<UiGroup>();
         if (g == null || !g.Enabled) return;
         if (g.IgnoreParentGroups)
         {
@@ -350,6 +368,9 @@ public sealed class UiSystem
 
     /// <summary>The turn about the z axis of a rotation (interface elements turn only in their plane).</summary>
     private static float ZTurn(Quaternion q) => 2f * MathF.Atan2(q.Z, q.W);
+
+    // most elements are not turned: their spin is the identity, which is what the trigonometry would give
+    private static Matrix3x2 Spin(Quaternion q) => q.Z == 0f && q.W > 0f ? Matrix3x2.Identity : Matrix3x2.CreateRotation(ZTurn(q));
 
     private void SortCanvases()
     {

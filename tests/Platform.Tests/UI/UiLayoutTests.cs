@@ -159,4 +159,55 @@ public sealed class UiLayoutTests
         Assert.Equal(0.5f, inner.groupAlpha, 5);
         Assert.True(inner.groupInteractable);
     }
+    [Theory]
+    // the components of one element, in the order they were added: does its image draw on the outer canvas, and its alpha
+    [InlineData("rect image", true, 1f)]
+    [InlineData("group rect image", true, 0.5f)]
+    [InlineData("rect image group", true, 0.5f)]
+    [InlineData("rect off-group image", true, 1f)]
+    [InlineData("rect off-canvas image", true, 1f)]
+    [InlineData("rect canvas image", false, 1f)]
+    [InlineData("canvas rect image group", false, 1f)]
+    public void AnElementsOwnComponentsDecideItsLayoutWhateverTheirOrder(string components, bool onOuter, float alpha)
+    {
+        using var t = new UiTestWorld();
+        var outer = t.ScreenCanvas();
+        var o = new SceneObject("Element", outer.Transform);
+        UiRect? rect = null;
+        Image? image = null;
+        foreach (var name in components.Split(' '))
+        {
+            switch (name)
+            {
+                case "rect": rect = o.AddComponent<UiRect>(); break;
+                case "image": image = o.AddComponent<Image>(); break;
+                case "group": o.AddComponent(new UiGroup { Alpha = 0.5f }); break;
+                case "off-group": o.AddComponent(new UiGroup { Alpha = 0.5f }).Enabled = false; break;
+                case "canvas": o.AddComponent(new Canvas()); break;
+                case "off-canvas": o.AddComponent(new Canvas()).Enabled = false; break;
+            }
+        }
+        t.Ui.EnsureLayout();
+        Assert.Equal(onOuter, outer.graphics.Contains(image!));
+        if (onOuter) Assert.Equal(alpha, rect!.groupAlpha, 5);
+    }
+    [Theory]
+    // a parent's rotation (quaternion x, y, z, w) and where the centre of the child on its right edge lands
+    [InlineData(0f, 0f, 0f, 1f, 300f, 0f)]
+    [InlineData(0f, 0f, 0f, -1f, 300f, 0f)]          // the same rotation written the other way round
+    [InlineData(0f, 0f, 1f, 0f, -100f, 0f)]          // half a turn
+    [InlineData(0f, 0f, 0.70710677f, 0.70710677f, 100f, 200f)]
+    [InlineData(0f, 0.70710677f, 0f, 0.70710677f, 300f, 0f)] // a turn about y has no turn in the plane
+    public void ATurnInTheCanvasPlaneReachesTheChildren(float x, float y, float z, float w, float cx, float cy)
+    {
+        using var t = new UiTestWorld();
+        var c = t.ScreenCanvas();
+        var parent = UiTestWorld.Rect(c.Transform, "P", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(400f, 200f), new Vector2(100f, 0f));
+        var child = UiTestWorld.Rect(parent.Transform, "C", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f), new Vector2(20f, 20f), Vector2.Zero);
+        parent.Transform.LocalRotation = new Quaternion(x, y, z, w);
+        t.Ui.InvalidateLayout();
+        var p = child.LocalToCanvasPoint(Vector2.Zero);
+        Assert.Equal(cx, p.X, 3);
+        Assert.Equal(cy, p.Y, 3);
+    }
 }
