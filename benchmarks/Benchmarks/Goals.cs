@@ -71,8 +71,9 @@ public static class Goals
         File.Delete(file);
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "run", "-c", "Release", "--project", project, "--", "--json", file }) start.ArgumentList.Add(a);
-        if (quick) start.ArgumentList.Add("--quick");
-        Console.WriteLine("window figures: dotnet run -c Release --project benchmarks/WindowBench -- --json " + file + (quick ? " --quick" : ""));
+        // a quick look takes one round of the window benchmark instead of its three
+        if (quick) { start.ArgumentList.Add("--rounds"); start.ArgumentList.Add("1"); }
+        Console.WriteLine("window figures: dotnet run -c Release --project benchmarks/WindowBench -- --json " + file + (quick ? " --rounds 1" : ""));
         try
         {
             using var p = Process.Start(start)!;
