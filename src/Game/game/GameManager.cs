@@ -91,6 +91,9 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     /// <summary>Game variants a developer or a test switches on before the controller starts ("chain-reaction").</summary>
     public static readonly HashSet<string> DeveloperVariants = new(StringComparer.Ordinal);
 
+    /// <summary>The game's interstitial rules: the first not before 60 s of play, then 45 s and three games apart.</summary>
+    public static void SetInterstitialConditions(Platform.Publisher.IPublisherSdk sdk) => sdk.SetInterstitialConditions(60, 45, 3, -1, -1, -1);
+
     /// <summary>Every stage has this many people, whatever the population power says (developers, benchmarks).</summary>
     public static int? PopulationOverride { get; set; }
 
@@ -163,7 +166,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
             Logs.Debug("Disabling A/B COHORT: " + cohort);
             ABCohortEnabled_MoreCrowns = false;
         }
-        Sdk.SetInterstitialConditions(60, 45, 3, -1, -1, -1);
+        SetInterstitialConditions(Sdk);
         Sdk.HideBanner();
         if (DeveloperTools.DebugMode) ABCohortEnabled_MoreCrowns = true;
         Menu.menuBotPanel.Calculate();

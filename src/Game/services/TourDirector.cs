@@ -247,7 +247,7 @@ public sealed class TourDirector : Component
         var sdk = GameManager.Sdk;
         sdk.SetInterstitialConditions(0, 0, 0, -1, -1, -1);
         sdk.ShowInterstitial();
-        sdk.SetInterstitialConditions(60, 45, 3, -1, -1, -1);
+        GameManager.SetInterstitialConditions(sdk);
         yield return new WaitForSeconds(1.1f);
         Shoot("interstitial", code);
         yield return null;
