@@ -118,6 +118,21 @@ public abstract class AdOverlay : Component
         return card;
     }
 
+    /// <summary>The card's headline, tagline and install button with its label.</summary>
+    protected static void CardTexts(Transform card, string headline, string tagline, string button, LocalizeMaterialPreset headlineLook, string buttonSprite)
+    {
+        var title = Text(card, "Headline", headline, new Vector2(780f, 170f), 118f, headlineLook);
+        title.UiRect.AnchoredPosition = new Vector2(0f, 560f);
+        var line = Text(card, "Tagline", tagline, new Vector2(780f, 90f), 56f, LocalizeMaterialPreset.SDF1);
+        line.UiRect.AnchoredPosition = new Vector2(0f, -380f);
+        var install = UiFactory.Image(card, "Install", buttonSprite, new Vector2(560f, 160f), ImageType.Sliced);
+        install.UiRect.AnchoredPosition = new Vector2(0f, -560f);
+        var installLabel = Text(install.Transform, "Label", button, Vector2.Zero, 70f, LocalizeMaterialPreset.SDF1);
+        installLabel.UiRect.Stretch();
+        installLabel.UiRect.OffsetMin = new Vector2(24f, 14f);
+        installLabel.UiRect.OffsetMax = new Vector2(-24f, -8f);
+    }
+
     /// <summary>The little "Ad" badge of the ad network in the top left corner.</summary>
     protected static void Badge(Transform parent)
     {

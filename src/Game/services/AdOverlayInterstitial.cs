@@ -48,16 +48,7 @@ public sealed class AdOverlayInterstitial : AdOverlay
             sp.UiRect.AnchoredPosition = spots[i];
             o.sparkles[i] = sp;
         }
-        var title = Text(card.Transform, "Headline", ad.Title, new Vector2(780f, 170f), 118f, LocalizeMaterialPreset.SDFCeleb1);
-        title.UiRect.AnchoredPosition = new Vector2(0f, 560f);
-        var line = Text(card.Transform, "Tagline", ad.Line, new Vector2(780f, 90f), 56f, LocalizeMaterialPreset.SDF1);
-        line.UiRect.AnchoredPosition = new Vector2(0f, -380f);
-        var install = UiFactory.Image(card.Transform, "Install", "button_blue", new Vector2(560f, 160f), ImageType.Sliced);
-        install.UiRect.AnchoredPosition = new Vector2(0f, -560f);
-        var installLabel = Text(install.Transform, "Label", ad.Button, Vector2.Zero, 70f, LocalizeMaterialPreset.SDF1);
-        installLabel.UiRect.Stretch();
-        installLabel.UiRect.OffsetMin = new Vector2(24f, 14f);
-        installLabel.UiRect.OffsetMax = new Vector2(-24f, -8f);
+        CardTexts(card.Transform, ad.Title, ad.Line, ad.Button, LocalizeMaterialPreset.SDFCeleb1, "button_blue");
 
         Badge(root);
         o.countdown = CountdownTexts(COUNTDOWN_PREFIX, screen.Duration);

@@ -55,16 +55,7 @@ public sealed class AdOverlayRewardedVideo : AdOverlay
         ball.UiRect.Pivot = new Vector2(0.5f, 0f);
         ball.UiRect.AnchoredPosition = new Vector2(0f, GROUND_Y);
         o.ball = ball.Transform;
-        var title = Text(card.Transform, "Headline", ad.Title, new Vector2(780f, 170f), 118f, LocalizeMaterialPreset.SDFAwesome4);
-        title.UiRect.AnchoredPosition = new Vector2(0f, 560f);
-        var line = Text(card.Transform, "Tagline", ad.Line, new Vector2(780f, 90f), 56f, LocalizeMaterialPreset.SDF1);
-        line.UiRect.AnchoredPosition = new Vector2(0f, -380f);
-        var install = UiFactory.Image(card.Transform, "Install", "button_green", new Vector2(560f, 160f), ImageType.Sliced);
-        install.UiRect.AnchoredPosition = new Vector2(0f, -560f);
-        var installLabel = Text(install.Transform, "Label", ad.Button, Vector2.Zero, 70f, LocalizeMaterialPreset.SDF1);
-        installLabel.UiRect.Stretch();
-        installLabel.UiRect.OffsetMin = new Vector2(24f, 14f);
-        installLabel.UiRect.OffsetMax = new Vector2(-24f, -8f);
+        CardTexts(card.Transform, ad.Title, ad.Line, ad.Button, LocalizeMaterialPreset.SDFAwesome4, "button_green");
 
         var bar = UiFactory.Image(root, "Progress", "bar_bg", Vector2.Zero, ImageType.Sliced);
         bar.UiRect.At(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(800f, 48f));
