@@ -39,7 +39,9 @@ public static class BalanceRunner
         for (int i = stages.Count - 1; i >= 0; i--)
         {
             var s = stages[i];
-            if (!s.Bonus || s.Level < worlds - 1) continue;
+            // stages come in the order of their levels: nothing before a level below the last world counts
+            if (s.Level < worlds - 1) return false;
+            if (!s.Bonus) continue;
             return s.Paid || !World.HasCurrent || World.Current.Time.SecondsDouble - s.Seconds > 10;
         }
         return false;
