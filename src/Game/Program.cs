@@ -2,6 +2,7 @@ using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Hosting;
 
+Platform.Diagnostics.StartupTimeline.Mark("main");
 try
 {
     return GameMain.Run(args);

@@ -70,6 +70,7 @@ public sealed class DesktopHost : IDisposable
         RL.SetConfigFlags(flags);
         RL.InitWindow(saved?.Width ?? this.options.Width, saved?.Height ?? this.options.Height, this.options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
+        StartupTimeline.Mark("window");
         // Escape is the game's back key, not a way to close the window
         RL.SetExitKey(RKey.Null);
         // the cap is kept by our own sleeping pacer: raylib's own wait spins on the CPU for part of each frame
@@ -96,6 +97,7 @@ public sealed class DesktopHost : IDisposable
 
         Renderer = new RaylibRenderer();
         Renderer.Load();
+        StartupTimeline.Mark("shaders");
 
         if (this.options.Audio && !SoundHardwareAbsent())
         {
@@ -117,6 +119,7 @@ public sealed class DesktopHost : IDisposable
         {
             Log.Info("sound is off for this run");
         }
+        StartupTimeline.Mark("audio");
     }
 
     /// <summary>
@@ -204,6 +207,7 @@ public sealed class DesktopHost : IDisposable
             long t2 = Stopwatch.GetTimestamp();
             RL.EndDrawing();
             long t3 = Stopwatch.GetTimestamp();
+            MarkPresented();
             World.EndFrame();
             long t4 = Stopwatch.GetTimestamp();
             stats?.Add(t1 - t0 + (t4 - t3), t2 - t1, t3 - t2, t4 - t0, Renderer.DrawCalls, Renderer.Triangles);
@@ -222,6 +226,18 @@ public sealed class DesktopHost : IDisposable
             RL.EndDrawing();
         }
         return Frames - start;
+    }
+
+    private Platform.Scenes.Scene? presentedScene;
+
+    /// <summary>The first presented frame, and the first one of each scene made active, go on the start-up timeline.</summary>
+    private void MarkPresented()
+    {
+        if (Frames == 0) StartupTimeline.Mark("firstFrame");
+        var active = World.Scenes.ActiveScene;
+        if (ReferenceEquals(active, presentedScene) || Frames > 10_000) return;
+        presentedScene = active;
+        StartupTimeline.Mark("scene:" + active.Name);
     }
 
     /// <summary>Sleeps until the next frame is due under the frame-rate cap (never spins).</summary>

@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Diagnostics;
 using Platform.Scenes;
 
 /// <summary>
@@ -51,9 +52,12 @@ public static class GameApp
         MathUtilsHooks.NearestNavMeshPoint = (p, max, _) => World.Current.Navigation.SamplePosition(p, max, out var hit) ? hit : p;
 
         var constants = content ?? ConstantsLoader.Load(ConstantsLoader.DefaultContentFolder, PersonLooks.GetMesh);
+        StartupTimeline.Mark("constants");
         if (content == null) ContentCheck.Run(ConstantsLoader.DefaultContentFolder, constants);
+        StartupTimeline.Mark("contentCheck");
         world.Assets.Add(constants);
         LoadInterface(world, constants);
+        StartupTimeline.Mark("interface");
 
         var scenes = world.Scenes;
         scenes.Register(ResolutionSceneName, BuildResolutionScene);
@@ -66,6 +70,7 @@ public static class GameApp
         ExplosiveTemplates.Register(world.Templates);
         scenes.Load(ResolutionSceneName, LoadSceneMode.Single);
         scenes.ProcessRequests();
+        StartupTimeline.Mark("installed");
     }
 
     /// <summary>The window icon: the atlas image and the rectangle of its "app_icon" sprite; null without an atlas.</summary>
@@ -98,6 +103,7 @@ public static class GameApp
                 throw new ContentException(constants.spriteAtlasFile, "", e.Message + "; rebuild it with: dotnet run --project tools/AtlasBaker");
             }
         }
+        StartupTimeline.Mark("spriteAtlas");
         GlyphSets.Prepare(world.Ui.Glyphs, constants.fixedValues, world.Device.SystemLanguage);
     }
 

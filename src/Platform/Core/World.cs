@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Platform.Diagnostics;
 using Platform.Scenes;
@@ -267,7 +268,7 @@ public sealed class World
     }
 
     /// <summary>Which frame callbacks a component type overrides (looked up once per type).</summary>
-    private static Callbacks CallbacksOf(Type type)
+    private static Callbacks CallbacksOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type)
     {
         if (overrides.TryGetValue(type, out var found)) return found;
         var callbacks = Callbacks.None;
@@ -279,7 +280,7 @@ public sealed class World
         return callbacks;
     }
 
-    private static bool Overrides(Type type, string method, Type[] parameters) =>
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string method, Type[] parameters) =>
         type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, null, parameters, null)?.DeclaringType != typeof(Component);
 
     [Flags]
