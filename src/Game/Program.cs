@@ -41,6 +41,14 @@ internal static class GameMain
 
     public static int Run(string[] args)
     {
+        // answered before anything else starts (no culture, font or window), so that it is instant
+        if (Array.IndexOf(args, "--version") >= 0)
+        {
+            // straight to the standard output: the console's writer would bring up the culture machinery first
+            using var stdout = Console.OpenStandardOutput();
+            stdout.Write(System.Text.Encoding.UTF8.GetBytes("splatcrowd " + GameApp.Version + "\n"));
+            return 0;
+        }
         var options = GameOptions.Parse(args);
         if (options.Help)
         {
@@ -77,7 +85,7 @@ internal static class GameMain
         }
         Log.Console = true;
         Log.OpenFile(Path.Combine(dataDir, "splatcrowd.log"));
-        Log.Info($"{GameApp.Title} starting: data folder {dataDir}");
+        Log.Info($"{GameApp.Title} {GameApp.Version} starting: data folder {dataDir}");
         using var recorder = options.Record != null ? new Platform.Input.InputRecorder(options.Record) : null;
 
         var worldOptions = new WorldOptions

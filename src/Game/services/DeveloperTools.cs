@@ -52,6 +52,9 @@ public sealed class DeveloperTools : Component
 
     public void TestNotifications() { }
 
+    /// <summary>The build's version under the DEV toggle.</summary>
+    public SdfText? versionText;
+
     private static string LogsCaption() => "Logs: " + (Logs.DEBUG ? "On" : "Off");
 
     /// <summary>
@@ -68,6 +71,10 @@ public sealed class DeveloperTools : Component
         tools.toggleButton = UiFactory.Button(root.Transform, "DevToggle", "button_purple", new Vector2(150f, 110f), tools.ToggleButtonsWrapper);
         tools.toggleButton.UiRect().At(topLeft, new Vector2(100f, -400f), new Vector2(150f, 110f));
         tools.toggleButton.DeveloperLabel("DEV", 52f);
+        // which build this is, under the toggle
+        var version = UiFactory.Text(root.Transform, "Version", "v" + GameApp.Version, new Vector2(220f, 50f), 34f, LocalizeMaterialPreset.SDF1, localized: false);
+        version.UiRect.At(topLeft, new Vector2(100f, -485f), new Vector2(220f, 50f));
+        tools.versionText = version;
 
         // the row hangs under the toggle, along the left edge
         var wrapper = UiFactory.Node(root.Transform, "ButtonsWrapper", new Vector2(420f, 580f));

@@ -9,6 +9,11 @@ using Platform.Scenes;
 public static class GameApp
 {
     public const string Title = "Splat Crowd";
+
+    /// <summary>The game's version (one for the whole game, set in Directory.Build.props).</summary>
+    public static string Version { get; } =
+        typeof(GameApp).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute v, ..]
+            ? v.InformationalVersion : "0.0.0";
     public const string InitialSceneName = "InitialScene";
 
     /// <summary>The first scene of the run: the resolution control and the developer mode.</summary>
@@ -73,9 +78,14 @@ public static class GameApp
         StartupTimeline.Mark("installed");
     }
 
-    /// <summary>The window icon: the atlas image and the rectangle of its "app_icon" sprite; null without an atlas.</summary>
+    /// <summary>
+    /// The window icon: its own small picture beside the atlas (decoding the whole atlas for it would hold up the
+    /// window), else the atlas image and the rectangle of its "app_icon" sprite; null without either.
+    /// </summary>
     public static (string Image, (int X, int Y, int Width, int Height) Rect)? WindowIcon()
     {
+        string small = Path.Combine(ConstantsLoader.DefaultContentFolder, "UI", "window_icon.png");
+        if (File.Exists(small)) return (small, (0, 0, 0, 0));
         string json = Path.Combine(ConstantsLoader.DefaultContentFolder, "UI", "atlas.json");
         try
         {

@@ -65,6 +65,9 @@ public sealed class GameOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>--version: the executable prints the version and stops (it looks for the option before parsing).</summary>
+    public bool ShowVersion { get; private set; }
+
     /// <summary>Variants a developer or a test can switch on.</summary>
     public static readonly string[] KnownVariants = { "chain-reaction", "ball-shop" };
 
@@ -96,6 +99,7 @@ Usage: ./run [options]
   --replay FILE       play a recorded session back (with --headless: as fast as possible), into a scratch store
   --balance N         play N seeds (from --seed on) with the built-in player and print per-stage figures, with a JSON report and a plot
   --worlds W          stop after W worlds, each with its bonus level (--balance: default 2)
+  --version           print the game's version and exit
   --help              this text
 """;
 
@@ -248,6 +252,7 @@ Usage: ./run [options]
                 case "--balance": o.Balance = PositiveInt(); break;
                 case "--worlds": o.Worlds = PositiveInt(); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.ShowVersion = true; break;
                 default:
                     throw new OptionException($"unknown option '{args[i]}'");
             }
