@@ -71,9 +71,17 @@ public static class BalanceRunner
         output.WriteLine();
         output.Write(report.Table());
         report.WriteJson(reportPath);
-        BalancePlot.Write(plotPath, report);
         output.WriteLine($"report: {reportPath}");
-        output.WriteLine($"plot: {plotPath}");
+        // the plot is drawn with Skia, which the player's packages leave out: without it the figures stand alone
+        try
+        {
+            BalancePlot.Write(plotPath, report);
+            output.WriteLine($"plot: {plotPath}");
+        }
+        catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
+        {
+            output.WriteLine($"plot: not drawn, this build has no Skia library ({e.GetType().Name}); the table and the report hold every figure");
+        }
         bool failed = report.Failed.Any();
         if (tempDir && !failed) output.WriteLine($"(the folder {dir} holds only the report and the plot)");
         return failed ? 1 : 0;

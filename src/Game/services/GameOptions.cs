@@ -72,7 +72,7 @@ public sealed class GameOptions
     public static readonly string[] KnownVariants = { "chain-reaction", "ball-shop" };
 
     public const string Usage = """
-Usage: ./run [options]
+Usage: splatcrowd [options]   (in the source tree: ./run [options])
   --data-dir DIR      folder of the preference store and logs (default: $XDG_DATA_HOME/splatcrowd, else ~/.local/share/splatcrowd)
   --lang CODE         system language override: en fr de id it ja ko pt ru es zh-Hans zh-Hant nl ...
   --cohort NAME       publisher cohort name (default: none)
