@@ -171,6 +171,7 @@ internal static class GameMain
             TargetFps = options.Fps,
             Vsync = options.Vsync,
             ScreenshotPath = options.Screenshot,
+            CacheFolder = GameOptions.ResolveCacheDir(),
         };
         // the tour plays on a scratch store in memory: it must never change the player's progress
         using var host = new Platform.Raylib.DesktopHost(worldOptions, hostOptions, options.Tour != null ? null : dataDir);

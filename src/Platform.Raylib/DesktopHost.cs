@@ -95,7 +95,7 @@ public sealed class DesktopHost : IDisposable
         World.Device.ResolutionHandler = (w, h, _) => pendingResolution = (w, h);
         UpdateDisplaySize();
 
-        Renderer = new RaylibRenderer();
+        Renderer = new RaylibRenderer { CacheFolder = this.options.CacheFolder };
         Renderer.Load();
         StartupTimeline.Mark("shaders");
 

@@ -295,6 +295,25 @@ Usage: splatcrowd [options]   (in the source tree: ./run [options])
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return Path.Combine(home, ".local", "share", "splatcrowd");
     }
+
+    /// <summary>
+    /// The cache folder (what the game can always make again, such as the checked content and the atlas's pixels):
+    /// $XDG_CACHE_HOME/splatcrowd, else ~/.cache/splatcrowd (on Windows the local application data); null where no
+    /// absolute place can be found, and the game then keeps no cache.
+    /// </summary>
+    public static string? ResolveCacheDir()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "splatcrowd");
+        if (OperatingSystem.IsWindows())
+        {
+            string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            return Path.IsPathRooted(local) ? Path.Combine(local, "splatcrowd", "cache") : null;
+        }
+        string? home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return !string.IsNullOrEmpty(home) && Path.IsPathRooted(home) ? Path.Combine(home, ".cache", "splatcrowd") : null;
+    }
 }
 
 /// <summary>A bad command-line option.</summary>
