@@ -123,7 +123,7 @@ internal static class GameMain
         if (activeRecorder != null) ReplaySession.StartRecording(activeRecorder, host.World, options);
         activeReplay?.Player.Attach(host.World);
         host.Replay = activeReplay?.Player;
-        GameApp.Install(host.World, options);
+        GameApp.Install(host.World, options, cacheFolder: GameOptions.ResolveCacheDir());
         BalanceRunner.StopAfterWorlds(host.World, options);
         // nobody reads the publisher calls of a run without a report, and a long one makes hundreds of thousands
         if (options.Report == null && GameManager.Sdk is Platform.Publisher.LocalPublisherSdk local) local.RecordCalls = false;
@@ -182,7 +182,7 @@ internal static class GameMain
         host.Recorder = activeRecorder;
         activeReplay?.Player.Attach(host.World);
         host.Replay = activeReplay?.Player;
-        GameApp.Install(host.World, options);
+        GameApp.Install(host.World, options, cacheFolder: GameOptions.ResolveCacheDir());
         BalanceRunner.StopAfterWorlds(host.World, options);
         int frames = host.Run();
         int code = Finish(options, host.World, frames);

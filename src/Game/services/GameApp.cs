@@ -25,7 +25,8 @@ public static class GameApp
     /// <summary>Registers every scene and template and queues the first scene.</summary>
     /// <param name="content">A settings asset to use instead of content/constants.json (tests).</param>
     /// <param name="registerLevels">Registers the level scenes instead of the game's own (tests).</param>
-    public static void Install(World world, GameOptions options, Tavimo.Constants.Constants? content = null, Action<SceneRegistry>? registerLevels = null)
+    /// <param name="cacheFolder">Where the content check may remember that it passed (the executable's cache folder; null: it always runs).</param>
+    public static void Install(World world, GameOptions options, Tavimo.Constants.Constants? content = null, Action<SceneRegistry>? registerLevels = null, string? cacheFolder = null)
     {
         Options = options;
         RunReport.Current = new RunReport();
@@ -58,7 +59,7 @@ public static class GameApp
 
         var constants = content ?? ConstantsLoader.Load(ConstantsLoader.DefaultContentFolder, PersonLooks.GetMesh);
         StartupTimeline.Mark("constants");
-        if (content == null) ContentCheck.Run(ConstantsLoader.DefaultContentFolder, constants);
+        if (content == null) ContentCheck.Run(ConstantsLoader.DefaultContentFolder, constants, cacheFolder);
         StartupTimeline.Mark("contentCheck");
         world.Assets.Add(constants);
         LoadInterface(world, constants);

@@ -1,6 +1,4 @@
 using System.Buffers.Binary;
-using System.Numerics;
-using System.Runtime.InteropServices;
 using Platform.Storage;
 
 namespace Platform.UI;
@@ -51,23 +49,8 @@ public static class AtlasPixels
         return half;
     }
 
-    /// <summary>A 64-bit hash of <paramref name="bytes"/> (for naming cache files, not for security).</summary>
-    public static ulong ContentHash(ReadOnlySpan<byte> bytes)
-    {
-        ulong h = 0x9E3779B97F4A7C15UL ^ (ulong)bytes.Length;
-        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
-        for (int i = 0; i < words.Length; i++)
-        {
-            h ^= words[i] * 0xFF51AFD7ED558CCDUL;
-            h = BitOperations.RotateLeft(h, 31) * 0xC4CEB9FE1A85EC53UL;
-        }
-        for (int i = words.Length * 8; i < bytes.Length; i++) h = (h ^ bytes[i]) * 0x100000001B3UL;
-        h ^= h >> 33;
-        h *= 0xFF51AFD7ED558CCDUL;
-        h ^= h >> 33;
-        h *= 0xC4CEB9FE1A85EC53UL;
-        return h ^ (h >> 33);
-    }
+    /// <summary>The hash of the PNG's bytes that names its cache files (<see cref="Storage.ContentHash"/>).</summary>
+    public static ulong ContentHash(ReadOnlySpan<byte> bytes) => Storage.ContentHash.Of(bytes);
 
     /// <summary>The cache file of one mip level of the atlas whose PNG hashes to <paramref name="hash"/>.</summary>
     public static string CacheFile(string folder, ulong hash, int level) => Path.Combine(folder, $"{CachePrefix}{hash:x16}-{level}.rgba");
