@@ -177,7 +177,10 @@ internal static class GameMain
         using var host = new Platform.Raylib.DesktopHost(worldOptions, hostOptions, options.Tour != null ? null : dataDir);
         using var signals = StopOnSignals(host.World);
         TourDirector.Screenshot = host.RequestScreenshot;
-        GameManager.ScreenshotRequest = host.RequestScreenshot;
+        // the developer's F9 pictures go where the desktop keeps pictures, else into the data folder; never beside the
+        // game or into the working folder
+        string pictures = GameOptions.ResolvePicturesDir(dataDir);
+        GameManager.ScreenshotRequest = name => host.RequestScreenshot(Path.Combine(pictures, Path.GetFileName(name)));
         if (activeRecorder != null) ReplaySession.StartRecording(activeRecorder, host.World, options);
         host.Recorder = activeRecorder;
         activeReplay?.Player.Attach(host.World);

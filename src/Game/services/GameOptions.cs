@@ -297,21 +297,68 @@ Usage: splatcrowd [options]   (in the source tree: ./run [options])
     }
 
     /// <summary>
+    /// Where the developer's screenshots go: $XDG_PICTURES_DIR (from the environment, else from the desktop's
+    /// user-dirs.dirs) when it names an existing folder, else <paramref name="dataDir"/>.
+    /// </summary>
+    public static string ResolvePicturesDir(string dataDir) => ResolvePicturesDir(dataDir, Environment.GetEnvironmentVariable);
+
+    /// <summary><see cref="ResolvePicturesDir(string)"/> with the environment read through <paramref name="env"/>.</summary>
+    public static string ResolvePicturesDir(string dataDir, Func<string, string?> env)
+    {
+        string? home = env("HOME");
+        string? pictures = env("XDG_PICTURES_DIR");
+        if (string.IsNullOrEmpty(pictures))
+        {
+            string? config = env("XDG_CONFIG_HOME");
+            if (string.IsNullOrEmpty(config) || !Path.IsPathRooted(config)) config = string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".config");
+            pictures = config != null ? UserDirsEntry(Path.Combine(config, "user-dirs.dirs"), "XDG_PICTURES_DIR", home) : null;
+        }
+        return !string.IsNullOrEmpty(pictures) && Path.IsPathRooted(pictures) && Directory.Exists(pictures) ? pictures : dataDir;
+    }
+
+    /// <summary>One entry of a user-dirs.dirs file (lines such as XDG_PICTURES_DIR="$HOME/Pictures"); null when absent.</summary>
+    public static string? UserDirsEntry(string file, string key, string? home)
+    {
+        try
+        {
+            if (!File.Exists(file)) return null;
+            foreach (var raw in File.ReadLines(file))
+            {
+                string line = raw.Trim();
+                if (!line.StartsWith(key + "=", StringComparison.Ordinal)) continue;
+                string value = line[(key.Length + 1)..].Trim().Trim('"');
+                if (value.StartsWith("$HOME", StringComparison.Ordinal))
+                {
+                    if (string.IsNullOrEmpty(home)) return null;
+                    value = home + value[5..];
+                }
+                return value;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return null;
+    }
+
+    /// <summary>
     /// The cache folder (what the game can always make again, such as the checked content and the atlas's pixels):
     /// $XDG_CACHE_HOME/splatcrowd, else ~/.cache/splatcrowd (on Windows the local application data); null where no
     /// absolute place can be found, and the game then keeps no cache.
     /// </summary>
-    public static string? ResolveCacheDir()
+    public static string? ResolveCacheDir() => ResolveCacheDir(Environment.GetEnvironmentVariable);
+
+    /// <summary><see cref="ResolveCacheDir()"/> with the environment read through <paramref name="env"/>.</summary>
+    public static string? ResolveCacheDir(Func<string, string?> env)
     {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        string? xdg = env("XDG_CACHE_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "splatcrowd");
         if (OperatingSystem.IsWindows())
         {
             string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
             return Path.IsPathRooted(local) ? Path.Combine(local, "splatcrowd", "cache") : null;
         }
-        string? home = Environment.GetEnvironmentVariable("HOME");
-        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string? home = env("HOME");
         return !string.IsNullOrEmpty(home) && Path.IsPathRooted(home) ? Path.Combine(home, ".cache", "splatcrowd") : null;
     }
 }

@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+// How fast an executable of the game starts and how much memory its window keeps, from the outside, as a player
+// starts it. Needs a display (DISPLAY, e.g. a virtual one from Xvfb).
+//
+//   start:  N starts of `EXE --frames 1 --screenshot F` in a fresh data folder each: the command to the end of the
+//           process (/usr/bin/time's view), and, when the game writes its start-up timeline (SPLATCROWD_FRAME_STATS),
+//           the command to its first presented frame and to the first frame of its main scene; medians.
+//   memory: one window session of the built-in player for S seconds; every E seconds the resident memory and its
+//           parts from /proc/PID/smaps: anonymous (of it the native heap), mapped files (of them the largest ones).
+//
+//   dotnet run -c Release --project benchmarks/StartBench -- start EXE [--runs 10] [--cache DIR]
+//   dotnet run -c Release --project benchmarks/StartBench -- memory EXE [--seconds 3600] [--every 300]
+
+if (args.Length < 2 || args[0] is not ("start" or "memory"))
+{
+    Console.Error.WriteLine("usage: StartBench start EXE [--runs N] [--cache DIR] | memory EXE [--seconds S] [--every S]");
+    return 2;
+}
+string exe = Path.GetFullPath(args[1]);
+int runs = 10, seconds = 3600, every = 300;
+string? cacheDir = null;
+for (int i = 2; i < args.Length; i++)
+{
+    string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+    switch (args[i])
+    {
+        case "--runs": runs = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--seconds": seconds = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--every": every = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--cache": cacheDir = Path.GetFullPath(Next()); break;
+        default: Console.Error.WriteLine($"unknown option '{args[i]}'"); return 2;
+    }
+}
+if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+{
+    Console.Error.WriteLine("StartBench needs a display: run it under xvfb-run -a -s \"-screen 0 1280x1280x24\"");
+    return 2;
+}
+string scratch = Directory.CreateTempSubdirectory("startbench-").FullName;
+try
+{
+    return args[0] == "start" ? Start() : Memory();
+}
+finally
+{
+    Directory.Delete(scratch, true);
+}
+
+int Start()
+{
+    var exits = new List<double>();
+    var firsts = new List<double>();
+    var mains = new List<double>();
+    // one start that nobody counts fills the caches (the file system's, the game's, the shader cache)
+    for (int r = -1; r < runs; r++)
+    {
+        string data = Path.Combine(scratch, "data" + r), stats = Path.Combine(scratch, $"stats{r}.json");
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--frames", "1", "--data-dir", data, "--screenshot", Path.Combine(scratch, "shot.png") }) psi.ArgumentList.Add(a);
+        psi.Environment["SPLATCROWD_FRAME_STATS"] = stats;
+        if (cacheDir != null) psi.Environment["XDG_CACHE_HOME"] = cacheDir;
+        long t0 = Stopwatch.GetTimestamp();
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        double exit = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{exe} exited {p.ExitCode}");
+        if (r < 0) continue;
+        exits.Add(exit);
+        if (Marks(stats, t0) is { } m)
+        {
+            if (m.First is double f) firsts.Add(f);
+            if (m.Main is double mm) mains.Add(mm);
+        }
+    }
+    Console.WriteLine($"{exe}: {runs} starts, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+    Console.WriteLine($"  command to exit of --frames 1 --screenshot: median {Median(exits):0.000} s (min {exits.Min():0.000}, max {exits.Max():0.000})");
+    if (firsts.Count > 0) Console.WriteLine($"  command to the first presented frame: median {Median(firsts):0.000} s (min {firsts.Min():0.000}, max {firsts.Max():0.000})");
+    else Console.WriteLine("  command to the first presented frame: not measured (the executable writes no start-up timeline)");
+    var menus = MainSceneStarts();
+    if (menus.Count > 0) Console.WriteLine($"  command to the first frame of the main scene (the menu): median {Median(menus):0.000} s (min {menus.Min():0.000}, max {menus.Max():0.000})");
+    return 0;
+}
+
+string MainSceneRun(int r) => Path.Combine(scratch, $"main{r}.json");
+
+List<double> MainSceneStarts()
+{
+    var list = new List<double>();
+    for (int r = 0; r < runs; r++)
+    {
+        string stats = MainSceneRun(r);
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--frames", "60", "--data-dir", Path.Combine(scratch, "menu" + r) }) psi.ArgumentList.Add(a);
+        psi.Environment["SPLATCROWD_FRAME_STATS"] = stats;
+        if (cacheDir != null) psi.Environment["XDG_CACHE_HOME"] = cacheDir;
+        long t0 = Stopwatch.GetTimestamp();
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (Marks(stats, t0) is { Main: double m }) list.Add(m);
+    }
+    return list;
+}
+
+// seconds from t0 (this process's clock, the same monotonic clock as the child's) to the first frame and to the
+// first frame of the main scene, from the child's timeline
+static (double? First, double? Main)? Marks(string statsFile, long t0)
+{
+    if (!File.Exists(statsFile)) return null;
+    using var doc = JsonDocument.Parse(File.ReadAllText(statsFile));
+    if (!doc.RootElement.TryGetProperty("startup", out var s) || !s.TryGetProperty("firstMarkTimestamp", out var ts)) return null;
+    double freq = s.GetProperty("timestampFrequency").GetDouble();
+    double mainAt = (ts.GetInt64() - t0) / freq;
+    var marks = s.GetProperty("marks");
+    double? Mark(string name) => marks.TryGetProperty(name, out var v) ? mainAt + v.GetDouble() / 1000.0 : null;
+    return (Mark("firstFrame"), Mark("scene:MainScene"));
+}
+
+static double Median(List<double> v)
+{
+    var s = v.OrderBy(x => x).ToList();
+    return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2.0;
+}
+
+int Memory()
+{
+    var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
+    foreach (var a in new[] { "--autoplay", "--frames", "2147483647", "--data-dir", Path.Combine(scratch, "data") }) psi.ArgumentList.Add(a);
+    if (cacheDir != null) psi.Environment["XDG_CACHE_HOME"] = cacheDir;
+    using var p = Process.Start(psi)!;
+    p.OutputDataReceived += (_, _) => { };
+    p.ErrorDataReceived += (_, _) => { };
+    p.BeginOutputReadLine();
+    p.BeginErrorReadLine();
+    Console.WriteLine($"{exe}: a window session of the built-in player, {seconds} s");
+    Console.WriteLine("minute  resident MB  anonymous MB  native heap MB  mapped files MB  largest files (MB)");
+    var clock = Stopwatch.StartNew();
+    int next = Math.Min(60, every);
+    while (clock.Elapsed.TotalSeconds < seconds && !p.HasExited)
+    {
+        Thread.Sleep(1000);
+        if (clock.Elapsed.TotalSeconds < next && clock.Elapsed.TotalSeconds < seconds) continue;
+        next += every;
+        Console.WriteLine(Sample(p.Id, clock.Elapsed.TotalMinutes));
+    }
+    if (!p.HasExited)
+    {
+        Console.WriteLine(Sample(p.Id, clock.Elapsed.TotalMinutes));
+        p.Kill();
+    }
+    p.WaitForExit();
+    return 0;
+}
+
+// the parts of the resident memory from /proc/PID/smaps, in MB
+static string Sample(int pid, double minutes)
+{
+    double rss = 0, anon = 0, heap = 0, files = 0;
+    var byFile = new Dictionary<string, double>();
+    string name = "";
+    foreach (var line in File.ReadLines($"/proc/{pid}/smaps"))
+    {
+        if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
+        {
+            var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+            name = parts.Length >= 6 ? parts[5].Trim() : "";
+            continue;
+        }
+        if (line.StartsWith("Rss:", StringComparison.Ordinal))
+        {
+            double kb = double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+            rss += kb;
+            if (name.StartsWith('/') && !name.StartsWith("/memfd:", StringComparison.Ordinal) && !name.StartsWith("/SYSV", StringComparison.Ordinal))
+            {
+                files += kb;
+                byFile[Path.GetFileName(name)] = byFile.GetValueOrDefault(Path.GetFileName(name)) + kb;
+            }
+            else
+            {
+                anon += kb;
+                if (name == "[heap]") heap += kb;
+            }
+        }
+    }
+    string largest = string.Join(", ", byFile.OrderByDescending(kv => kv.Value).Take(4).Select(kv => $"{kv.Key} {kv.Value / 1024:0.0}"));
+    return $"{minutes,6:0.0}  {rss / 1024,11:0.0}  {anon / 1024,12:0.0}  {heap / 1024,14:0.0}  {files / 1024,15:0.0}  {largest}";
+}
