@@ -123,6 +123,16 @@ public static class SafeWrite
         return removed;
     }
 
+    /// <summary>A free name beside <paramref name="path"/> to keep a damaged or misplaced file under:
+    /// <c>path.damaged-DATE</c> (UTC, to the second), with a counter when that name is taken.</summary>
+    public static string DamagedName(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = path + ".damaged-" + stamp;
+        for (int i = 1; FileNode.Of(aside).Exists; i++) aside = path + ".damaged-" + stamp + "-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return aside;
+    }
+
     /// <summary>The exceptions a file write can meet on a healthy machine: a full disk, a refused folder, a bad
     /// name, a path that is a folder.</summary>
     public static bool IsWriteFailure(Exception e) =>
