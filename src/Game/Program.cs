@@ -50,7 +50,16 @@ internal static class GameMain
 
         using var replay = options.Replay != null ? ReplaySession.Open(options, args) : null;
         if (replay != null) options = replay.Options;
-        string dataDir = replay?.DataDir ?? options.ResolveDataDir();
+        string dataDir;
+        try
+        {
+            dataDir = replay?.DataDir ?? options.ResolveDataDir();
+        }
+        catch (Platform.Storage.UserFolderException e)
+        {
+            Console.Error.WriteLine($"splatcrowd: there is no folder to keep the progress in: {e.Message}. Pass one with --data-dir DIR.");
+            return 1;
+        }
         try
         {
             if (File.Exists(dataDir)) throw new IOException("it is a file, not a folder");
@@ -74,8 +83,25 @@ internal static class GameMain
                 return 2;
             }
         }
+        // one game per data folder: a second one would overwrite the first one's progress. The tour plays on a
+        // scratch store and takes no lock; a replay and the balance seeds play into folders of their own.
+        Platform.Storage.DataFolderLock? folderLock = null;
+        if (options.Tour == null)
+        {
+            try
+            {
+                folderLock = Platform.Storage.DataFolderLock.Acquire(dataDir);
+            }
+            catch (Platform.Storage.DataFolderInUseException e)
+            {
+                Console.Error.WriteLine($"splatcrowd: {e.Message}; close that game first, or start this one on another folder with --data-dir DIR");
+                return 1;
+            }
+        }
+        using var heldLock = folderLock;
         Log.Console = true;
         Log.OpenFile(Path.Combine(dataDir, "splatcrowd.log"));
+        if (folderLock is { Locked: false, Note: string note }) Log.Info($"{note}: the folder is not locked against a second game");
         Log.Info($"{GameApp.Title} starting: data folder {dataDir}");
         using var recorder = options.Record != null ? new Platform.Input.InputRecorder(options.Record) : null;
 

@@ -281,15 +281,9 @@ Usage: ./run [options]
         return () => machineClock() + offset;
     }
 
-    /// <summary>The data folder: the option, else $XDG_DATA_HOME/splatcrowd, else ~/.local/share/splatcrowd.</summary>
-    public string ResolveDataDir()
-    {
-        if (DataDir != null) return DataDir;
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "splatcrowd");
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "splatcrowd");
-    }
+    /// <summary>The data folder: the option, else $XDG_DATA_HOME/splatcrowd, else ~/.local/share/splatcrowd (never a
+    /// relative folder; <see cref="Platform.Storage.UserFolderException"/> when the user has no home folder).</summary>
+    public string ResolveDataDir() => DataDir ?? new Platform.Storage.UserFolders().Data("splatcrowd");
 }
 
 /// <summary>A bad command-line option.</summary>

@@ -28,7 +28,8 @@ public sealed class PreferenceStore
 
     /// <summary>
     /// Opens the store of a data folder (created when missing); null keeps it in memory only. Leftovers of
-    /// interrupted writes are removed and the <c>.damaged-</c> copies capped to the newest
+    /// interrupted writes are removed (when this process holds the folder's <see cref="DataFolderLock"/>) and the
+    /// <c>.damaged-</c> copies capped to the newest
     /// <see cref="DamagedCopiesKept"/>. A folder that cannot be created or written never throws: the store then
     /// lives in memory, and the first failed save says so.
     /// </summary>
@@ -45,7 +46,9 @@ public sealed class PreferenceStore
             {
                 Log.Error($"could not create the data folder {SafeWrite.Describe(folder, e)}; the progress is kept in memory only");
             }
-            foreach (var f in SafeWrite.RemoveLeftovers(folder)) Log.Info($"removed '{f}', left over by an interrupted write");
+            // a temporary file may be another game's write in flight: only the folder's lock holder removes them
+            if (DataFolderLock.IsHeld(folder))
+                foreach (var f in SafeWrite.RemoveLeftovers(folder)) Log.Info($"removed '{f}', left over by an interrupted write");
             Load();
             CapDamagedCopies();
         }

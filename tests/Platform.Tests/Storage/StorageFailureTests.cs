@@ -171,7 +171,11 @@ public sealed class StorageFailureTests : IDisposable
             File.SetLastWriteTimeUtc(f, new DateTime(2020, 1, 1).AddDays(i));
         }
 
+        // without the folder's lock the temporary file may be another game's write in flight
         _ = new PreferenceStore(dir);
+        Assert.True(File.Exists(Path.Combine(dir, PreferenceStore.FileName + ".tmp")));
+
+        using (DataFolderLock.Acquire(dir)) _ = new PreferenceStore(dir);
 
         Assert.False(File.Exists(Path.Combine(dir, PreferenceStore.FileName + ".tmp")));
         Assert.Equal(PreferenceStore.DamagedCopiesKept, Directory.GetFiles(dir, PreferenceStore.FileName + ".damaged-*").Length);
