@@ -20,6 +20,16 @@ public sealed class PreferenceStore
     /// <summary>How many <c>.damaged-</c> copies of each file are kept (the newest).</summary>
     public const int DamagedCopiesKept = 5;
 
+    /// <summary>The largest store file read: the game's own file is a few kilobytes; a bigger one is not its progress.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>The most keys a store file may hold (the game writes a few dozen).</summary>
+    public const int MaxKeys = 10_000;
+
+    // set when the store must never write its file: the file could not be read (its permissions), or something
+    // that is not a file stands in its place and cannot be moved away
+    private string? writeRefusal;
+
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     private readonly WriteFailureReporter saveFailures = new("the progress (preferences)", 30, 60 * 60);
     private bool dirty;
@@ -46,6 +56,7 @@ public sealed class PreferenceStore
             {
                 Log.Error($"could not create the data folder {SafeWrite.Describe(folder, e)}; the progress is kept in memory only");
             }
+            MoveAsideSpecialFiles();
             // a temporary file may be another game's write in flight: only the folder's lock holder removes them
             if (DataFolderLock.IsHeld(folder))
                 foreach (var f in SafeWrite.RemoveLeftovers(folder)) Log.Info($"removed '{f}', left over by an interrupted write");
@@ -143,14 +154,14 @@ public sealed class PreferenceStore
         string? error;
         try
         {
-            error = WriteAtomically();
+            error = writeRefusal ?? WriteAtomically();
         }
         catch (Exception e) when (SafeWrite.IsWriteFailure(e))
         {
             error = SafeWrite.Describe(FilePath!, e);
         }
         if (error != null) dirty = true;
-        saveFailures.Report(error, clock, "the game keeps the progress in memory and tries again");
+        saveFailures.Report(error, clock, writeRefusal != null ? "the progress of this session is kept in memory only" : "the game keeps the progress in memory and tries again");
     }
 
     /// <summary>
@@ -190,11 +201,13 @@ public sealed class PreferenceStore
     private string? WriteAtomically()
     {
         string path = FilePath!, backup = BackupPath!;
-        string tmp = SafeWrite.TempPathFor(path);
         byte[] bytes = Serialize();
+        if (bytes.Length > MaxFileBytes || values.Count > MaxKeys)
+            return $"'{path}': the progress has grown to {bytes.Length} bytes in {values.Count} keys, more than a store file may hold";
+        string tmp = SafeWrite.TempPathFor(path);
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = SafeWrite.OpenTemp(path, out tmp))
             {
                 fs.Write(bytes);
                 fs.Flush(true);
@@ -212,7 +225,7 @@ public sealed class PreferenceStore
             try
             {
                 using (var src = new FileStream(path, FileMode.Open, FileAccess.Read))
-                using (var dst = new FileStream(btmp, FileMode.Create, FileAccess.Write, FileShare.None))
+                using (var dst = SafeWrite.OpenTemp(backup, out btmp))
                 {
                     src.CopyTo(dst);
                     dst.Flush(true);
@@ -284,23 +297,37 @@ public sealed class PreferenceStore
     {
         string path = FilePath!, backup = BackupPath!;
         string? damage = null;
-        if (File.Exists(path))
+        if (FileNode.Of(path, followLinks: true).Kind == FileNodeKind.Regular)
         {
             var repairs = new List<EntryRepair>();
-            if (TryRead(path, out var loaded, repairs, out var why))
+            var read = TryRead(path, out var loaded, repairs, out var why);
+            if (read == ReadResult.Read)
             {
                 Replace(loaded);
                 LoadStatus = "loaded";
                 Repaired(path, repairs);
                 return;
             }
+            if (read == ReadResult.Unreadable)
+            {
+                // not damage: the player's progress is there, the game only may not read it; it stays untouched
+                writeRefusal = $"'{path}': it could not be read at start ({why}), and the game never writes over a file it could not read";
+                LoadStatus = "unreadable";
+                bool fromBackup = FileNode.Of(backup, followLinks: true).Kind == FileNodeKind.Regular
+                                  && TryRead(backup, out var old, new List<EntryRepair>(), out _) == ReadResult.Read && Replace(old);
+                Log.Error($"could not read the progress '{path}' ({why}): it is left as it is, and this session "
+                          + (fromBackup ? $"plays on the backup '{backup}' without saving" : "starts afresh without saving")
+                          + "; give the file back its read permission (chmod u+rw) to play on it");
+                return;
+            }
             string aside = SetFileAside(path);
             damage = $"preferences file '{path}' is damaged ({why}); it was kept as '{aside}'";
         }
-        if (File.Exists(backup))
+        if (FileNode.Of(backup, followLinks: true).Kind == FileNodeKind.Regular)
         {
             var repairs = new List<EntryRepair>();
-            if (TryRead(backup, out var fromBackup, repairs, out var why))
+            var read = TryRead(backup, out var fromBackup, repairs, out var why);
+            if (read == ReadResult.Read)
             {
                 Replace(fromBackup);
                 LoadStatus = "recovered from backup";
@@ -311,8 +338,10 @@ public sealed class PreferenceStore
                 Flush();
                 return;
             }
-            string aside = SetFileAside(backup);
-            Log.Error((damage != null ? damage + "; " : "") + $"preferences backup '{backup}' is damaged too ({why}); it was kept as '{aside}'; the game starts afresh");
+            string aside = read == ReadResult.Unreadable ? backup : SetFileAside(backup);
+            Log.Error((damage != null ? damage + "; " : "") + $"preferences backup '{backup}' "
+                      + (read == ReadResult.Unreadable ? $"could not be read ({why})" : $"is damaged too ({why}); it was kept as '{aside}'")
+                      + "; the game starts afresh");
             LoadStatus = "damaged, started empty";
             return;
         }
@@ -323,6 +352,39 @@ public sealed class PreferenceStore
             return;
         }
         LoadStatus = "new";
+    }
+
+    /// <summary>
+    /// A folder, a FIFO, a device or a socket where one of the store's files belongs (or a link to one) can never
+    /// be read or replaced: a FIFO would block the start, a folder every save. Each is moved aside as a
+    /// <c>.damaged-</c> name and said; one that cannot be moved means the progress of this session cannot be kept.
+    /// </summary>
+    private void MoveAsideSpecialFiles()
+    {
+        foreach (var path in new[] { FilePath!, BackupPath!, SafeWrite.TempPathFor(FilePath!), SafeWrite.TempPathFor(BackupPath!) })
+        {
+            var node = FileNode.Of(path);
+            if (!node.Exists || node.Kind == FileNodeKind.Regular) continue;
+            string what = node.Describe();
+            if (node.Kind == FileNodeKind.SymbolicLink)
+            {
+                var target = FileNode.Of(path, followLinks: true);
+                if (target.Kind is FileNodeKind.Regular or FileNodeKind.Missing) continue;
+                what = "a link to " + target.Describe();
+            }
+            string aside = SafeWrite.DamagedName(path);
+            try
+            {
+                if (node.Kind == FileNodeKind.Directory) Directory.Move(path, aside);
+                else File.Move(path, aside);
+                Log.Error($"'{path}' is {what}, not the game's file: it was moved aside as '{aside}'");
+            }
+            catch (Exception e) when (SafeWrite.IsWriteFailure(e))
+            {
+                writeRefusal ??= $"'{path}': it is {what} that cannot be moved aside ({e.Message})";
+                Log.Error($"'{path}' is {what}, not the game's file, and it cannot be moved aside ({e.Message}): the progress of this session cannot be kept");
+            }
+        }
     }
 
     /// <summary>Says what became of each entry of <paramref name="file"/> that was not a value of its type, after
@@ -358,24 +420,56 @@ public sealed class PreferenceStore
         return aside;
     }
 
-    private void Replace(Dictionary<string, Entry> loaded)
+    private bool Replace(Dictionary<string, Entry> loaded)
     {
         values.Clear();
         foreach (var kv in loaded) values[kv.Key] = kv.Value;
+        return true;
     }
 
-    private static bool TryRead(string path, out Dictionary<string, Entry> result, List<EntryRepair> repairs, out string why)
+    private enum ReadResult { Read, Damaged, Unreadable }
+
+    private static ReadResult TryRead(string path, out Dictionary<string, Entry> result, List<EntryRepair> repairs, out string why)
     {
+        result = new();
+        byte[] bytes;
         try
         {
-            return TryParse(File.ReadAllBytes(path), out result, repairs, out why);
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // read no more than a store file may hold: a huge file is not the game's progress
+            var buffer = new MemoryStream();
+            var chunk = new byte[81920];
+            int n;
+            while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                buffer.Write(chunk, 0, n);
+                if (buffer.Length > MaxFileBytes)
+                {
+                    why = $"it is {Math.Max(fs.Length, buffer.Length)} bytes, more than the {MaxFileBytes} a store file may hold";
+                    return ReadResult.Damaged;
+                }
+            }
+            bytes = buffer.ToArray();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException e)
         {
-            result = new();
-            why = e.Message;
-            return false;
+            why = "permission denied: " + e.Message;
+            return ReadResult.Unreadable;
         }
+        catch (IOException e)
+        {
+            why = e.Message;
+            return ReadResult.Unreadable;
+        }
+        if (!TryParse(bytes, out result, repairs, out why)) return ReadResult.Damaged;
+        if (result.Count > MaxKeys)
+        {
+            why = $"it holds {result.Count} keys, more than the {MaxKeys} a store may hold";
+            result = new();
+            repairs.Clear();
+            return ReadResult.Damaged;
+        }
+        return ReadResult.Read;
     }
 
     /// <summary>

@@ -123,6 +123,36 @@ public static class SafeWrite
         return removed;
     }
 
+    private static int tempCounter;
+
+    /// <summary>
+    /// Creates a fresh temporary file for a write of <paramref name="path"/> and opens it: under the usual name
+    /// (<see cref="TempPathFor"/>; a leftover file or link of that name is removed first) or, when a folder, a FIFO
+    /// or a device stands there, under a name of its own. The file is created new (O_EXCL): never through a link,
+    /// never into a FIFO or someone else's file.
+    /// </summary>
+    public static FileStream OpenTemp(string path, out string tempPath)
+    {
+        tempPath = TempPathFor(path);
+        var node = FileNode.Of(tempPath);
+        if (node.Kind is FileNodeKind.Regular or FileNodeKind.SymbolicLink) File.Delete(tempPath);
+        else if (node.Exists) tempPath = UniqueTempPath(path);
+        try
+        {
+            return new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+        catch (IOException) when (FileNode.Of(tempPath).Exists)
+        {
+            // another write took the name meanwhile
+            tempPath = UniqueTempPath(path);
+            return new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+    }
+
+    private static string UniqueTempPath(string path) =>
+        path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-"
+        + Interlocked.Increment(ref tempCounter).ToString(System.Globalization.CultureInfo.InvariantCulture) + TempSuffix;
+
     /// <summary>A free name beside <paramref name="path"/> to keep a damaged or misplaced file under:
     /// <c>path.damaged-DATE</c> (UTC, to the second), with a counter when that name is taken.</summary>
     public static string DamagedName(string path)

@@ -136,7 +136,8 @@ public sealed class StorageFailureTests : IDisposable
     public void AStoreThatCannotSaveSaysSoOnceKeepsTheValuesAndSavesOnceItCan()
     {
         var store = new PreferenceStore(dir) { FlushIntervalFrames = 30 };
-        string blocker = SafeWrite.TempPathFor(store.FilePath!);
+        // a folder that appears where the file goes after the start: no rename can replace it
+        string blocker = store.FilePath!;
         Directory.CreateDirectory(blocker);
         store.SetInt("level", 3);
 
@@ -224,5 +225,110 @@ public sealed class StorageFailureTests : IDisposable
         Assert.Equal(Log.MaxKeptErrors, Log.Errors.Count);
         Assert.Equal(Log.MaxKeptErrors + 50, Log.ErrorCount);
         Assert.Equal("e0", Log.Errors[0]);
+    }
+
+    public static TheoryData<string, string> SpecialFileAtEveryStorePath()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var kind in new[] { "folder", "fifo" })
+        {
+            foreach (var name in new[] { PreferenceStore.FileName, PreferenceStore.BackupName, PreferenceStore.FileName + ".tmp", PreferenceStore.BackupName + ".tmp" })
+                data.Add(kind, name);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SpecialFileAtEveryStorePath))]
+    public void SomethingElseInPlaceOfAStoreFileIsMovedAsideAndTheStoreSavesAgain(string kind, string name)
+    {
+        var first = new PreferenceStore(dir);
+        first.SetInt("level", 3);
+        first.Flush();
+        first.SetInt("level", 4);
+        first.Flush();
+        string path = Path.Combine(dir, name);
+        if (File.Exists(path)) File.Delete(path);
+        SpecialFiles.Make(kind, path);
+
+        var store = new PreferenceStore(dir);
+        store.SetInt("level", 5);
+        store.Flush();
+
+        Assert.False(store.SaveFailures.Failing, store.SaveFailures.LastMessage);
+        Assert.Equal(FileNodeKind.Regular, FileNode.Of(store.FilePath!).Kind);
+        Assert.Equal(FileNodeKind.Regular, FileNode.Of(store.BackupPath!).Kind);
+        Assert.Equal(5, new PreferenceStore(dir).GetInt("level"));
+        var aside = Assert.Single(Directory.GetFileSystemEntries(dir, name + ".damaged-*"));
+        Assert.Equal(kind == "folder" ? FileNodeKind.Directory : FileNodeKind.Fifo, FileNode.Of(aside).Kind);
+        Assert.Contains(Platform.Diagnostics.Log.Errors, e => e.Contains(path) && e.Contains("moved aside"));
+        // a lost main file came back from the backup
+        if (name == PreferenceStore.FileName) Assert.Equal("recovered from backup", store.LoadStatus);
+    }
+
+    [Fact]
+    public void ATemporaryNameThatLinksElsewhereNeverWritesThroughTheLink()
+    {
+        string victim = Path.Combine(dir, "victim.txt");
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(Path.Combine(dir, PreferenceStore.FileName + ".tmp"), victim);
+
+        var store = new PreferenceStore(dir);
+        store.SetInt("level", 1);
+        store.Flush();
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Equal(1, new PreferenceStore(dir).GetInt("level"));
+    }
+
+    [Theory]
+    [InlineData("bytes")]
+    [InlineData("keys")]
+    public void AFileBeyondTheSizeOfAnySaveIsKeptAsideAndTheBackupUsed(string beyond)
+    {
+        var first = new PreferenceStore(dir);
+        first.SetInt("level", 3);
+        first.Flush();
+        first.SetInt("level", 4);
+        first.Flush();
+        var sb = new System.Text.StringBuilder("{\"format\":\"splatcrowd-preferences\",\"version\":1,\"values\":{\"level\":{\"int\":9}");
+        int keys = beyond == "keys" ? PreferenceStore.MaxKeys + 1 : 3000;
+        string filler = beyond == "keys" ? "" : new string('x', 400);
+        for (int i = 0; i < keys; i++) sb.Append(",\"k").Append(i).Append("\":{\"string\":\"").Append(filler).Append("\"}");
+        string big = sb.Append("}}").ToString();
+        File.WriteAllText(first.FilePath!, big);
+
+        var store = new PreferenceStore(dir);
+
+        Assert.Equal("recovered from backup", store.LoadStatus);
+        Assert.Equal(3, store.GetInt("level"));
+        Assert.Equal(big, File.ReadAllText(Assert.Single(store.SetAside)));
+        Assert.Contains(Platform.Diagnostics.Log.Errors, e => e.Contains("more than the"));
+    }
+
+    [Fact]
+    public void ASaveThatCannotBeReadIsNeitherDamageNorReplaced()
+    {
+        var first = new PreferenceStore(dir);
+        first.SetInt("level", 3);
+        first.Flush();
+        first.SetInt("level", 4);
+        first.Flush();
+        // a save whose every read fails (what a file without read permission is to anyone but root): a link to a
+        // file that refuses reads at its start with an I/O error
+        File.Delete(first.FilePath!);
+        File.CreateSymbolicLink(first.FilePath!, "/proc/self/mem");
+
+        var store = new PreferenceStore(dir);
+        store.SetInt("level", 7);
+        store.Flush();
+
+        Assert.Equal("unreadable", store.LoadStatus);
+        Assert.Equal(7, store.GetInt("level"));
+        Assert.Empty(store.SetAside);
+        Assert.Equal("/proc/self/mem", new FileInfo(first.FilePath!).LinkTarget);
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Contains(Platform.Diagnostics.Log.Errors, e => e.Contains("could not read the progress") && e.Contains("backup"));
+        Assert.DoesNotContain(Platform.Diagnostics.Log.Errors, e => e.Contains("damaged"));
     }
 }
