@@ -34,6 +34,9 @@ catch (Exception e)
 /// <summary>The executable: parses the command line, picks the host and runs the game.</summary>
 internal static class GameMain
 {
+    /// <summary>The log file's name in the data folder.</summary>
+    private const string LOG_FILE_NAME = "splatcrowd.log";
+
     // the session's recorder or replay, for the host
     private static Platform.Input.InputRecorder? activeRecorder;
     private static ReplaySession? activeReplay;
@@ -70,6 +73,15 @@ internal static class GameMain
             Console.Error.WriteLine($"splatcrowd: cannot use the data folder '{dataDir}': {e.Message}. Pass another folder with --data-dir DIR.");
             return options.DataDir != null ? 2 : 1;
         }
+        // no output of the run may replace the data folder's own files, nor anything but a regular file
+        ProtectDataFolder(dataDir);
+        // nor the player's own folder when this run plays in another one
+        try { ProtectDataFolder(new Platform.Storage.UserFolders().Data("splatcrowd")); }
+        catch (Platform.Storage.UserFolderException) { }
+        foreach (var (option, path) in new[] { ("--report", options.Report), ("--screenshot", options.Screenshot), ("--record", options.Record) })
+        {
+            if (path != null && Platform.Storage.SafeWrite.CheckOutput(path) is string why) throw new OptionException($"option {option} cannot write '{path}': {why}");
+        }
         if (options.Tour != null)
         {
             try
@@ -100,7 +112,7 @@ internal static class GameMain
         }
         using var heldLock = folderLock;
         Log.Console = true;
-        Log.OpenFile(Path.Combine(dataDir, "splatcrowd.log"));
+        Log.OpenFile(Path.Combine(dataDir, LOG_FILE_NAME));
         if (folderLock is { Locked: false, Note: string note }) Log.Info($"{note}: the folder is not locked against a second game");
         Log.Info($"{GameApp.Title} starting: data folder {dataDir}");
         using var recorder = options.Record != null ? new Platform.Input.InputRecorder(options.Record) : null;
@@ -120,6 +132,10 @@ internal static class GameMain
         replay?.Report();
         return code;
     }
+
+    private static void ProtectDataFolder(string folder) =>
+        Platform.Storage.SafeWrite.ProtectDataFolder(folder, Platform.Storage.PreferenceStore.FileName, Platform.Hosting.WindowPlacement.FileName,
+            Platform.Storage.DataFolderLock.FileName, LOG_FILE_NAME);
 
     /// <summary>The machine's clock with --clock-offset; a recording keeps every read of it, a replay answers them.</summary>
     private static Func<DateTime>? DeviceClock(GameOptions options, Platform.Input.InputRecorder? recorder, ReplaySession? replay)
@@ -207,9 +223,15 @@ internal static class GameMain
             Console.Error.WriteLine($"splatcrowd: the screenshot '{options.Screenshot}' could not be written (the log says why)");
             code = Math.Max(code, 1);
         }
-        if (options.Tour != null && host.FailedPictures > 0)
+        else if (options.Tour == null && host.FailedPictures > 0)
         {
-            Console.Error.WriteLine($"splatcrowd: {host.FailedPictures} pictures of the tour could not be written into '{options.Tour}' (the log says why)");
+            Console.Error.WriteLine($"splatcrowd: {host.FailedPictures} screenshots could not be written (the log says why)");
+            code = Math.Max(code, 1);
+        }
+        if (options.Tour != null && (host.FailedPictures > 0 || TourDirector.FailedSheets > 0))
+        {
+            string what = host.FailedPictures > 0 ? $"{host.FailedPictures} pictures of the tour" : "the tour's contact sheet";
+            Console.Error.WriteLine($"splatcrowd: {what} could not be written into '{options.Tour}' (the log says why); the pictures there before are left as they were");
             code = Math.Max(code, 1);
         }
         return code;

@@ -70,11 +70,19 @@ public static class BalanceRunner
         var report = new BalanceReport(runs, worlds, clock.Elapsed.TotalSeconds);
         output.WriteLine();
         output.Write(report.Table());
-        report.WriteJson(reportPath);
-        BalancePlot.Write(plotPath, report);
-        output.WriteLine($"report: {reportPath}");
-        output.WriteLine($"plot: {plotPath}");
         bool failed = report.Failed.Any();
+        if (report.WriteJson(reportPath) is string reportError)
+        {
+            output.WriteLine($"splatcrowd: could not write the balance report {reportError}");
+            failed = true;
+        }
+        else output.WriteLine($"report: {reportPath}");
+        if (BalancePlot.Write(plotPath, report) is string plotError)
+        {
+            output.WriteLine($"splatcrowd: could not write the balance plot {plotError}");
+            failed = true;
+        }
+        else output.WriteLine($"plot: {plotPath}");
         if (tempDir && !failed) output.WriteLine($"(the folder {dir} holds only the report and the plot)");
         return failed ? 1 : 0;
     }

@@ -127,7 +127,8 @@ public sealed class ReplaySession : IDisposable
             dataDir = scratch;
         }
         Directory.CreateDirectory(dataDir);
-        if (h.Store != null) System.IO.File.WriteAllBytes(Path.Combine(dataDir, Platform.Storage.PreferenceStore.FileName), h.Store);
+        if (h.Store != null && Platform.Storage.SafeWrite.WriteAllBytes(Path.Combine(dataDir, Platform.Storage.PreferenceStore.FileName), h.Store, dataFolderFile: true) is string error)
+            throw new OptionException($"option --data-dir: the replay cannot put its starting store into '{dataDir}': {error}");
         return new ReplaySession(file, replayOptions, dataDir, scratch);
     }
 

@@ -78,6 +78,10 @@ public static class Log
         {
             string? dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // a FIFO would hold the game until someone reads it, a folder or a socket takes no lines
+            var node = Storage.FileNode.Of(FilePath!, followLinks: true);
+            if (node.Kind is Storage.FileNodeKind.Fifo or Storage.FileNodeKind.Directory or Storage.FileNodeKind.Socket or Storage.FileNodeKind.Other)
+                throw new IOException($"it is {node.Describe()}, not a file");
             file = new StreamWriter(new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
             if (failing)
             {

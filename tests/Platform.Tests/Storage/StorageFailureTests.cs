@@ -28,7 +28,6 @@ public sealed class StorageFailureTests : IDisposable
     public static TheoryData<string, string> Blocked => new()
     {
         // what blocks the write, and the file the message must name
-        { "temporary file is a folder", "target.json" },
         { "folder is a file", "sub/target.json" },
         { "target is a folder", "target.json" },
     };
@@ -40,10 +39,6 @@ public sealed class StorageFailureTests : IDisposable
         string path = Path.Combine(dir, name);
         switch (block)
         {
-            case "temporary file is a folder":
-                File.WriteAllText(path, "old");
-                Directory.CreateDirectory(SafeWrite.TempPathFor(path));
-                break;
             case "folder is a file":
                 File.WriteAllText(Path.Combine(dir, "sub"), "a file");
                 break;
@@ -57,7 +52,6 @@ public sealed class StorageFailureTests : IDisposable
 
         Assert.NotNull(error);
         Assert.Contains(path, error);
-        if (block == "temporary file is a folder") Assert.Equal("old", File.ReadAllText(path));
         if (block == "target is a folder") Assert.False(File.Exists(SafeWrite.TempPathFor(path)));
     }
 
@@ -330,5 +324,96 @@ public sealed class StorageFailureTests : IDisposable
         Assert.True(store.HasUnsavedChanges);
         Assert.Contains(Platform.Diagnostics.Log.Errors, e => e.Contains("could not read the progress") && e.Contains("backup"));
         Assert.DoesNotContain(Platform.Diagnostics.Log.Errors, e => e.Contains("damaged"));
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    [InlineData("link")]
+    public void AnOutputNeverReplacesAnythingButARegularFile(string kind)
+    {
+        string path = Path.Combine(dir, "out.json");
+        SpecialFiles.Make(kind, path);
+        var before = FileNode.Of(path);
+
+        string? error = SafeWrite.WriteAllText(path, "new");
+
+        Assert.NotNull(error);
+        Assert.Contains(path, error);
+        Assert.Contains(before.Describe(), error);
+        Assert.Equal(before.Kind, FileNode.Of(path).Kind);
+        if (kind == "link") Assert.Equal("someone else's file", File.ReadAllText(path + "-target"));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void ADeviceIsNeverReplaced()
+    {
+        string? error = SafeWrite.WriteAllText("/dev/null", "new");
+        Assert.Contains("a character device", error);
+        Assert.Equal(FileNodeKind.CharacterDevice, FileNode.Of("/dev/null").Kind);
+    }
+
+    [Fact]
+    public void SomethingElseWhereTheTemporaryFileGoesIsWrittenAround()
+    {
+        string path = Path.Combine(dir, "out.json");
+        SpecialFiles.Fifo(SafeWrite.TempPathFor(path));
+        File.CreateSymbolicLink(Path.Combine(dir, "b.json.tmp"), Path.Combine(dir, "victim"));
+        File.WriteAllText(Path.Combine(dir, "victim"), "precious");
+
+        Assert.Null(SafeWrite.WriteAllText(path, "new"));
+        Assert.Null(SafeWrite.WriteAllText(Path.Combine(dir, "b.json"), "b"));
+
+        Assert.Equal("new", File.ReadAllText(path));
+        Assert.Equal(FileNodeKind.Fifo, FileNode.Of(SafeWrite.TempPathFor(path)).Kind);
+        Assert.Equal("precious", File.ReadAllText(Path.Combine(dir, "victim")));
+    }
+
+    [Fact]
+    public void TheDataFolderFilesTakeNoOutputByAnyPath()
+    {
+        string data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "save");
+        Directory.CreateSymbolicLink(Path.Combine(dir, "alias"), data);
+        SafeWrite.ProtectDataFolder(data, "preferences.json", "splatcrowd.log");
+        try
+        {
+            foreach (var path in new[] { Path.Combine(data, "preferences.json"), Path.Combine(data, "preferences.json.bak"),
+                         Path.Combine(dir, "alias", "preferences.json"), Path.Combine(data, "..", "data", "splatcrowd.log") })
+            {
+                string? error = SafeWrite.WriteAllText(path, "report");
+                Assert.Contains("one of the game's own files", error);
+            }
+            Assert.Equal("save", File.ReadAllText(Path.Combine(data, "preferences.json")));
+            // other names in the folder are outputs like any, and the folder's own writers may write its files
+            Assert.Null(SafeWrite.WriteAllText(Path.Combine(data, "report.json"), "report"));
+            Assert.Null(SafeWrite.WriteAllText(Path.Combine(data, "preferences.json"), "new save", dataFolderFile: true));
+        }
+        finally
+        {
+            SafeWrite.ForgetDataFolders();
+        }
+    }
+
+    [Fact]
+    public void AWriteWhoseBytesDidNotAllReachTheFileLeavesTheOldOne()
+    {
+        string path = Path.Combine(dir, "picture.png");
+        File.WriteAllText(path, "the old picture");
+
+        // the writer's last bytes are lost on the way, as a full disk can lose them without an error
+        string? error = SafeWrite.Write(path, s =>
+        {
+            s.Write(new byte[1000]);
+            s.Flush();
+            ((FileStream)s).SetLength(600);
+            s.Position = 1000;
+        });
+
+        Assert.Contains("only 600 of its 1000 bytes", error);
+        Assert.Equal("the old picture", File.ReadAllText(path));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
 }
