@@ -56,9 +56,24 @@ public static class BalanceRunner
         int firstSeed = options.SeedGiven ? options.Seed : 1;
         bool tempDir = options.DataDir == null;
         string dir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "splatcrowd-balance-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        Directory.CreateDirectory(dir);
+        try
+        {
+            var folder = Platform.Storage.FileNode.Of(dir, followLinks: true);
+            if (folder.Exists && folder.Kind != Platform.Storage.FileNodeKind.Directory) throw new IOException($"it is {folder.Describe()}, not a folder");
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (Platform.Storage.SafeWrite.IsWriteFailure(e))
+        {
+            if (options.DataDir != null) throw new OptionException($"option --data-dir: cannot use '{dir}' for the balance run: {e.Message}");
+            output.WriteLine($"splatcrowd: cannot make the balance run's folder '{dir}': {e.Message}; give it one with --data-dir DIR");
+            return 1;
+        }
         string reportPath = options.Report ?? Path.Combine(dir, "balance.json");
         string plotPath = Path.ChangeExtension(reportPath, ".png");
+        foreach (var path in new[] { reportPath, plotPath })
+        {
+            if (Platform.Storage.SafeWrite.CheckOutput(path) is string why) throw new OptionException($"option --report: the balance run cannot write '{path}': {why}");
+        }
 
         output.WriteLine($"splatcrowd: balance over {count} seed(s) from {firstSeed}, {worlds} world(s), {Math.Min(count, Environment.ProcessorCount)} at a time, in {dir}");
         var clock = Stopwatch.StartNew();

@@ -243,8 +243,8 @@ Usage: ./run [options]
                         o.ClockOffsetSeconds = s;
                         break;
                     }
-                case "--record": o.Record = Path.GetFullPath(Value()); break;
-                case "--replay": o.Replay = Path.GetFullPath(Value()); break;
+                case "--record": o.Record = PathValue("a file name"); break;
+                case "--replay": o.Replay = PathValue("a recording file"); break;
                 case "--balance": o.Balance = PositiveInt(); break;
                 case "--worlds": o.Worlds = PositiveInt(); break;
                 case "--help" or "-h": o.Help = true; break;
@@ -257,6 +257,7 @@ Usage: ./run [options]
         if (o.Headless && o.Tour != null) throw new OptionException("option --tour needs the window: leave out --headless");
         if (o.Record != null && (o.Replay != null || o.Tour != null)) throw new OptionException("option --record records a session of play: leave out --replay and --tour");
         if (o.Balance != null && o.Tour != null) throw new OptionException("option --balance plays headless runs: leave out --tour");
+        if (o.Balance != null && o.Replay != null) throw new OptionException("option --replay plays one recorded session: leave out --balance");
         return o;
     }
 
