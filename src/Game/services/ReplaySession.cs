@@ -168,7 +168,7 @@ public sealed class ReplaySession : IDisposable
         string size = $"{File.Size} bytes";
         if (!File.Complete)
             Log.Warning($"the recording '{File.Path}' ends at frame {File.Frames} without its end mark (the session was cut short, {size}): replayed up to there");
-        Console.Error.WriteLine($"splatcrowd: replayed {Player.FramesPlayed} of {File.Frames} recorded frames from {File.Path} ({size})");
+        Platform.Diagnostics.Terminal.Error.WriteLine($"splatcrowd: replayed {Player.FramesPlayed} of {File.Frames} recorded frames from {File.Path} ({size})");
         if (Player.ClockMismatches > 0)
             Log.Warning($"the replay of '{File.Path}' did not read the device clock as the recording did ({Player.ClockMismatches} reads): it went another way");
     }

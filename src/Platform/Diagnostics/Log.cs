@@ -108,7 +108,22 @@ public static class Log
         string line = $"could not write the log file '{FilePath}': {cause}; log lines go to standard error only";
         KeepError(line);
         Recent.Add(line);
-        System.Console.Error.WriteLine("ERROR " + line);
+        Terminal.Error.WriteLine("ERROR " + line);
+    }
+
+    /// <summary>Writes a line to the log file alone (what the terminal could not take).</summary>
+    internal static void FileOnly(string line)
+    {
+        lock (Gate)
+        {
+            if (file == null) return;
+            try { file.WriteLine(line); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                CloseQuietly();
+                FileFailed(e);
+            }
+        }
     }
 
     private static void CloseQuietly()
@@ -125,6 +140,7 @@ public static class Log
         {
             errors.Clear();
             Recent.Clear();
+            repeats.Clear();
             ErrorCount = 0;
         }
         Enabled = true;
@@ -143,11 +159,28 @@ public static class Log
         Write("ERROR", message);
     }
 
+    /// <summary>How many times the same error from the same place is written before its repeats are only counted.</summary>
+    public const int RepeatsShown = 3;
+
+    private static readonly Dictionary<string, int> repeats = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// An exception the game caught: one line naming the place and the cause on the terminal, and that line with
+    /// the stack trace in the log file. The same error from the same place (one per frame, say) is written
+    /// <see cref="RepeatsShown"/> times and then only counted in <see cref="ErrorCount"/>.
+    /// </summary>
     public static void Exception(Exception e, string where)
     {
         string line = $"{where}: {e.GetType().Name}: {e.Message}";
-        lock (Gate) KeepError(line);
-        Write("ERROR", line + "\n" + e.StackTrace);
+        lock (Gate)
+        {
+            KeepError(line);
+            repeats.TryGetValue(line, out int seen);
+            if (seen >= RepeatsShown) return;
+            if (repeats.Count < 1000) repeats[line] = seen + 1;
+            if (seen + 1 == RepeatsShown) line += " (it keeps happening: further repeats are counted, not logged)";
+        }
+        Write("ERROR", line, e.StackTrace);
     }
 
     private static void KeepError(string line)
@@ -156,19 +189,21 @@ public static class Log
         if (errors.Count < MaxKeptErrors) errors.Add(line);
     }
 
-    private static void Write(string level, string message)
+    /// <param name="detail">Written to the log file only (a stack trace never reaches the terminal).</param>
+    private static void Write(string level, string message, string? detail = null)
     {
         lock (Gate)
         {
             if (Recent.Count >= 2000) Recent.RemoveRange(0, 1000);
             Recent.Add(message);
             string line = level + " " + message;
-            if (Console || (failing && level != "INFO")) System.Console.Error.WriteLine(line);
+            if ((Console || (failing && level != "INFO")) && !Terminal.ErrorLost) Terminal.MirrorOfLog(line);
             if (file == null && failing && FilePath != null && --linesUntilRetry <= 0) TryOpen();
             if (file == null) return;
             try
             {
                 file.WriteLine(line);
+                if (detail != null) file.WriteLine(detail);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
