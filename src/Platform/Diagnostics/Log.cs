@@ -151,6 +151,9 @@ public static class Log
         if (Enabled) Write("INFO", message);
     }
 
+    /// <summary>An information the player must see whatever the logger's switch: a failure reported earlier is over.</summary>
+    public static void Notice(string message) => Write("INFO", message);
+
     public static void Warning(string message) => Write("WARN", message);
 
     public static void Error(string message)

@@ -120,7 +120,10 @@ public sealed class StorageFailureTests : IDisposable
         Assert.Contains("could not write the thing to 'x': the disk is full", Log.Errors[0]);
         Assert.Equal(7, r.Failures);
 
+        // the game switches its logger off outside developer runs: the recovery is said all the same
+        Log.Enabled = false;
         Assert.True(r.Report(null, 201));
+        Log.Enabled = true;
         Assert.False(r.Failing);
         Assert.Contains(Log.Recent, l => l.Contains("the thing could be written again after 7 failed tries"));
         Assert.Single(Log.Errors);
