@@ -56,9 +56,24 @@ public static class BalanceRunner
         int firstSeed = options.SeedGiven ? options.Seed : 1;
         bool tempDir = options.DataDir == null;
         string dir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "splatcrowd-balance-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        Directory.CreateDirectory(dir);
+        try
+        {
+            var folder = Platform.Storage.FileNode.Of(dir, followLinks: true);
+            if (folder.Exists && folder.Kind != Platform.Storage.FileNodeKind.Directory) throw new IOException($"it is {folder.Describe()}, not a folder");
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (Platform.Storage.SafeWrite.IsWriteFailure(e))
+        {
+            if (options.DataDir != null) throw new OptionException($"option --data-dir: cannot use '{dir}' for the balance run: {e.Message}");
+            output.WriteLine($"splatcrowd: cannot make the balance run's folder '{dir}': {e.Message}; give it one with --data-dir DIR");
+            return 1;
+        }
         string reportPath = options.Report ?? Path.Combine(dir, "balance.json");
         string plotPath = Path.ChangeExtension(reportPath, ".png");
+        foreach (var path in new[] { reportPath, plotPath })
+        {
+            if (Platform.Storage.SafeWrite.CheckOutput(path) is string why) throw new OptionException($"option --report: the balance run cannot write '{path}': {why}");
+        }
 
         output.WriteLine($"splatcrowd: balance over {count} seed(s) from {firstSeed}, {worlds} world(s), {Math.Min(count, Environment.ProcessorCount)} at a time, in {dir}");
         var clock = Stopwatch.StartNew();
@@ -70,19 +85,30 @@ public static class BalanceRunner
         var report = new BalanceReport(runs, worlds, clock.Elapsed.TotalSeconds);
         output.WriteLine();
         output.Write(report.Table());
-        report.WriteJson(reportPath);
-        output.WriteLine($"report: {reportPath}");
+        bool failed = report.Failed.Any();
+        if (report.WriteJson(reportPath) is string reportError)
+        {
+            output.WriteLine($"splatcrowd: could not write the balance report {reportError}");
+            failed = true;
+        }
+        else output.WriteLine($"report: {reportPath}");
         // the plot is drawn with Skia, which the player's packages leave out: without it the figures stand alone
+        string? plotError;
         try
         {
-            BalancePlot.Write(plotPath, report);
-            output.WriteLine($"plot: {plotPath}");
+            plotError = BalancePlot.Write(plotPath, report);
         }
         catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
         {
-            output.WriteLine($"plot: not drawn, this build has no Skia library ({e.GetType().Name}); the table and the report hold every figure");
+            plotError = null;
+            plotPath = $"not drawn, this build has no Skia library ({e.GetType().Name}); the table and the report hold every figure";
         }
-        bool failed = report.Failed.Any();
+        if (plotError != null)
+        {
+            output.WriteLine($"splatcrowd: could not write the balance plot {plotError}");
+            failed = true;
+        }
+        else output.WriteLine($"plot: {plotPath}");
         if (tempDir && !failed) output.WriteLine($"(the folder {dir} holds only the report and the plot)");
         return failed ? 1 : 0;
     }

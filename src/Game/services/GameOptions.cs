@@ -247,8 +247,8 @@ Usage: splatcrowd [options]   (in the source tree: ./run [options])
                         o.ClockOffsetSeconds = s;
                         break;
                     }
-                case "--record": o.Record = Path.GetFullPath(Value()); break;
-                case "--replay": o.Replay = Path.GetFullPath(Value()); break;
+                case "--record": o.Record = PathValue("a file name"); break;
+                case "--replay": o.Replay = PathValue("a recording file"); break;
                 case "--balance": o.Balance = PositiveInt(); break;
                 case "--worlds": o.Worlds = PositiveInt(); break;
                 case "--help" or "-h": o.Help = true; break;
@@ -262,6 +262,7 @@ Usage: splatcrowd [options]   (in the source tree: ./run [options])
         if (o.Headless && o.Tour != null) throw new OptionException("option --tour needs the window: leave out --headless");
         if (o.Record != null && (o.Replay != null || o.Tour != null)) throw new OptionException("option --record records a session of play: leave out --replay and --tour");
         if (o.Balance != null && o.Tour != null) throw new OptionException("option --balance plays headless runs: leave out --tour");
+        if (o.Balance != null && o.Replay != null) throw new OptionException("option --replay plays one recorded session: leave out --balance");
         return o;
     }
 
@@ -286,15 +287,9 @@ Usage: splatcrowd [options]   (in the source tree: ./run [options])
         return () => machineClock() + offset;
     }
 
-    /// <summary>The data folder: the option, else $XDG_DATA_HOME/splatcrowd, else ~/.local/share/splatcrowd.</summary>
-    public string ResolveDataDir()
-    {
-        if (DataDir != null) return DataDir;
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "splatcrowd");
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "splatcrowd");
-    }
+    /// <summary>The data folder: the option, else $XDG_DATA_HOME/splatcrowd, else ~/.local/share/splatcrowd (never a
+    /// relative folder; <see cref="Platform.Storage.UserFolderException"/> when the user has no home folder).</summary>
+    public string ResolveDataDir() => DataDir ?? new Platform.Storage.UserFolders().Data("splatcrowd");
 
     /// <summary>
     /// Where the developer's screenshots go: $XDG_PICTURES_DIR (from the environment, else from the desktop's
@@ -343,23 +338,23 @@ Usage: splatcrowd [options]   (in the source tree: ./run [options])
 
     /// <summary>
     /// The cache folder (what the game can always make again, such as the checked content and the atlas's pixels):
-    /// $XDG_CACHE_HOME/splatcrowd, else ~/.cache/splatcrowd (on Windows the local application data); null where no
-    /// absolute place can be found, and the game then keeps no cache.
+    /// $XDG_CACHE_HOME/splatcrowd, else ~/.cache/splatcrowd, by the same rules as the data folder (never relative);
+    /// null where the user has no home folder at all, and the game then keeps no cache.
     /// </summary>
     public static string? ResolveCacheDir() => ResolveCacheDir(Environment.GetEnvironmentVariable);
 
-    /// <summary><see cref="ResolveCacheDir()"/> with the environment read through <paramref name="env"/>.</summary>
-    public static string? ResolveCacheDir(Func<string, string?> env)
+    /// <summary><see cref="ResolveCacheDir()"/> with the environment read through <paramref name="env"/> (and the
+    /// password database's home folder through <paramref name="passwordHome"/>, when given).</summary>
+    public static string? ResolveCacheDir(Func<string, string?> env, Func<string?>? passwordHome = null)
     {
-        string? xdg = env("XDG_CACHE_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "splatcrowd");
-        if (OperatingSystem.IsWindows())
+        try
         {
-            string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-            return Path.IsPathRooted(local) ? Path.Combine(local, "splatcrowd", "cache") : null;
+            return new Platform.Storage.UserFolders(env, passwordHome).Cache("splatcrowd");
         }
-        string? home = env("HOME");
-        return !string.IsNullOrEmpty(home) && Path.IsPathRooted(home) ? Path.Combine(home, ".cache", "splatcrowd") : null;
+        catch (Platform.Storage.UserFolderException)
+        {
+            return null;
+        }
     }
 }
 

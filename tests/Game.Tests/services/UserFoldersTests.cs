@@ -30,7 +30,7 @@ public sealed class UserFoldersTests : IDisposable
         var vars = new List<(string, string)>();
         if (xdgCache != null) vars.Add(("XDG_CACHE_HOME", xdgCache));
         if (home != null) vars.Add(("HOME", home));
-        Assert.Equal(expected, GameOptions.ResolveCacheDir(Env(vars.ToArray())));
+        Assert.Equal(expected, GameOptions.ResolveCacheDir(Env(vars.ToArray()), passwordHome: () => null));
     }
 
     [Fact]
