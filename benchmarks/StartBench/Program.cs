@@ -11,7 +11,7 @@ using System.Text.Json;
 //   memory: one window session of the built-in player for S seconds; every E seconds the resident memory and its
 //           parts from /proc/PID/smaps: anonymous (of it the native heap), mapped files (of them the largest ones).
 //
-//   dotnet run -c Release --project benchmarks/StartBench -- start EXE [--runs 10] [--cache DIR]
+//   dotnet run -c Release --project benchmarks/StartBench -- start EXE [--runs 10] [--cache DIR] [--cold]
 //   dotnet run -c Release --project benchmarks/StartBench -- memory EXE [--seconds 3600] [--every 300]
 
 if (args.Length < 2 || args[0] is not ("start" or "memory"))
@@ -22,6 +22,7 @@ if (args.Length < 2 || args[0] is not ("start" or "memory"))
 string exe = Path.GetFullPath(args[1]);
 int runs = 10, seconds = 3600, every = 300;
 string? cacheDir = null;
+bool cold = false;
 for (int i = 2; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -31,6 +32,8 @@ for (int i = 2; i < args.Length; i++)
         case "--seconds": seconds = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--every": every = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--cache": cacheDir = Path.GetFullPath(Next()); break;
+        // every start on an empty cache folder (the game's caches and the shader cache): a first start after installing
+        case "--cold": cold = true; break;
         default: Console.Error.WriteLine($"unknown option '{args[i]}'"); return 2;
     }
 }
@@ -61,7 +64,7 @@ int Start()
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "--frames", "1", "--data-dir", data, "--screenshot", Path.Combine(scratch, "shot.png") }) psi.ArgumentList.Add(a);
         psi.Environment["SPLATCROWD_FRAME_STATS"] = stats;
-        if (cacheDir != null) psi.Environment["XDG_CACHE_HOME"] = cacheDir;
+        SetCache(psi, "start" + r);
         long t0 = Stopwatch.GetTimestamp();
         using var p = Process.Start(psi)!;
         p.StandardOutput.ReadToEnd();
@@ -77,13 +80,19 @@ int Start()
             if (m.Main is double mm) mains.Add(mm);
         }
     }
-    Console.WriteLine($"{exe}: {runs} starts, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+    Console.WriteLine($"{exe}: {runs} starts{(cold ? " on empty caches" : "")}, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
     Console.WriteLine($"  command to exit of --frames 1 --screenshot: median {Median(exits):0.000} s (min {exits.Min():0.000}, max {exits.Max():0.000})");
     if (firsts.Count > 0) Console.WriteLine($"  command to the first presented frame: median {Median(firsts):0.000} s (min {firsts.Min():0.000}, max {firsts.Max():0.000})");
     else Console.WriteLine("  command to the first presented frame: not measured (the executable writes no start-up timeline)");
     var menus = MainSceneStarts();
     if (menus.Count > 0) Console.WriteLine($"  command to the first frame of the main scene (the menu): median {Median(menus):0.000} s (min {menus.Min():0.000}, max {menus.Max():0.000})");
     return 0;
+}
+
+void SetCache(ProcessStartInfo psi, string run)
+{
+    if (cold) psi.Environment["XDG_CACHE_HOME"] = Path.Combine(scratch, "cold-cache-" + run);
+    else if (cacheDir != null) psi.Environment["XDG_CACHE_HOME"] = cacheDir;
 }
 
 string MainSceneRun(int r) => Path.Combine(scratch, $"main{r}.json");
@@ -97,7 +106,7 @@ List<double> MainSceneStarts()
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "--frames", "60", "--data-dir", Path.Combine(scratch, "menu" + r) }) psi.ArgumentList.Add(a);
         psi.Environment["SPLATCROWD_FRAME_STATS"] = stats;
-        if (cacheDir != null) psi.Environment["XDG_CACHE_HOME"] = cacheDir;
+        SetCache(psi, "menu" + r);
         long t0 = Stopwatch.GetTimestamp();
         using var p = Process.Start(psi)!;
         p.StandardOutput.ReadToEnd();

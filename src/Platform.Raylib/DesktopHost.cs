@@ -93,6 +93,9 @@ public sealed class DesktopHost : IDisposable
         World.Input.Source = Input;
         World.Store = new PreferenceStore(dataFolder);
         World.Device.ResolutionHandler = (w, h, _) => pendingResolution = (w, h);
+        // a loaded scene leaves the last one's garbage behind (level meshes, pools): it is collected and compacted at
+        // the end of that frame, behind the loading cover, so that the window's memory follows what is alive
+        World.Scenes.SceneLoaded += (_, _) => compactAfterFrame = true;
         UpdateDisplaySize();
 
         Renderer = new RaylibRenderer { CacheFolder = this.options.CacheFolder };
@@ -209,6 +212,7 @@ public sealed class DesktopHost : IDisposable
             long t3 = Stopwatch.GetTimestamp();
             MarkPresented();
             World.EndFrame();
+            if (compactAfterFrame) Compact();
             long t4 = Stopwatch.GetTimestamp();
             stats?.Add(t1 - t0 + (t4 - t3), t2 - t1, t3 - t2, t4 - t0, Renderer.DrawCalls, Renderer.Triangles);
             Frames++;
@@ -226,6 +230,16 @@ public sealed class DesktopHost : IDisposable
             RL.EndDrawing();
         }
         return Frames - start;
+    }
+
+    private bool compactAfterFrame;
+
+    /// <summary>A full, compacting collection (large objects too), after which the runtime gives free memory back.</summary>
+    private void Compact()
+    {
+        compactAfterFrame = false;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private Platform.Scenes.Scene? presentedScene;

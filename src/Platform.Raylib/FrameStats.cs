@@ -67,6 +67,9 @@ public sealed class FrameStats
         double? age = null;
         if (Platform.Diagnostics.StartupTimeline.Count > 0 && Platform.Diagnostics.StartupTimeline.ProcessAgeSeconds() is double now)
             age = now - (Stopwatch.GetTimestamp() - (Platform.Diagnostics.StartupTimeline.FirstStamp ?? 0)) / (double)Stopwatch.Frequency;
+        var gc = GC.GetGCMemoryInfo();
+        sb.Append(ic, $"\"managedHeapMB\": {gc.HeapSizeBytes / 1048576.0:0.0}, \"managedCommittedMB\": {gc.TotalCommittedBytes / 1048576.0:0.0}, ");
+        sb.Append(ic, $"\"residentMB\": {Environment.WorkingSet / 1048576.0:0.0}, ");
         sb.Append("\"startup\": ").Append(Platform.Diagnostics.StartupTimeline.ToJson(age));
         sb.Append('}');
         return sb.ToString();
