@@ -112,6 +112,8 @@ internal static class GameMain
         }
         // one game per data folder: a second one would overwrite the first one's progress. The tour plays on a
         // scratch store and takes no lock; a replay and the balance seeds play into folders of their own.
+        // what the lock finds (a FIFO in its place, say) is said on the terminal: the log file is not open yet
+        Log.Console = true;
         Platform.Storage.DataFolderLock? folderLock = null;
         if (options.Tour == null)
         {
@@ -126,7 +128,6 @@ internal static class GameMain
             }
         }
         using var heldLock = folderLock;
-        Log.Console = true;
         Log.OpenFile(Path.Combine(dataDir, LOG_FILE_NAME));
         if (folderLock is { Locked: false, Note: string note }) Log.Info($"{note}: the folder is not locked against a second game");
         Log.Info($"{GameApp.Title} {GameApp.Version} starting: data folder {dataDir}");
@@ -173,6 +174,7 @@ internal static class GameMain
         host.Replay = activeReplay?.Player;
         GameApp.Install(host.World, options, cacheFolder: GameOptions.ResolveCacheDir());
         BalanceRunner.StopAfterWorlds(host.World, options);
+        if (options.Report != null) RunReport.Current.StreamTo(options.Report, host.World);
         // nobody reads the publisher calls of a run without a report, and a long one makes hundreds of thousands
         if (options.Report == null && GameManager.Sdk is Platform.Publisher.LocalPublisherSdk local) local.RecordCalls = false;
         // --stages alone runs until the stages are done (a replay until its recording ends); a run in which no stage
@@ -185,7 +187,7 @@ internal static class GameMain
             host.Step();
             frames++;
             if (options.Stages == null) continue;
-            int done = RunReport.Current.Stages.Count;
+            int done = RunReport.Current.StageCount;
             if (done != stagesSeen)
             {
                 stagesSeen = done;
@@ -235,6 +237,7 @@ internal static class GameMain
         host.Replay = activeReplay?.Player;
         GameApp.Install(host.World, options, cacheFolder: GameOptions.ResolveCacheDir());
         BalanceRunner.StopAfterWorlds(host.World, options);
+        if (options.Report != null) RunReport.Current.StreamTo(options.Report, host.World);
         int frames = host.Run();
         int code = Finish(options, host.World, frames);
         if (options.Screenshot != null && host.LastScreenshot != options.Screenshot)
@@ -288,15 +291,15 @@ internal static class GameMain
     private static int Finish(GameOptions options, World world, int frames)
     {
         int code = 0;
-        if (options.Stages is int n && RunReport.Current.Stages.Count < n)
+        if (options.Stages is int n && RunReport.Current.StageCount < n)
         {
-            Terminal.Error.WriteLine($"splatcrowd: only {RunReport.Current.Stages.Count} of {n} stages finished in {frames} frames");
+            Terminal.Error.WriteLine($"splatcrowd: only {RunReport.Current.StageCount} of {n} stages finished in {frames} frames");
             RunReport.Current.EndReason = "frame budget spent before the stages finished";
             code = 1;
         }
         if (options.Worlds is int w && !BalanceRunner.WorldsDone(RunReport.Current, w))
         {
-            Terminal.Error.WriteLine($"splatcrowd: only {RunReport.Current.Stages.Count} stages and not {w} worlds finished in {frames} frames");
+            Terminal.Error.WriteLine($"splatcrowd: only {RunReport.Current.StageCount} stages and not {w} worlds finished in {frames} frames");
             RunReport.Current.EndReason = "frame budget spent before the worlds finished";
             code = 1;
         }

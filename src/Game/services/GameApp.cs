@@ -36,7 +36,7 @@ public static class GameApp
         world.AddAfterFrame(() =>
         {
             // a run asked to stop after N finished stages ends at the end of the frame that finished the last one
-            if (Options.Stages is int n && RunReport.Current.Stages.Count >= n) World.Current.QuitRequested = true;
+            if (Options.Stages is int n && RunReport.Current.StageCount >= n) World.Current.QuitRequested = true;
         });
         foreach (var layer in new[] { "Zombies", "Explosives", "Ground" })
         {
@@ -47,6 +47,7 @@ public static class GameApp
         sdk.Attach(world);
         GameManager.Sdk = sdk;
         RunReport.Current.SdkSource = () => sdk.Calls;
+        RunReport.Current.SdkDrain = sdk.DrainCalls;
         new SceneObject("AdManager").AddComponent<AdManager>();
         DeveloperTools.DebugMode = false;
         GameManager.DeveloperVariants.Clear();
