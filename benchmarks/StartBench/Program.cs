@@ -5,25 +5,30 @@ using System.Text.Json;
 // How fast an executable of the game starts and how much memory its window keeps, from the outside, as a player
 // starts it. Needs a display (DISPLAY, e.g. a virtual one from Xvfb).
 //
-//   start:  N starts of `EXE --frames 1 --screenshot F` in a fresh data folder each: the command to the end of the
-//           process (/usr/bin/time's view), and, when the game writes its start-up timeline (SPLATCROWD_FRAME_STATS),
-//           the command to its first presented frame and to the first frame of its main scene; medians.
+//   start:  N starts of each EXE, in turns, in a fresh data folder each: `--frames 1 --screenshot F`, the command to the
+//           end of the process and its CPU time (/usr/bin/time), and, when the game writes its start-up timeline
+//           (SPLATCROWD_FRAME_STATS), the command to its first presented frame; `--frames 60`, the command to the first
+//           frame of the main scene (the menu); medians. --cache DIR keeps each EXE's caches in DIR/N; --cold starts
+//           every run on empty caches (the game's and the shader cache), as the first start after installing.
 //   memory: one window session of the built-in player for S seconds; every E seconds the resident memory and its
 //           parts from /proc/PID/smaps: anonymous (of it the native heap), mapped files (of them the largest ones).
 //
-//   dotnet run -c Release --project benchmarks/StartBench -- start EXE [--runs 10] [--cache DIR] [--cold]
+//   dotnet run -c Release --project benchmarks/StartBench -- start EXE... [--runs 10] [--cache DIR] [--cold]
 //   dotnet run -c Release --project benchmarks/StartBench -- memory EXE [--seconds 3600] [--every 300]
 
 if (args.Length < 2 || args[0] is not ("start" or "memory"))
 {
-    Console.Error.WriteLine("usage: StartBench start EXE [--runs N] [--cache DIR] | memory EXE [--seconds S] [--every S]");
+    Console.Error.WriteLine("usage: StartBench start EXE... [--runs N] [--cache DIR] [--cold] | memory EXE [--seconds S] [--every S] [--cache DIR]");
     return 2;
 }
-string exe = Path.GetFullPath(args[1]);
+var exes = new List<string>();
+int first = 1;
+while (first < args.Length && !args[first].StartsWith("--", StringComparison.Ordinal)) exes.Add(Path.GetFullPath(args[first++]));
+string exe = exes[0];
 int runs = 10, seconds = 3600, every = 300;
 string? cacheDir = null;
 bool cold = false;
-for (int i = 2; i < args.Length; i++)
+for (int i = first; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
     switch (args[i])
@@ -54,67 +59,61 @@ finally
 
 int Start()
 {
-    var exits = new List<double>();
-    var firsts = new List<double>();
-    var mains = new List<double>();
-    // one start that nobody counts fills the caches (the file system's, the game's, the shader cache)
+    // the executables start in turns, so that the machine's other load falls on each alike
+    var results = exes.Select(_ => new StartFigures()).ToArray();
     for (int r = -1; r < runs; r++)
     {
-        string data = Path.Combine(scratch, "data" + r), stats = Path.Combine(scratch, $"stats{r}.json");
-        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "--frames", "1", "--data-dir", data, "--screenshot", Path.Combine(scratch, "shot.png") }) psi.ArgumentList.Add(a);
-        psi.Environment["SPLATCROWD_FRAME_STATS"] = stats;
-        SetCache(psi, "start" + r);
-        long t0 = Stopwatch.GetTimestamp();
-        using var p = Process.Start(psi)!;
-        p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        double exit = Stopwatch.GetElapsedTime(t0).TotalSeconds;
-        if (p.ExitCode != 0) throw new InvalidOperationException($"{exe} exited {p.ExitCode}");
-        if (r < 0) continue;
-        exits.Add(exit);
-        if (Marks(stats, t0) is { } m)
+        for (int e = 0; e < exes.Count; e++)
         {
-            if (m.First is double f) firsts.Add(f);
-            if (m.Main is double mm) mains.Add(mm);
+            var f = results[e];
+            // --frames 1 --screenshot: the first frame, saved, and the end of the process
+            var one = Launch(exes[e], e, "one" + r, "--frames", "1", "--screenshot", Path.Combine(scratch, "shot.png"));
+            // --frames 60: far enough for the main scene (the menu) to show
+            var menu = Launch(exes[e], e, "menu" + r, "--frames", "60");
+            if (r < 0) continue; // one start of each that nobody counts fills the caches (unless --cold)
+            f.Exit.Add(one.Wall);
+            f.Cpu.Add(one.Cpu);
+            if (one.First is double first) f.First.Add(first);
+            if (menu.Main is double main) f.Menu.Add(main);
         }
     }
-    Console.WriteLine($"{exe}: {runs} starts{(cold ? " on empty caches" : "")}, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
-    Console.WriteLine($"  command to exit of --frames 1 --screenshot: median {Median(exits):0.000} s (min {exits.Min():0.000}, max {exits.Max():0.000})");
-    if (firsts.Count > 0) Console.WriteLine($"  command to the first presented frame: median {Median(firsts):0.000} s (min {firsts.Min():0.000}, max {firsts.Max():0.000})");
-    else Console.WriteLine("  command to the first presented frame: not measured (the executable writes no start-up timeline)");
-    var menus = MainSceneStarts();
-    if (menus.Count > 0) Console.WriteLine($"  command to the first frame of the main scene (the menu): median {Median(menus):0.000} s (min {menus.Min():0.000}, max {menus.Max():0.000})");
+    Console.WriteLine($"{runs} starts of each{(cold ? " on empty caches" : "")}, in turns; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end");
+    for (int e = 0; e < exes.Count; e++)
+    {
+        var f = results[e];
+        Console.WriteLine(exes[e]);
+        Console.WriteLine($"  --frames 1 --screenshot, command to exit: median {Median(f.Exit):0.000} s (min {f.Exit.Min():0.000}, max {f.Exit.Max():0.000}); CPU (user + system) median {Median(f.Cpu):0.000} s");
+        Console.WriteLine(f.First.Count > 0
+            ? $"  command to the first presented frame: median {Median(f.First):0.000} s (min {f.First.Min():0.000}, max {f.First.Max():0.000})"
+            : "  command to the first presented frame: not measured (the executable writes no start-up timeline)");
+        if (f.Menu.Count > 0) Console.WriteLine($"  command to the first frame of the main scene (the menu): median {Median(f.Menu):0.000} s (min {f.Menu.Min():0.000}, max {f.Menu.Max():0.000})");
+    }
     return 0;
 }
 
-void SetCache(ProcessStartInfo psi, string run)
+// one start of the executable, timed by /usr/bin/time (wall and CPU) and by the game's own start-up timeline
+(double Wall, double Cpu, double? First, double? Main) Launch(string exe, int index, string run, params string[] gameArgs)
 {
-    if (cold) psi.Environment["XDG_CACHE_HOME"] = Path.Combine(scratch, "cold-cache-" + run);
-    else if (cacheDir != null) psi.Environment["XDG_CACHE_HOME"] = cacheDir;
-}
-
-string MainSceneRun(int r) => Path.Combine(scratch, $"main{r}.json");
-
-List<double> MainSceneStarts()
-{
-    var list = new List<double>();
-    for (int r = 0; r < runs; r++)
-    {
-        string stats = MainSceneRun(r);
-        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "--frames", "60", "--data-dir", Path.Combine(scratch, "menu" + r) }) psi.ArgumentList.Add(a);
-        psi.Environment["SPLATCROWD_FRAME_STATS"] = stats;
-        SetCache(psi, "menu" + r);
-        long t0 = Stopwatch.GetTimestamp();
-        using var p = Process.Start(psi)!;
-        p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        if (Marks(stats, t0) is { Main: double m }) list.Add(m);
-    }
-    return list;
+    string stats = Path.Combine(scratch, $"stats-{index}-{run}.json"), times = Path.Combine(scratch, $"time-{index}-{run}.txt");
+    var psi = new ProcessStartInfo("/usr/bin/time") { RedirectStandardOutput = true, RedirectStandardError = true };
+    foreach (var a in new[] { "-f", "%e %U %S", "-o", times, exe }) psi.ArgumentList.Add(a);
+    foreach (var a in gameArgs) psi.ArgumentList.Add(a);
+    psi.ArgumentList.Add("--data-dir");
+    psi.ArgumentList.Add(Path.Combine(scratch, $"data-{index}-{run}"));
+    psi.Environment["SPLATCROWD_FRAME_STATS"] = stats;
+    if (cold) psi.Environment["XDG_CACHE_HOME"] = Path.Combine(scratch, $"cold-cache-{index}-{run}");
+    else if (cacheDir != null) psi.Environment["XDG_CACHE_HOME"] = Path.Combine(cacheDir, index.ToString(CultureInfo.InvariantCulture));
+    long t0 = Stopwatch.GetTimestamp();
+    using var p = Process.Start(psi)!;
+    p.StandardOutput.ReadToEnd();
+    p.StandardError.ReadToEnd();
+    p.WaitForExit();
+    double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+    if (p.ExitCode != 0) throw new InvalidOperationException($"{exe} {string.Join(' ', gameArgs)} exited {p.ExitCode}");
+    var t = File.ReadAllText(times).Trim().Split(' ');
+    double cpu = double.Parse(t[^2], CultureInfo.InvariantCulture) + double.Parse(t[^1], CultureInfo.InvariantCulture);
+    var marks = Marks(stats, t0);
+    return (wall, cpu, marks?.First, marks?.Main);
 }
 
 // seconds from t0 (this process's clock, the same monotonic clock as the child's) to the first frame and to the
@@ -199,4 +198,12 @@ static string Sample(int pid, double minutes)
     }
     string largest = string.Join(", ", byFile.OrderByDescending(kv => kv.Value).Take(4).Select(kv => $"{kv.Key} {kv.Value / 1024:0.0}"));
     return $"{minutes,6:0.0}  {rss / 1024,11:0.0}  {anon / 1024,12:0.0}  {heap / 1024,14:0.0}  {files / 1024,15:0.0}  {largest}";
+}
+
+sealed class StartFigures
+{
+    public List<double> Exit { get; } = new();
+    public List<double> Cpu { get; } = new();
+    public List<double> First { get; } = new();
+    public List<double> Menu { get; } = new();
 }
