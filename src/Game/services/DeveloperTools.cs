@@ -71,9 +71,9 @@ public sealed class DeveloperTools : Component
         tools.toggleButton = UiFactory.Button(root.Transform, "DevToggle", "button_purple", new Vector2(150f, 110f), tools.ToggleButtonsWrapper);
         tools.toggleButton.UiRect().At(topLeft, new Vector2(100f, -400f), new Vector2(150f, 110f));
         tools.toggleButton.DeveloperLabel("DEV", 52f);
-        // which build this is, under the toggle
-        var version = UiFactory.Text(root.Transform, "Version", "v" + GameApp.Version, new Vector2(220f, 50f), 34f, LocalizeMaterialPreset.SDF1, localized: false);
-        version.UiRect.At(topLeft, new Vector2(100f, -485f), new Vector2(220f, 50f));
+        // which build this is, beside the toggle
+        var version = UiFactory.Text(root.Transform, "Version", "v" + GameApp.Version, new Vector2(140f, 44f), 34f, LocalizeMaterialPreset.SDF1, localized: false);
+        version.UiRect.At(topLeft, new Vector2(262f, -433f), new Vector2(140f, 44f));
         tools.versionText = version;
 
         // the row hangs under the toggle, along the left edge
