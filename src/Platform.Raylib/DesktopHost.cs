@@ -212,7 +212,7 @@ public sealed class DesktopHost : IDisposable
             long t3 = Stopwatch.GetTimestamp();
             MarkPresented();
             World.EndFrame();
-            if (compactAfterFrame) Compact();
+            if (compactAfterFrame || World.CompactionRequested) Compact();
             long t4 = Stopwatch.GetTimestamp();
             stats?.Add(t1 - t0 + (t4 - t3), t2 - t1, t3 - t2, t4 - t0, Renderer.DrawCalls, Renderer.Triangles);
             Frames++;
@@ -238,6 +238,7 @@ public sealed class DesktopHost : IDisposable
     private void Compact()
     {
         compactAfterFrame = false;
+        World.CompactionRequested = false;
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }

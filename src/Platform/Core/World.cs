@@ -77,6 +77,12 @@ public sealed class World
     /// <summary>Set by the game or a host to end the run at the end of the frame.</summary>
     public bool QuitRequested { get; set; }
 
+    /// <summary>
+    /// Set by the game at a moment nobody sees (a level swapped behind a cover): a host that keeps its memory tight (the
+    /// window) collects and compacts the managed heap at the end of the frame and clears the flag; others ignore it.
+    /// </summary>
+    public bool CompactionRequested { get; set; }
+
     /// <summary>Registers a callback that runs at the end of every frame (after end-of-frame routines).</summary>
     public void AddAfterFrame(Action action) => afterFrame.Add(action);
 
