@@ -254,8 +254,9 @@ internal sealed partial class Harness
         var problems = new List<string>();
         if (!WaitFor(() => File.Exists(Path.Combine(d, "splatcrowd.lock")) && File.Exists(Path.Combine(d, "splatcrowd.log")) && new FileInfo(Path.Combine(d, "splatcrowd.log")).Length > 0))
             problems.Add("the first game did not start");
-        // a write of the first game in flight, as the second start finds it
-        string inFlight = Path.Combine(d, Prefs + ".bak.tmp");
+        // a write of the first game in flight, as the second start finds it (under a name of the kind a write takes
+        // when its usual one is taken, which the first game's own saves leave alone)
+        string inFlight = Path.Combine(d, Prefs + ".99999-1.tmp");
         File.WriteAllText(inFlight, "{\"in flight");
         string logBefore = File.ReadAllText(Path.Combine(d, "splatcrowd.log"));
         var second = Run(new[] { "--headless", "--frames", "60", "--data-dir", d });
