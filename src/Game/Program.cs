@@ -110,10 +110,10 @@ internal static class GameMain
                 return 2;
             }
         }
-        // one game per data folder: a second one would overwrite the first one's progress. The tour plays on a
-        // scratch store and takes no lock; a replay and the balance seeds play into folders of their own.
         // what the lock finds (a FIFO in its place, say) is said on the terminal: the log file is not open yet
         Log.Console = true;
+        // one game per data folder: a second one would overwrite the first one's progress. The tour plays on a
+        // scratch store and takes no lock; a replay and the balance seeds play into folders of their own.
         Platform.Storage.DataFolderLock? folderLock = null;
         if (options.Tour == null)
         {

@@ -250,12 +250,14 @@ internal sealed partial class Harness
         const string name = "two games on one data folder";
         string d = Dir("two");
         CopyGoodSave(d);
-        using var first = Background(new[] { "--headless", "--autoplay", "--frames", "100000000", "--data-dir", d });
+        // a recording starts once the game's store is open (its leftovers removed): the line says the start is behind it
+        using var first = Background(new[] { "--headless", "--autoplay", "--frames", "100000000", "--data-dir", d, "--record", Path.Combine(d, "..", "two.rep") });
         var problems = new List<string>();
-        if (!WaitFor(() => File.Exists(Path.Combine(d, "splatcrowd.lock")) && File.Exists(Path.Combine(d, "splatcrowd.log")) && new FileInfo(Path.Combine(d, "splatcrowd.log")).Length > 0))
+        if (!WaitFor(() => first.Output.Contains("recording the session to", StringComparison.Ordinal)))
             problems.Add("the first game did not start");
-        // a write of the first game in flight, as the second start finds it
-        string inFlight = Path.Combine(d, Prefs + ".bak.tmp");
+        // a write of the first game in flight, as the second start finds it (under a name of the kind a write takes
+        // when its usual one is taken, which the first game's own saves leave alone)
+        string inFlight = Path.Combine(d, Prefs + ".99999-1.tmp");
         File.WriteAllText(inFlight, "{\"in flight");
         string logBefore = File.ReadAllText(Path.Combine(d, "splatcrowd.log"));
         var second = Run(new[] { "--headless", "--frames", "60", "--data-dir", d });
@@ -464,6 +466,12 @@ internal sealed partial class Harness
         }
 
         public int Pid => process.Id;
+
+        /// <summary>What the run wrote so far.</summary>
+        public string Output
+        {
+            get { lock (output) return output.ToString(); }
+        }
 
         public void Kill()
         {
