@@ -75,6 +75,8 @@ public sealed class NoMoreEnergyDialog : BaseDialog
 
     public void OkClicked() => Hide(false);
 
+    public override ButtonBase? BackKeyButton() => okButton;
+
     /// <summary>Five energy points for a video watched to its reward; a Windows build grants them at once.</summary>
     public void RenewWithAdClicked()
     {

@@ -124,18 +124,22 @@ public sealed class NoMoreEnergyDialogTests
     }
 
     [Fact]
-    public void ABackKeyOrATapBesideItDoesNotCloseIt()
+    public void ATapBesideItDoesNotCloseItAndTheBackKeyPressesOk()
     {
         using var f = new GameFixture();
         var d = Show<NoMoreEnergyDialog>(f, x => x.Initialize());
-        f.Host.Input.TapKey(Platform.Input.Key.Escape);
-        f.Host.Step(2);
         var corner = new System.Numerics.Vector2(5f, 5f);
         f.Host.Input.PressPointer(corner);
         f.Host.Step();
         f.Host.Input.ReleasePointer(corner);
         f.Host.StepSeconds(0.5f);
         Assert.True(d.IsActive);
+        Assert.True(d.backButtonHideAvailable);
+        f.Host.Input.TapKey(Platform.Input.Key.Escape);
+        f.Host.Step(2);
+        Assert.False(d.backButtonHideAvailable);
+        f.Host.StepSeconds(0.5f);
+        Assert.False(d.IsActive);
     }
 
     [Fact]
