@@ -159,7 +159,7 @@ public sealed class PausePanel : Component
     {
         var canvas = UiFactory.ScreenCanvas(OBJECT_NAME, SORT_ORDER);
         var root = UiFactory.Fill(canvas.Transform, "Pause");
-        var dim = UiFactory.Image(root.Transform, "Dim", null, Vector2.Zero, ImageType.Simple, Color.FromHex("#0B0820").WithAlpha(0.72f));
+        var dim = UiFactory.Image(root.Transform, "Dim", null, Vector2.Zero, ImageType.Simple, Color.FromHex("#0B0820").WithAlpha(DialogBackground.DIM_ALPHA));
         dim.UiRect.StretchToScreen = true;
         dim.UiRect.Stretch();
 
