@@ -36,6 +36,21 @@ public sealed class NoMoreEnergyDialogTests
         Assert.Equal(TimeManager.NextHealthInString, d.nextEnergyInText.Text);
     }
 
+    /// <summary>The badge on the energy icon shows the energy the player has, and follows it while the dialog is up.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(12)]
+    public void TheBadgeShowsTheEnergyLeft(int energy)
+    {
+        using var f = new GameFixture();
+        SetEnergy(f, energy, 100);
+        var d = Show<NoMoreEnergyDialog>(f, x => x.Initialize());
+        Assert.Equal(energy.ToString(System.Globalization.CultureInfo.InvariantCulture), d.energyText.Text);
+        PlayerData.SetHealth(energy + 1);
+        Assert.Equal((energy + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), d.energyText.Text);
+    }
+
     [Fact]
     public void TheCountdownShowsTheTimersTextWhenItOpens()
     {
