@@ -74,6 +74,7 @@ public sealed partial class AutoPlayer : Component
         aimingSince = -1f;
         phase = Phase.Waiting;
         Input.ReleasePointer();
+        ResetUpgrades();
     }
 
     public override void Update()
