@@ -47,6 +47,7 @@ public static class BalancePlot
         using var title = new SKFont(tf, 28);
         using var label = new SKFont(tf, 18);
         using var small = new SKFont(tf, 15);
+        using var tiny = new SKFont(tf, 11);
         using var ink = new SKPaint { Color = new SKColor(0x20, 0x22, 0x30), IsAntialias = true };
         using var grid = new SKPaint { Color = new SKColor(0xDD, 0xDF, 0xE6), StrokeWidth = 1, IsAntialias = true };
         using var passBar = new SKPaint { Color = new SKColor(0x3C, 0xA5, 0x5C), IsAntialias = true };
@@ -75,7 +76,9 @@ public static class BalancePlot
             float h = panelH * (float)f.FirstAttemptPassRate;
             canvas.DrawRect(x, bottom1 - h, slot * 0.7f, h, passBar);
             string attempts = f.Passed == 0 ? "never" : f.MeanAttempts.ToString("0.0", CultureInfo.InvariantCulture) + "x";
-            canvas.DrawText(attempts, x + slot * 0.35f, bottom1 - h - 8, SKTextAlign.Center, small, ink);
+            // over a narrow bar in a smaller size, over one too narrow for that not at all: no two figures meet
+            var font = small.MeasureText(attempts) <= slot - LABEL_GAP ? small : tiny;
+            if (font.MeasureText(attempts) <= slot - LABEL_GAP) canvas.DrawText(attempts, x + slot * 0.35f, bottom1 - h - 8, SKTextAlign.Center, font, ink);
         }
 
         // panel 2: money before and after
