@@ -8,6 +8,7 @@ terminal. Usage: WindowInputCheck.py EXECUTABLE SCRATCH_DIR"""
 import ctypes, os, subprocess, sys, time
 
 exe, scratch = sys.argv[1], sys.argv[2]
+os.makedirs(scratch, exist_ok=True)
 failures = []
 
 
