@@ -30,6 +30,17 @@ public sealed class Bullet : PoolableObject
     public Vector3 LastBurstPoint { get; private set; }
     public float LastBurstRadius { get; private set; }
 
+    /// <summary>
+    /// The radius a bomb bursts with now: 1 plus 0.3 per RANGE level (25 in debug mode outside the bonus levels, the
+    /// base halved for the ten-bullets variant). The one source for the burst, the crosshair and the built-in player.
+    /// </summary>
+    public static float BurstRadius(GameManager gm)
+    {
+        float b = DeveloperTools.DebugMode && !gm.IsBonusLevel ? 25f : 1f;
+        if (gm.ABCohortEnabled_TenBullets) b *= 0.5f;
+        return b + gm._Range * 0.3f;
+    }
+
     public override void Awake()
     {
         ZOMBIES_EXPLOSIVES_LAYER_MASK = Layers.GetMask("Zombies", "Explosives");
@@ -83,9 +94,7 @@ public sealed class Bullet : PoolableObject
         currentExplosionPS?.Play(true);
         collider.Enabled = false;
 
-        float b = DeveloperTools.DebugMode && !gm.IsBonusLevel ? 25f : 1f;
-        if (gm.ABCohortEnabled_TenBullets) b *= 0.5f;
-        float r = b + gm._Range * 0.3f;
+        float r = BurstRadius(gm);
         var point = collision.ContactPoint;
         LastBurstPoint = point;
         LastBurstRadius = r;

@@ -42,4 +42,10 @@ public enum TranslationId
     UI_Popup_Miss = 38,
     UI_Popup_Wow = 39,
     UI_Popup_Awesome = 40,
+    // the pause panel
+    UI_Paused = 60,
+    UI_Resume = 61,
+    UI_Sound = 62,
+    UI_Music = 63,
+    UI_Quit = 64,
 }

@@ -44,5 +44,11 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_Popup_Miss, "错过！" },
         { (int)TranslationId.UI_Popup_Wow, "哇！" },
         { (int)TranslationId.UI_Popup_Awesome, "太棒了！" },
+        // the pause panel
+        { (int)TranslationId.UI_Paused, "暂停" },
+        { (int)TranslationId.UI_Resume, "继续" },
+        { (int)TranslationId.UI_Sound, "声音" },
+        { (int)TranslationId.UI_Music, "音乐" },
+        { (int)TranslationId.UI_Quit, "退出" },
     };
 }

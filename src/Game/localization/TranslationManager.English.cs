@@ -44,5 +44,11 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_Popup_Miss, "MISS!" },
         { (int)TranslationId.UI_Popup_Wow, "WOW!" },
         { (int)TranslationId.UI_Popup_Awesome, "AWESOME!" },
+        // the pause panel
+        { (int)TranslationId.UI_Paused, "PAUSED" },
+        { (int)TranslationId.UI_Resume, "Resume" },
+        { (int)TranslationId.UI_Sound, "Sound" },
+        { (int)TranslationId.UI_Music, "Music" },
+        { (int)TranslationId.UI_Quit, "Quit" },
     };
 }

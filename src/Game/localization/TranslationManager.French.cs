@@ -44,5 +44,11 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_Popup_Miss, "LOUPÉ !" },
         { (int)TranslationId.UI_Popup_Wow, "WAOUH !" },
         { (int)TranslationId.UI_Popup_Awesome, "GÉNIAL !" },
+        // the pause panel
+        { (int)TranslationId.UI_Paused, "PAUSE" },
+        { (int)TranslationId.UI_Resume, "Reprendre" },
+        { (int)TranslationId.UI_Sound, "Son" },
+        { (int)TranslationId.UI_Music, "Musique" },
+        { (int)TranslationId.UI_Quit, "Quitter" },
     };
 }

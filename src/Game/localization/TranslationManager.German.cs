@@ -44,5 +44,11 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_Popup_Miss, "FEHLSCHLAG!" },
         { (int)TranslationId.UI_Popup_Wow, "WOW!" },
         { (int)TranslationId.UI_Popup_Awesome, "FANTASTISCH!" },
+        // the pause panel
+        { (int)TranslationId.UI_Paused, "PAUSE" },
+        { (int)TranslationId.UI_Resume, "Weiter" },
+        { (int)TranslationId.UI_Sound, "Ton" },
+        { (int)TranslationId.UI_Music, "Musik" },
+        { (int)TranslationId.UI_Quit, "Beenden" },
     };
 }

@@ -44,5 +44,11 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_Popup_Miss, "MELESET!" },
         { (int)TranslationId.UI_Popup_Wow, "WOW!" },
         { (int)TranslationId.UI_Popup_Awesome, "KEREN!" },
+        // the pause panel
+        { (int)TranslationId.UI_Paused, "JEDA" },
+        { (int)TranslationId.UI_Resume, "Lanjutkan" },
+        { (int)TranslationId.UI_Sound, "Suara" },
+        { (int)TranslationId.UI_Music, "Musik" },
+        { (int)TranslationId.UI_Quit, "Keluar" },
     };
 }

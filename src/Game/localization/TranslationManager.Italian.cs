@@ -44,5 +44,11 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_Popup_Miss, "MANCATO!" },
         { (int)TranslationId.UI_Popup_Wow, "WOW!" },
         { (int)TranslationId.UI_Popup_Awesome, "GRANDE!" },
+        // the pause panel
+        { (int)TranslationId.UI_Paused, "PAUSA" },
+        { (int)TranslationId.UI_Resume, "Riprendi" },
+        { (int)TranslationId.UI_Sound, "Suoni" },
+        { (int)TranslationId.UI_Music, "Musica" },
+        { (int)TranslationId.UI_Quit, "Esci" },
     };
 }

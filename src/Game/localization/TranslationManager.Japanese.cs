@@ -44,5 +44,11 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_Popup_Miss, "失敗！" },
         { (int)TranslationId.UI_Popup_Wow, "うわー！" },
         { (int)TranslationId.UI_Popup_Awesome, "素晴らしい！" },
+        // the pause panel
+        { (int)TranslationId.UI_Paused, "ポーズ" },
+        { (int)TranslationId.UI_Resume, "再開" },
+        { (int)TranslationId.UI_Sound, "サウンド" },
+        { (int)TranslationId.UI_Music, "音楽" },
+        { (int)TranslationId.UI_Quit, "終了" },
     };
 }

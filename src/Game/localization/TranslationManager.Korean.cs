@@ -44,5 +44,11 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_Popup_Miss, "MISS!" },
         { (int)TranslationId.UI_Popup_Wow, "우와!" },
         { (int)TranslationId.UI_Popup_Awesome, "대박!" },
+        // the pause panel
+        { (int)TranslationId.UI_Paused, "일시 정지" },
+        { (int)TranslationId.UI_Resume, "계속하기" },
+        { (int)TranslationId.UI_Sound, "사운드" },
+        { (int)TranslationId.UI_Music, "음악" },
+        { (int)TranslationId.UI_Quit, "종료" },
     };
 }

@@ -44,5 +44,11 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_Popup_Miss, "SENHORITA!" },
         { (int)TranslationId.UI_Popup_Wow, "UAU!" },
         { (int)TranslationId.UI_Popup_Awesome, "IMPRESSIONANTE!" },
+        // the pause panel
+        { (int)TranslationId.UI_Paused, "PAUSA" },
+        { (int)TranslationId.UI_Resume, "Continuar" },
+        { (int)TranslationId.UI_Sound, "Som" },
+        { (int)TranslationId.UI_Music, "Música" },
+        { (int)TranslationId.UI_Quit, "Sair" },
     };
 }

@@ -44,5 +44,11 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_Popup_Miss, "МИМО!" },
         { (int)TranslationId.UI_Popup_Wow, "УХ ТЫ!" },
         { (int)TranslationId.UI_Popup_Awesome, "ПОТРЯСАЮЩЕ!" },
+        // the pause panel
+        { (int)TranslationId.UI_Paused, "ПАУЗА" },
+        { (int)TranslationId.UI_Resume, "Продолжить" },
+        { (int)TranslationId.UI_Sound, "Звук" },
+        { (int)TranslationId.UI_Music, "Музыка" },
+        { (int)TranslationId.UI_Quit, "Выйти" },
     };
 }

@@ -44,5 +44,11 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_Popup_Miss, "¡SEÑORITA!" },
         { (int)TranslationId.UI_Popup_Wow, "¡GUAUU!" },
         { (int)TranslationId.UI_Popup_Awesome, "¡IMPRESIONANTE!" },
+        // the pause panel
+        { (int)TranslationId.UI_Paused, "PAUSA" },
+        { (int)TranslationId.UI_Resume, "Continuar" },
+        { (int)TranslationId.UI_Sound, "Sonido" },
+        { (int)TranslationId.UI_Music, "Música" },
+        { (int)TranslationId.UI_Quit, "Salir" },
     };
 }

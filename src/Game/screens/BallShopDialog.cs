@@ -22,6 +22,7 @@ public sealed class BallShopDialog : BaseDialog
 
     /// <summary>The message of a locked skin, with its OK button.</summary>
     public SceneObject lockedPanel = null!;
+    public ButtonBase lockedPanelOkButton = null!;
 
     public ButtonBase closeButton = null!;
 
@@ -112,6 +113,9 @@ public sealed class BallShopDialog : BaseDialog
     }
 
     public void LockedPanelOkClicked() => lockedPanel.SetActive(false);
+
+    /// <summary>The back key closes the locked panel when it is up, else the shop.</summary>
+    public override ButtonBase? BackKeyButton() => lockedPanel.ActiveSelf ? lockedPanelOkButton : closeButton;
 
     /// <summary>The close button.</summary>
     public void CloseClicked()

@@ -143,6 +143,7 @@ public static class BallShopDialogTemplate
 
         var ok = UiFactory.Button(panel.Transform, "OkButton", "button_blue", new Vector2(380f, 150f), d.LockedPanelOkClicked);
         ok.UiRect().At(Bottom, new Vector2(0f, 60f), new Vector2(380f, 150f));
+        d.lockedPanelOkButton = ok;
         d.lockedOkText = ok.Label("", 68f);
 
         shade.SceneObject.SetActive(false);

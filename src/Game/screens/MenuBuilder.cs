@@ -36,6 +36,9 @@ public static class MenuBuilder
         var botPanel = bot.SceneObject.AddComponent(new MenuBotPanel { rt = bot });
 
         var bar = UiFactory.Fill(hud, "TopBar");
+        // on tall screens the top of the HUD (the bar, the header, the settings and shop buttons, the bonus ribbon)
+        // comes down together, clear of the screen's top edge
+        foreach (var element in new[] { bar, top, mid }) element.SceneObject.AddComponent<MenuPanelPositionFix>();
         var lives = BuildLivesPanel(bar.Transform);
         var money = BuildMoneyPanel(bar.Transform);
         var bonus = BuildBonusPanel(hud);
@@ -135,6 +138,7 @@ public static class MenuBuilder
         var text = UiFactory.Text(ribbon.Transform, "Money", "$0", Vector2.Zero, 84f, LocalizeMaterialPreset.SDFGold);
         text.UiRect.Set(new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-420f, -40f), new Vector2(60f, 16f));
         var panel = root.SceneObject.AddComponent(new BonusLevelMenuPanel { moneyText = text });
+        root.SceneObject.AddComponent<MenuPanelPositionFix>();
         root.SceneObject.SetActive(false);
         return panel;
     }

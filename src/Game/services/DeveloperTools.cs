@@ -31,6 +31,13 @@ public sealed class DeveloperTools : Component
 
     public override void Start() => logsButtonText.Text = LogsCaption();
 
+    // the caption follows the switch whoever sets it: the start-up switches the log on only after the overlay is up
+    public override void Update()
+    {
+        string caption = LogsCaption();
+        if (!ReferenceEquals(logsButtonText.Text, caption)) logsButtonText.Text = caption;
+    }
+
     public void ToggleButtonsWrapper() => buttonsWrapper.SetActive(!buttonsWrapper.ActiveSelf);
 
     public void Dev_DeletePreferences()
@@ -52,7 +59,10 @@ public sealed class DeveloperTools : Component
 
     public void TestNotifications() { }
 
-    private static string LogsCaption() => "Logs: " + (Logs.DEBUG ? "On" : "Off");
+    private const string LOGS_ON = "Logs: On";
+    private const string LOGS_OFF = "Logs: Off";
+
+    private static string LogsCaption() => Logs.DEBUG ? LOGS_ON : LOGS_OFF;
 
     /// <summary>
     /// Builds the overlay: a screen canvas over the dialogs, its "DEV" toggle under the settings button, and the
@@ -77,7 +87,7 @@ public sealed class DeveloperTools : Component
         tools.buttonsWrapper = wrapper.SceneObject;
 
         tools.deletePreferencesButton = Row(wrapper, 0, "button_red", "Delete prefs", tools.Dev_DeletePreferences, out _);
-        tools.logsButton = Row(wrapper, 1, "button_blue", "Logs: Off", tools.ToggleLogging, out tools.logsButtonText);
+        tools.logsButton = Row(wrapper, 1, "button_blue", LOGS_OFF, tools.ToggleLogging, out tools.logsButtonText);
         tools.mediationButton = Row(wrapper, 2, "button_grey", "Mediation test", tools.OpenMediationTestSuite, out _);
         tools.notificationsButton = Row(wrapper, 3, "button_grey", "Notifications", tools.TestNotifications, out _);
         wrapper.SceneObject.SetActive(false);

@@ -39,6 +39,7 @@ public static class MainSceneBuilder
         gm.uiCanvasTransform = hud.Transform;
         MenuBuilder.Build(hud.Transform);
         BuildDialogCanvas();
+        PausePanel.Build();
 
         var rig = new SceneObject("CameraRig");
         rig.Transform.Position = CAMERA_RIG_POSITION;

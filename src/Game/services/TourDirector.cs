@@ -222,7 +222,7 @@ public sealed class TourDirector : Component
     }
 
     /// <summary>The settings panel open on the HUD (its privacy button shown even where consent rules do not apply),
-    /// the privacy screen its button opens, and an interstitial counting down.</summary>
+    /// the privacy screen its button opens, an interstitial counting down, and the pause panel.</summary>
     private IEnumerator SettingsAndAdPages(string code)
     {
         var menu = MenuMgr.Instance!;
@@ -254,6 +254,14 @@ public sealed class TourDirector : Component
         // ended early, as its countdown would (the view goes with it on its next frame)
         AdOverlay.Current?.Screen.Close();
         yield return new WaitForSeconds(0.2f);
+
+        // the pause panel over the level: it stops the game clock, so its wait is on the real one
+        PausePanel.Instance?.Open();
+        yield return new WaitForSecondsRealtime(0.2f);
+        Shoot("pause", code);
+        yield return null;
+        PausePanel.Instance?.Close();
+        yield return new WaitForSeconds(0.1f);
     }
 
     /// <summary>The offline earnings (coming in and at rest), the no-more-energy dialog counting down, and the ball

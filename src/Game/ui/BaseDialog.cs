@@ -78,6 +78,9 @@ public abstract class BaseDialog : Component
     public virtual bool ShouldShowBackgrund() => true;
     public virtual bool HidesOnBackClicked() => false;
 
+    /// <summary>The button the back key presses while the dialog is shown (its close or OK button); none by default.</summary>
+    public virtual ButtonBase? BackKeyButton() => null;
+
     /// <summary>Asks the dialog manager to show this dialog now or after the ones before it.</summary>
     public void RequestShow() => DialogManager.Instance!.DialogShowRequested(this);
 

@@ -26,6 +26,8 @@ public sealed class SampleDialog : BaseDialog
         messageText.Text = message;
     }
 
+    public override ButtonBase? BackKeyButton() => okButton;
+
     private void Close()
     {
         collectButton.ButtonEnabled = false;

@@ -25,8 +25,14 @@ public sealed class GameFixture : IDisposable
 
     public GameFixture(int seed = 1, Action<PreferenceStore>? preset = null, params string[] args)
     {
-        // --lang sets the device's language, as the executable does
-        Host = new HeadlessHost(new WorldOptions { Seed = seed, Clock = () => Now, LanguageOverride = GameOptions.Parse(args).Lang });
+        // --lang sets the device's language, --developer makes a development build and --window the display, as the
+        // executable does
+        var options = GameOptions.Parse(args);
+        Host = new HeadlessHost(new WorldOptions
+        {
+            Seed = seed, Clock = () => Now, LanguageOverride = options.Lang, DevelopmentBuild = options.Developer,
+            DisplayWidth = options.WindowWidth, DisplayHeight = options.WindowHeight,
+        });
         Audio = new RecordingAudioDevice(Host.World.Time);
         Host.World.Audio.Device = Audio;
         preset?.Invoke(Host.World.Store!);

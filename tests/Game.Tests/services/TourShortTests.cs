@@ -21,13 +21,13 @@ public class TourShortTests
         using var folder = new TourTempFolder();
         var shots = new List<string>();
         // what was up when each picture was asked for: the publisher's view, and the settings panel
-        var seen = new Dictionary<string, (string? Overlay, bool Settings)>();
+        var seen = new Dictionary<string, (string? Overlay, bool Settings, bool Paused)>();
         TourDirector.Screenshot = path =>
         {
             shots.Add(path);
             var menu = MenuMgr.Instance;
             bool settings = menu != null && menu.settingsPanel.SceneObject.ActiveInHierarchy && menu.privacyButton.SceneObject.ActiveInHierarchy;
-            seen[Path.GetFileNameWithoutExtension(path)] = (AdOverlay.Current?.GetType().Name, settings);
+            seen[Path.GetFileNameWithoutExtension(path)] = (AdOverlay.Current?.GetType().Name, settings, PausePanel.Instance is { IsOpen: true });
         };
         try
         {
@@ -53,7 +53,7 @@ public class TourShortTests
             expected.Add("level1_stage0_painted.png");
             var taken = shots.Select(Path.GetFileName).ToList();
             Assert.Equal(expected.Order(StringComparer.Ordinal), taken.Order(StringComparer.Ordinal));
-            foreach (var (name, (overlay, settings)) in seen)
+            foreach (var (name, (overlay, settings, paused)) in seen)
             {
                 string? expectedOverlay = name.StartsWith("video_") ? nameof(AdOverlayRewardedVideo)
                     : name.StartsWith("interstitial_") ? nameof(AdOverlayInterstitial)
@@ -61,6 +61,7 @@ public class TourShortTests
                     : null;
                 Assert.True(expectedOverlay == overlay, $"{name}: {overlay ?? "no publisher view"} up, not {expectedOverlay ?? "none"}");
                 Assert.True(settings == (name.StartsWith("settings_") || name.StartsWith("privacy_")), $"{name}: settings panel {(settings ? "open" : "closed")}");
+                Assert.True(paused == name.StartsWith("pause_"), $"{name}: pause panel {(paused ? "open" : "closed")}");
             }
             string html = File.ReadAllText(sheet);
             foreach (var file in expected) Assert.Contains("<a href=\"" + file + "\">", html);

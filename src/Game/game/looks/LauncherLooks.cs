@@ -71,7 +71,8 @@ public static class LauncherLooks
         for (int i = 0; i < 24; i++)
         {
             float a = i * MathF.Tau / 24f;
-            k.Box(new Vector3(MathF.Sin(a) * 0.55f, 0f, MathF.Cos(a) * 0.55f), new Vector3(0.13f, 0.03f, 0.06f), MathEx.Euler(0f, a * MathEx.Rad2Deg, 0f), white);
+            float ring = PlayerController.CROSSHAIR_RING_RADIUS;
+            k.Box(new Vector3(MathF.Sin(a) * ring, 0f, MathF.Cos(a) * ring), new Vector3(0.13f, 0.03f, 0.06f), MathEx.Euler(0f, a * MathEx.Rad2Deg, 0f), white);
         }
         for (int i = 0; i < 4; i++)
         {
