@@ -5,8 +5,7 @@ using Platform.Tweening;
 using Platform.UI;
 
 /// <summary>
-/// Builds the menu and HUD on the HUD canvas (1080 x 1920 reference; everything fits the 886 units of a 19.5:9
-/// screen): the energy and money plates, the level header and progress bar, the settings and shop buttons, the
+/// Builds the menu and HUD on the HUD canvas (1080 x 1920 reference, at least that in both directions): the energy and money plates, the level header and progress bar, the settings and shop buttons, the
 /// three power buttons, the bonus panel and the power tutorial's pointer; and the white cover on a canvas of its own.
 /// </summary>
 public static class MenuBuilder
@@ -64,7 +63,7 @@ public static class MenuBuilder
     private static MenuUIPanel BuildHeader(Transform parent)
     {
         var title = UiFactory.Text(parent, "LevelTitle", "", Vector2.Zero, 82f, LocalizeMaterialPreset.SDF1);
-        // between the settings and shop buttons even on the narrowest (886-unit) canvas
+        // between the settings and shop buttons of the 1080 units every canvas is wide
         title.UiRect.At(Top, new Vector2(0f, -178f), new Vector2(600f, 104f));
         var sub = UiFactory.Text(parent, "SubLevel", "", Vector2.Zero, 54f, LocalizeMaterialPreset.SDF);
         sub.UiRect.At(Top, new Vector2(0f, -278f), new Vector2(480f, 70f));

@@ -110,7 +110,7 @@ public abstract class AdOverlay : Component
     protected static SdfText Text(Transform parent, string name, string text, Vector2 size, float fontSize, LocalizeMaterialPreset look) =>
         UiFactory.Text(parent, name, text, size, fontSize, look, localized: false);
 
-    /// <summary>The fake ad's card in its colour: 840 units wide, inside the narrowest (886-unit) canvas.</summary>
+    /// <summary>The fake ad's card in its colour: 840 units wide, inside the 1080 units every canvas is wide.</summary>
     protected static Image Card(Transform root, string colour)
     {
         var card = UiFactory.Image(root, "Ad", "rounded_white", new Vector2(840f, 1440f), ImageType.Sliced, Color.FromHex(colour));
