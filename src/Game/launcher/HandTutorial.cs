@@ -48,8 +48,8 @@ public sealed class HandTutorial : Component
         // the sprite's pivot is the fingertip
         hand.UseSpritePivot();
         var caption = UiFactory.Text(root, "Caption", CAPTION, new Vector2(800f, 110f), 76f, LocalizeMaterialPreset.SDF1);
-        // above the power buttons, under the hand's path
-        caption.UiRect.Set(new Vector2(0.5f, 0.34f), new Vector2(0.5f, 0.34f), new Vector2(0.5f, 0.5f), new Vector2(800f, 110f), Vector2.Zero);
+        // above the power buttons and the power tutorial's pointer over them, under the hand's path
+        caption.UiRect.Set(new Vector2(0.5f, 0.37f), new Vector2(0.5f, 0.37f), new Vector2(0.5f, 0.5f), new Vector2(800f, 110f), Vector2.Zero);
         var tutorial = root.SceneObject.AddComponent(new HandTutorial { hand = hand.UiRect, ripple = ripple });
         return tutorial;
     }
