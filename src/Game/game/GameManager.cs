@@ -80,6 +80,9 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     public int BonusLevelNumber { get; set; }
     public int BonusLevelAmmo { get; set; } = 40;
     public Transform? uiCanvasTransform;
+
+    /// <summary>The popups up on the HUD canvas, as placed (a new one keeps clear of them).</summary>
+    public readonly List<PopupText> livePopups = new(64);
     public int ExplosiveUUIDCounter { get; set; }
     private float nextGameFinishedMissCheck;
     private float nextZombieHitVibration;

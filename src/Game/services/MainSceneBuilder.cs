@@ -52,7 +52,7 @@ public static class MainSceneBuilder
         gm.cameraFollowZombie = follow;
         camObj.AddComponent<ScreenUtils>();
 
-        var launcher = LauncherLooks.Build(camObj.Transform, CAMERA_RIG_PITCH);
+        var launcher = LauncherLooks.Build(camObj.Transform, CAMERA_RIG_PITCH, hud.Transform);
         // the launcher's touch area: the whole window, under every other canvas, so no press on a button reaches it
         var touchCanvas = UiFactory.ScreenCanvas("TouchCanvas", TOUCH_SORT_ORDER);
         var touchArea = UiFactory.Image(touchCanvas.Transform, TOUCH_AREA_NAME, null, Vector2.Zero, ImageType.Simple, Color.Clear);
