@@ -177,7 +177,7 @@ public sealed class StageCompletedDialog : BaseDialog
 
         // the three cards side by side
         dialog.entries = new NewAbilityUnlockedEntry[3];
-        for (int i = 0; i < 3; i++) dialog.entries[i] = Card(root.Transform, i, new Vector2((i - 1) * 280f, 40f));
+        for (int i = 0; i < 3; i++) dialog.entries[i] = Card(root.Transform, i, new Vector2((i - 1) * 336f, 40f));
 
         dialog.button = UiFactory.Button(root.Transform, "NextWorldButton", "button_green", new Vector2(600f, 170f), dialog.OnButtonClick);
         dialog.button.UiRect().AnchoredPosition = new Vector2(0f, -500f);
@@ -194,23 +194,26 @@ public sealed class StageCompletedDialog : BaseDialog
 
     private static NewAbilityUnlockedEntry Card(Transform parent, int index, Vector2 position)
     {
-        const float width = 262f, height = 520f;
+        // three cards and their gaps in 1000 of the 1080 units every canvas is wide: the header's caption takes two
+        // or three lines of the smallest text in the longer languages
+        const float width = 316f, height = 520f, headerHeight = 150f;
         var card = UiFactory.Image(parent, "Card" + index, "panel_card", new Vector2(width, height), ImageType.Sliced);
         card.UiRect.AnchoredPosition = position;
         var entry = card.SceneObject.AddComponent<NewAbilityUnlockedEntry>();
 
-        var header = UiFactory.Image(card.Transform, "Header", "panel_header", new Vector2(width - 20f, 132f), ImageType.Sliced);
-        header.UiRect.At(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(width - 20f, 132f));
+        var header = UiFactory.Image(card.Transform, "Header", "panel_header", new Vector2(width - 20f, headerHeight), ImageType.Sliced);
+        header.UiRect.At(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(width - 20f, headerHeight));
         // kept well inside the header: the glyphs of some scripts stand taller than their line
-        entry.title = UiFactory.Text(header.Transform, "Title", "", new Vector2(width - 44f, 90f), 36f, LocalizeMaterialPreset.SDF1);
+        entry.title = UiFactory.Text(header.Transform, "Title", "", new Vector2(width - 40f, headerHeight - 40f), 36f, LocalizeMaterialPreset.SDF1);
+        entry.title.LineSpacing = 0.9f;
         entry.title.Wrap = true;
         entry.title.UiRect.AnchoredPosition = new Vector2(0f, 4f);
 
-        var halo = UiFactory.Image(card.Transform, "Halo", "soft_glow", new Vector2(250f, 250f), ImageType.Simple, new Color(1f, 0.88f, 0.4f, 0.85f));
-        halo.UiRect.AnchoredPosition = new Vector2(0f, 34f);
-        entry.icon = UiFactory.Image(card.Transform, "Icon", "question", new Vector2(170f, 170f));
+        var halo = UiFactory.Image(card.Transform, "Halo", "soft_glow", new Vector2(240f, 240f), ImageType.Simple, new Color(1f, 0.88f, 0.4f, 0.85f));
+        halo.UiRect.AnchoredPosition = new Vector2(0f, 18f);
+        entry.icon = UiFactory.Image(card.Transform, "Icon", "question", new Vector2(160f, 160f));
         entry.icon.PreserveAspect = true;
-        entry.icon.UiRect.AnchoredPosition = new Vector2(0f, 34f);
+        entry.icon.UiRect.AnchoredPosition = new Vector2(0f, 18f);
 
         entry.textUp = UiFactory.Text(card.Transform, "Headline", "", new Vector2(width - 36f, 84f), 36f, LocalizeMaterialPreset.SDF2);
         entry.textUp.Wrap = true;
