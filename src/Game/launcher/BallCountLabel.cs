@@ -10,7 +10,7 @@ using Platform.UI;
 public sealed class BallCountLabel : Component
 {
     /// <summary>Canvas units kept between the counter and the power buttons' foot.</summary>
-    public const float GAP = 10f;
+    public const float GAP = 4f;
 
     /// <summary>The point beside the launcher's base (a child of the launcher, which rides with the camera).</summary>
     public SceneObject anchor = null!;

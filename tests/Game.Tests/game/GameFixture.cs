@@ -24,13 +24,34 @@ public sealed class GameFixture : IDisposable
     public DateTime Now { get; set; } = new(2026, 12, 23, 12, 0, 0);
 
     public GameFixture(int seed = 1, Action<PreferenceStore>? preset = null, params string[] args)
+        : this(seed, preset, args, null)
     {
-        // --lang sets the device's language, as the executable does
-        Host = new HeadlessHost(new WorldOptions { Seed = seed, Clock = () => Now, LanguageOverride = GameOptions.Parse(args).Lang });
+    }
+
+    /// <summary>The game on the fixture's world, with <paramref name="content"/> changing its content first (the shipped fonts, say).</summary>
+    public GameFixture(Action<Constants> content, int seed, Action<PreferenceStore>? preset, params string[] args)
+        : this(seed, preset, args, content)
+    {
+    }
+
+    private GameFixture(int seed, Action<PreferenceStore>? preset, string[] args, Action<Constants>? content)
+    {
+        // --lang sets the device's language and --window the game's view, as the executable does
+        var options = GameOptions.Parse(args);
+        Host = new HeadlessHost(new WorldOptions
+        {
+            Seed = seed,
+            Clock = () => Now,
+            LanguageOverride = options.Lang,
+            DisplayWidth = options.WindowWidth,
+            DisplayHeight = options.WindowHeight,
+        });
         Audio = new RecordingAudioDevice(Host.World.Time);
         Host.World.Audio.Device = Audio;
         preset?.Invoke(Host.World.Store!);
-        GameApp.Install(Host.World, GameOptions.Parse(args), BuildContent(), RegisterScenes);
+        var constants = BuildContent();
+        content?.Invoke(constants);
+        GameApp.Install(Host.World, options, constants, RegisterScenes);
         if (DeveloperTools.DebugMode) ConfirmDeveloper(Host);
         Host.StepUntil(() => GameManager.Instance is { GameFinished: false }, 120);
     }

@@ -47,7 +47,7 @@ public static class LauncherLooks
         // the ammo counter: a text of the HUD beside the base, under the power buttons while they wait for the first throw
         var counter = new SceneObject("BallCountAnchor", root.Transform);
         counter.Transform.LocalPosition = new Vector3(0.52f, -0.12f, 0.2f);
-        var text = UiFactory.Text(hud, "BallCount", "1", new Vector2(240f, 130f), 84f, LocalizeMaterialPreset.SDF1);
+        var text = UiFactory.Text(hud, "BallCount", "1", new Vector2(240f, 110f), 72f, LocalizeMaterialPreset.SDF1);
         text.AutoSize = false;
         text.SceneObject.AddComponent(new BallCountLabel { anchor = counter, text = text });
 
