@@ -70,6 +70,34 @@ public sealed class DeviceInfo
     public int DisplayWidth { get; set; }
     public int DisplayHeight { get; set; }
 
+    /// <summary>
+    /// The window the game is shown in, in pixels, and where in it the display surface lies (x and y from its
+    /// top-left corner): the whole window, or a centred column of a landscape window, scaled when full screen
+    /// renders at a lower resolution. Without a window (headless), the display itself.
+    /// </summary>
+    public (int Width, int Height) Window => windowWidth > 0 ? (windowWidth, windowHeight) : (DisplayWidth, DisplayHeight);
+
+    /// <inheritdoc cref="Window"/>
+    public (float X, float Y, float Width, float Height) ViewInWindow => windowWidth > 0 ? view : (0f, 0f, DisplayWidth, DisplayHeight);
+
+    private int windowWidth, windowHeight;
+    private (float X, float Y, float Width, float Height) view;
+
+    /// <summary>Called by a windowed host each frame: the window's size and the display surface's place in it.</summary>
+    public void SetWindow(int width, int height, float viewX, float viewY, float viewWidth, float viewHeight)
+    {
+        windowWidth = width;
+        windowHeight = height;
+        view = (viewX, viewY, viewWidth, viewHeight);
+    }
+
+    /// <summary>A display pixel (from the top-left corner) in window pixels.</summary>
+    public (float X, float Y) DisplayToWindow(float x, float y)
+    {
+        var v = ViewInWindow;
+        return (v.X + x * v.Width / Math.Max(1, DisplayWidth), v.Y + y * v.Height / Math.Max(1, DisplayHeight));
+    }
+
     /// <summary>The display's current resolution: the monitor the window is on (hosts keep it current).</summary>
     public int MonitorWidth { get; set; }
     public int MonitorHeight { get; set; }
