@@ -77,8 +77,16 @@ public sealed class RollAbilitiesDialog : BaseDialog
     /// <summary>Sets the captions.</summary>
     public void Initialize()
     {
+        foreach (var e in entries) e.shown = false;
+        RefreshTexts();
+    }
+
+    /// <summary>The captions, and under each slot that has stopped on a power (or is ticking) that power's name.</summary>
+    public override void RefreshTexts()
+    {
         string roll = TranslationManager.Get(TranslationId.UI_Roll) ?? "";
-        foreach (var e in entries) e.text.Text = roll;
+        var fv = Tavimo.Constants.Constants.Instance!.fixedValues;
+        foreach (var e in entries) e.text.Text = e.shown ? fv.GetAbilityTranslatedName(e.powerType) : roll;
         title.Text = roll;
         buttonText.Text = roll;
     }

@@ -190,12 +190,8 @@ public sealed class TourDirector : Component
         yield return new WaitForSeconds(0.5f);
     }
 
-    private static void SetLanguage(string code)
-    {
-        var world = World.Current;
-        world.Device.SetLanguage(code);
-        GlyphSets.Prepare(world.Ui.Glyphs, Tavimo.Constants.Constants.Instance!.fixedValues, world.Device.SystemLanguage);
-    }
+    // the game follows the device's language by itself: every text, font, look, number and the glyph set
+    private static void SetLanguage(string code) => World.Current.Device.SetLanguage(code);
 
     /// <summary>The HUD on level 1, level 4 and a bonus level, the level-completed dialog coming in and at rest, and
     /// the same dialog after a stage that was not passed.</summary>

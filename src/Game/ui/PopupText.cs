@@ -12,7 +12,27 @@ public abstract class PopupText : PoolableObject
     protected Sequence sequence;
     private Action? returnToPool;
 
-    public override void Awake() => text ??= GetComponent<SdfText>()!;
+    private Action? languageChanged;
+
+    public override void Awake()
+    {
+        text ??= GetComponent<SdfText>()!;
+        languageChanged = EndForNewLanguage;
+        TranslationManager.Required().LanguageChangedEv += languageChanged;
+    }
+
+    public override void OnDestroy()
+    {
+        if (languageChanged != null && TranslationManager.Instance is { } m) m.LanguageChangedEv -= languageChanged;
+    }
+
+    // a popup in flight was made for the language before (its words, its look): it goes at once
+    private void EndForNewLanguage()
+    {
+        if (!SceneObject.ActiveInHierarchy) return;
+        sequence.Kill(false);
+        GamePool.Instance?.Despawn(Transform);
+    }
 
     /// <summary>Scale 0, full alpha, the previous animation killed, and a new sequence of scale, fade and return.</summary>
     protected void Animate(float scaleTo, float fadeAt, float returnAt)

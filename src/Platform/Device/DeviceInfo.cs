@@ -35,6 +35,7 @@ public sealed class DeviceInfo
         clock = options.Clock ?? (() => DateTime.Now);
         var env = options.Environment ?? System.Environment.GetEnvironmentVariable;
         SetLanguage(options.LanguageOverride ?? LanguageCodeFromEnvironment(env));
+        started = true;
         DisplayWidth = options.DisplayWidth;
         DisplayHeight = options.DisplayHeight;
         MonitorWidth = options.MonitorWidth ?? options.DisplayWidth;
@@ -150,15 +151,27 @@ public sealed class DeviceInfo
 
     /// <summary>
     /// Switches the device to another language while the game runs: <see cref="LanguageCode"/>,
-    /// <see cref="SystemLanguage"/> and <see cref="Culture"/> follow it at once.
+    /// <see cref="SystemLanguage"/> and <see cref="Culture"/> follow it at once, then <see cref="LanguageChanged"/>
+    /// is raised (when the code differs from the one before).
     /// </summary>
     public void SetLanguage(string code)
     {
         ArgumentNullException.ThrowIfNull(code);
+        bool changed = code != LanguageCode;
         LanguageCode = code;
         SystemLanguage = ParseLanguage(code);
         Culture = CultureFromLanguageCode(code);
+        if (changed && started) LanguageChanged?.Invoke();
     }
+
+    // the first language is the device's own, not a change
+    private readonly bool started;
+
+    /// <summary>
+    /// Raised after <see cref="SetLanguage"/> switched to another language code while the game runs: whatever shows
+    /// text reads it again (its strings, fonts, looks and number formats).
+    /// </summary>
+    public event Action? LanguageChanged;
 
     /// <summary>
     /// The predefined culture of a language code ("de", "pt_BR", "zh-Hans"); a code with an unknown region falls
