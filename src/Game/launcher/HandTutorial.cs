@@ -8,11 +8,27 @@ public sealed class HandTutorial : Component
 {
     public const float LOOP_SECONDS = 2f;
 
-    /// <summary>The caption under the hand (the same in every language).</summary>
-    public const string CAPTION = "DRAG TO AIM";
-
     public UiRect hand = null!;
     public Image ripple = null!;
+
+    /// <summary>The caption under the hand, in the player's language.</summary>
+    public SdfText caption = null!;
+
+    private Action? languageChanged;
+
+    public override void Awake()
+    {
+        ShowCaption();
+        languageChanged = ShowCaption;
+        TranslationManager.Required().LanguageChangedEv += languageChanged;
+    }
+
+    public override void OnDestroy()
+    {
+        if (languageChanged != null && TranslationManager.Instance is { } m) m.LanguageChangedEv -= languageChanged;
+    }
+
+    private void ShowCaption() => caption.Text = TranslationManager.Get(TranslationId.UI_DragToAim) ?? "";
 
     private static readonly Vector2 From = new(0.5f, 0.42f);
     private static readonly Vector2 To = new(0.62f, 0.64f);
@@ -47,10 +63,10 @@ public sealed class HandTutorial : Component
         hand.SetNativeSize();
         // the sprite's pivot is the fingertip
         hand.UseSpritePivot();
-        var caption = UiFactory.Text(root, "Caption", CAPTION, new Vector2(800f, 110f), 76f, LocalizeMaterialPreset.SDF1);
+        var caption = UiFactory.Text(root, "Caption", "", new Vector2(800f, 110f), 76f, LocalizeMaterialPreset.SDF1);
         // above the power buttons and the power tutorial's pointer over them, under the hand's path
         caption.UiRect.Set(new Vector2(0.5f, 0.37f), new Vector2(0.5f, 0.37f), new Vector2(0.5f, 0.5f), new Vector2(800f, 110f), Vector2.Zero);
-        var tutorial = root.SceneObject.AddComponent(new HandTutorial { hand = hand.UiRect, ripple = ripple });
+        var tutorial = root.SceneObject.AddComponent(new HandTutorial { hand = hand.UiRect, ripple = ripple, caption = caption });
         return tutorial;
     }
 }

@@ -2,10 +2,10 @@
 
 public sealed partial class TranslationManager
 {
-    private static Dictionary<int, string> BuildIndonesian() => new(40)
+    private static Dictionary<int, string> BuildIndonesian() => new(69)
     {
-        { (int)TranslationId.UI_LevelName_1, "Pertanian Fantasi" },
-        { (int)TranslationId.UI_LevelName_2, "Daerah Kacau" },
+        { (int)TranslationId.UI_LevelName_1, "Kebun Cantik" },
+        { (int)TranslationId.UI_LevelName_2, "Barat Liar" },
         { (int)TranslationId.UI_LevelName_3, "Tanah Bersalju" },
         { (int)TranslationId.UI_LevelName_4, "Hutan Ungu" },
         { (int)TranslationId.UI_LevelName_5, "Kastil Abad Pertengahan" },
@@ -24,10 +24,10 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_WorldCompleted, "DUNIA SELESAI" },
         { (int)TranslationId.UI_NewAbilityUnlocked, "Kemampuan baru dibuka" },
         { (int)TranslationId.UI_NextWorld, "Dunia berikutnya" },
-        { (int)TranslationId.UI_RollAbilities, "Kemampuan Menggulung" },
-        { (int)TranslationId.UI_Roll, "Gulung" },
+        { (int)TranslationId.UI_RollAbilities, "Putar Kemampuan" },
+        { (int)TranslationId.UI_Roll, "Putar" },
         { (int)TranslationId.UI_NoMoreEnergy, "ENERGI HABIS" },
-        { (int)TranslationId.UI_NextEnergyIn, "Energi berikutnya pada" },
+        { (int)TranslationId.UI_NextEnergyIn, "Energi berikutnya dalam" },
         { (int)TranslationId.UI_Renew, "PERBARUI" },
         { (int)TranslationId.UI_Plus5Energy, "+5 ENERGI" },
         { (int)TranslationId.UI_Ok, "OKE" },
@@ -44,5 +44,35 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_Popup_Miss, "MELESET!" },
         { (int)TranslationId.UI_Popup_Wow, "WOW!" },
         { (int)TranslationId.UI_Popup_Awesome, "KEREN!" },
+        // the texts of the screens that used to read English in every language, the failed stage and the publisher's views
+        { (int)TranslationId.UI_TryAgain, "COBA LAGI" },
+        { (int)TranslationId.UI_DragToAim, "GESER UNTUK MEMBIDIK" },
+        { (int)TranslationId.UI_New, "BARU!" },
+        { (int)TranslationId.UI_PopulationUnlocked, "Populasi terbuka" },
+        { (int)TranslationId.UI_AbilityImproved, "Kemampuan meningkat" },
+        { (int)TranslationId.UI_Max, "MAKS" },
+        { (int)TranslationId.UI_PrivacyTitle, "Pengaturan privasi" },
+        { (int)TranslationId.UI_PrivacyText, "Game ini menampilkan iklan dari penerbitnya. Di komputer ini tidak ada iklan yang diunduh dan tidak ada yang dikirim ke mana pun: tidak ada data pribadi yang dikumpulkan, disimpan, atau dibagikan untuk iklan." },
+        { (int)TranslationId.UI_RewardIn, "Hadiah dalam {0}" },
+        { (int)TranslationId.UI_RewardGranted, "Hadiah didapat" },
+        { (int)TranslationId.UI_AdClosesIn, "Iklan tutup dalam {0}" },
+        { (int)TranslationId.UI_AdBadge, "Iklan" },
+        { (int)TranslationId.UI_AdTitle_1, "KERAJAAN PANTUL" },
+        { (int)TranslationId.UI_AdTitle_2, "JAGOAN RING" },
+        { (int)TranslationId.UI_AdTitle_3, "LEDAKAN BOLA" },
+        { (int)TranslationId.UI_AdTitle_4, "MENARA KOIN" },
+        { (int)TranslationId.UI_AdTitle_5, "PENANGKAP BINTANG" },
+        { (int)TranslationId.UI_AdTitle_6, "PETUALANGAN MAHKOTA" },
+        { (int)TranslationId.UI_AdLine_1, "Memantul lebih tinggi dari semua temanmu!" },
+        { (int)TranslationId.UI_AdLine_2, "Sekali jentik. Satu ring. Seru tanpa henti." },
+        { (int)TranslationId.UI_AdLine_3, "Hancurkan balok, kumpulkan permata!" },
+        { (int)TranslationId.UI_AdLine_4, "Tumpuk koinnya. Raih langit!" },
+        { (int)TranslationId.UI_AdLine_5, "Ketuk untuk menangkap seribu bintang." },
+        { (int)TranslationId.UI_AdLine_6, "Kuasai kerajaan dengan satu ketukan!" },
+        { (int)TranslationId.UI_AdPlayFree, "MAIN GRATIS" },
+        { (int)TranslationId.UI_AdInstall, "PASANG" },
+        { (int)TranslationId.UI_AdGetItNow, "DAPATKAN SEKARANG" },
+        { (int)TranslationId.UI_AdPlayNow, "MAIN SEKARANG" },
+        { (int)TranslationId.UI_AdGetItFree, "DAPATKAN GRATIS" },
     };
 }

@@ -2,7 +2,7 @@
 
 public sealed partial class TranslationManager
 {
-    private static Dictionary<int, string> BuildRussian() => new(40)
+    private static Dictionary<int, string> BuildRussian() => new(69)
     {
         { (int)TranslationId.UI_LevelName_1, "Необычная ферма" },
         { (int)TranslationId.UI_LevelName_2, "Дикий Запад" },
@@ -11,7 +11,7 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_LevelName_5, "Средневековый замок" },
         { (int)TranslationId.UI_LevelName_6, "Время пикника" },
         { (int)TranslationId.UI_LevelName_7, "Быстрая доставка" },
-        { (int)TranslationId.AbilityName_Range, "Диапазон" },
+        { (int)TranslationId.AbilityName_Range, "Радиус" },
         { (int)TranslationId.AbilityName_Ammo, "Боеприпасы" },
         { (int)TranslationId.AbilityName_Population, "Население" },
         { (int)TranslationId.AbilityName_Speed, "Скорость" },
@@ -24,10 +24,10 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_WorldCompleted, "МИР ЗАВЕРШЕН" },
         { (int)TranslationId.UI_NewAbilityUnlocked, "Новая способность разблокирована" },
         { (int)TranslationId.UI_NextWorld, "Следующий мир" },
-        { (int)TranslationId.UI_RollAbilities, "Приобрести возможности" },
-        { (int)TranslationId.UI_Roll, "Приобрести" },
+        { (int)TranslationId.UI_RollAbilities, "Крутить способности" },
+        { (int)TranslationId.UI_Roll, "Крутить" },
         { (int)TranslationId.UI_NoMoreEnergy, "БОЛЬШЕ НЕТ ЭНЕРГИИ" },
-        { (int)TranslationId.UI_NextEnergyIn, "Следующая энергия в" },
+        { (int)TranslationId.UI_NextEnergyIn, "Следующая энергия через" },
         { (int)TranslationId.UI_Renew, "ОБНОВИТЬ" },
         { (int)TranslationId.UI_Plus5Energy, "+5 ЭНЕРГИЯ" },
         { (int)TranslationId.UI_Ok, "Хорошо" },
@@ -44,5 +44,35 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_Popup_Miss, "МИМО!" },
         { (int)TranslationId.UI_Popup_Wow, "УХ ТЫ!" },
         { (int)TranslationId.UI_Popup_Awesome, "ПОТРЯСАЮЩЕ!" },
+        // the texts of the screens that used to read English in every language, the failed stage and the publisher's views
+        { (int)TranslationId.UI_TryAgain, "ПОПРОБУЙТЕ ЕЩЁ РАЗ" },
+        { (int)TranslationId.UI_DragToAim, "ТЯНИТЕ, ЧТОБЫ ЦЕЛИТЬСЯ" },
+        { (int)TranslationId.UI_New, "НОВИНКА!" },
+        { (int)TranslationId.UI_PopulationUnlocked, "Население разблокировано" },
+        { (int)TranslationId.UI_AbilityImproved, "Способность улучшена" },
+        { (int)TranslationId.UI_Max, "МАКС" },
+        { (int)TranslationId.UI_PrivacyTitle, "Конфиденциальность" },
+        { (int)TranslationId.UI_PrivacyText, "Эта игра показывает рекламу своего издателя. На этом компьютере реклама не загружается и ничего никуда не отправляется: личные данные не собираются, не хранятся и не передаются в рекламных целях." },
+        { (int)TranslationId.UI_RewardIn, "Награда через {0}" },
+        { (int)TranslationId.UI_RewardGranted, "Награда получена" },
+        { (int)TranslationId.UI_AdClosesIn, "Реклама закроется через {0}" },
+        { (int)TranslationId.UI_AdBadge, "Реклама" },
+        { (int)TranslationId.UI_AdTitle_1, "КОРОЛЕВСТВО ПРЫЖКОВ" },
+        { (int)TranslationId.UI_AdTitle_2, "ГЕРОИ КОЛЬЦА" },
+        { (int)TranslationId.UI_AdTitle_3, "ВЗРЫВ ШАРОВ" },
+        { (int)TranslationId.UI_AdTitle_4, "БАШНЯ ИЗ МОНЕТ" },
+        { (int)TranslationId.UI_AdTitle_5, "ЛОВЕЦ ЗВЁЗД" },
+        { (int)TranslationId.UI_AdTitle_6, "В ПОИСКАХ КОРОНЫ" },
+        { (int)TranslationId.UI_AdLine_1, "Прыгай выше всех своих друзей!" },
+        { (int)TranslationId.UI_AdLine_2, "Один бросок. Одно кольцо. Бесконечное веселье." },
+        { (int)TranslationId.UI_AdLine_3, "Разбивай блоки, собирай самоцветы!" },
+        { (int)TranslationId.UI_AdLine_4, "Складывай монеты. Дотянись до неба!" },
+        { (int)TranslationId.UI_AdLine_5, "Нажимай и лови тысячу звёзд." },
+        { (int)TranslationId.UI_AdLine_6, "Правь королевством одним касанием!" },
+        { (int)TranslationId.UI_AdPlayFree, "ИГРАТЬ БЕСПЛАТНО" },
+        { (int)TranslationId.UI_AdInstall, "УСТАНОВИТЬ" },
+        { (int)TranslationId.UI_AdGetItNow, "СКАЧАТЬ" },
+        { (int)TranslationId.UI_AdPlayNow, "ИГРАТЬ" },
+        { (int)TranslationId.UI_AdGetItFree, "СКАЧАТЬ БЕСПЛАТНО" },
     };
 }

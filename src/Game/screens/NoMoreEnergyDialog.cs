@@ -58,13 +58,18 @@ public sealed class NoMoreEnergyDialog : BaseDialog
     /// <summary>Fills the captions, the countdown and the renew button's face.</summary>
     public void Initialize()
     {
+        RefreshTexts();
+        OnRewardedVideoStateChanged();
+    }
+
+    public override void RefreshTexts()
+    {
         title.Text = Get(TranslationId.UI_NoMoreEnergy);
         nextEnergyInTitle.Text = Get(TranslationId.UI_NextEnergyIn);
         renewText.Text = Get(TranslationId.UI_Renew);
         plus5EnergyText.Text = Get(TranslationId.UI_Plus5Energy);
         okText.Text = Get(TranslationId.UI_Ok);
         OnNextHealthTimeTextChanged();
-        OnRewardedVideoStateChanged();
     }
 
     private static string Get(TranslationId id) => TranslationManager.Get(id) ?? "";

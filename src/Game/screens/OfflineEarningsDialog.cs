@@ -65,6 +65,13 @@ public sealed class OfflineEarningsDialog : BaseDialog
     {
         OnRewardedVideoStateChanged();
         CollectedOfflineEarnings = collected;
+        RefreshTexts();
+        for (int i = 0; i < coins.Length; i++) coins[i].SetActive(false);
+    }
+
+    public override void RefreshTexts()
+    {
+        long collected = CollectedOfflineEarnings;
         string x5 = MathUtils.FormatNumber(VIDEO_FACTOR * collected);
         collectedMoneyText.Text = "$" + MathUtils.FormatNumber(collected);
         doubleMoneyText.Text = Get(TranslationId.UI_Get10M) + " $" + x5;
@@ -72,7 +79,6 @@ public sealed class OfflineEarningsDialog : BaseDialog
         title.Text = Get(TranslationId.UI_OfflineEarnings);
         collectX5Text1.Text = Get(TranslationId.UI_Collect) + " $" + x5;
         collectX5Text2.Text = collectX5Text1.Text;
-        for (int i = 0; i < coins.Length; i++) coins[i].SetActive(false);
     }
 
     private static string Get(TranslationId id) => TranslationManager.Get(id) ?? "";

@@ -77,9 +77,17 @@ public sealed class RollAbilitiesDialog : BaseDialog
     /// <summary>Sets the captions: the title and the button say "Roll"; a slot has no caption until it shows a power.</summary>
     public void Initialize()
     {
+        foreach (var e in entries) e.shown = false;
+        RefreshTexts();
+    }
+
+    /// <summary>The captions: "Roll" on the title and the button, and under each slot that has stopped on a power (or is ticking) that power's name.</summary>
+    public override void RefreshTexts()
+    {
         string roll = TranslationManager.Get(TranslationId.UI_Roll) ?? "";
         // the word three times more, under the question marks, would say nothing the button does not
-        foreach (var e in entries) e.text.Text = "";
+        var fv = Tavimo.Constants.Constants.Instance!.fixedValues;
+        foreach (var e in entries) e.text.Text = e.shown ? fv.GetAbilityTranslatedName(e.powerType) : "";
         title.Text = roll;
         buttonText.Text = roll;
     }

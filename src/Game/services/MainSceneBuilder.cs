@@ -66,7 +66,8 @@ public static class MainSceneBuilder
         if (GameApp.Options.Tour != null)
         {
             var lang = GameApp.Options.Lang;
-            var languages = lang == "all" ? TourDirector.ALL_LANGUAGES : new[] { Platform.Core.World.Current.Device.LanguageCode };
+            IReadOnlyList<string> languages = lang == "all" ? TourDirector.ALL_LANGUAGES
+                : GameApp.Options.TourLanguages ?? new[] { Platform.Core.World.Current.Device.LanguageCode };
             new SceneObject("Tour").AddComponent(new TourDirector { folder = GameApp.Options.Tour, languages = languages, shortTour = GameApp.Options.TourShort });
         }
 

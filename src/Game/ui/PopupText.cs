@@ -23,7 +23,27 @@ public abstract class PopupText : PoolableObject
     // the measure of a popup's words: one for all popups, a popup is measured only while it is placed
     private static readonly TextLayout Measure = new();
 
-    public override void Awake() => text ??= GetComponent<SdfText>()!;
+    private Action? languageChanged;
+
+    public override void Awake()
+    {
+        text ??= GetComponent<SdfText>()!;
+        languageChanged = EndForNewLanguage;
+        TranslationManager.Required().LanguageChangedEv += languageChanged;
+    }
+
+    public override void OnDestroy()
+    {
+        if (languageChanged != null && TranslationManager.Instance is { } m) m.LanguageChangedEv -= languageChanged;
+    }
+
+    // a popup in flight was made for the language before (its words, its look): it goes at once
+    private void EndForNewLanguage()
+    {
+        if (!SceneObject.ActiveInHierarchy) return;
+        sequence.Kill(false);
+        GamePool.Instance?.Despawn(Transform);
+    }
 
     public override void OnDespawned() => GameManager.Instance?.livePopups.Remove(this);
 

@@ -24,17 +24,27 @@ public sealed class GameFixture : IDisposable
     public DateTime Now { get; set; } = new(2026, 12, 23, 12, 0, 0);
 
     public GameFixture(int seed = 1, Action<PreferenceStore>? preset = null, params string[] args)
-        : this(seed, preset, args, null)
+        : this(seed, preset, BuildContent(), args)
     {
     }
 
-    /// <summary>The game on the fixture's world, with <paramref name="content"/> changing its content first (the shipped fonts, say).</summary>
-    public GameFixture(Action<Constants> content, int seed, Action<PreferenceStore>? preset, params string[] args)
-        : this(seed, preset, args, content)
+    /// <summary>A fixture whose texts are drawn in the shipped fonts and looks of every script (the machine's font
+    /// files, as ./test installs them): for tests of what the texts look like, not only what they say.</summary>
+    public static GameFixture WithShippedFonts(params string[] args) => WithShippedFonts(null, args);
+
+    /// <inheritdoc cref="WithShippedFonts(string[])"/>
+    public static GameFixture WithShippedFonts(Action<PreferenceStore>? preset, params string[] args)
     {
+        var content = BuildContent();
+        var shipped = ConstantsLoader.Load(ConstantsLoader.DefaultContentFolder, PersonLooks.GetMesh).fixedValues;
+        var fv = content.fixedValues;
+        (fv.FONT_ENGLISH, fv.FONT_CYRLIC, fv.FONT_JAPANESE, fv.FONT_KOREAN, fv.FONT_CHINESE) =
+            (shipped.FONT_ENGLISH, shipped.FONT_CYRLIC, shipped.FONT_JAPANESE, shipped.FONT_KOREAN, shipped.FONT_CHINESE);
+        (fv.latin, fv.cyrlic, fv.japanese, fv.korean, fv.chinese) = (shipped.latin, shipped.cyrlic, shipped.japanese, shipped.korean, shipped.chinese);
+        return new GameFixture(1, preset, content, args);
     }
 
-    private GameFixture(int seed, Action<PreferenceStore>? preset, string[] args, Action<Constants>? content)
+    private GameFixture(int seed, Action<PreferenceStore>? preset, Constants content, string[] args)
     {
         // --lang sets the device's language and --window the game's view, as the executable does
         var options = GameOptions.Parse(args);
@@ -49,9 +59,7 @@ public sealed class GameFixture : IDisposable
         Audio = new RecordingAudioDevice(Host.World.Time);
         Host.World.Audio.Device = Audio;
         preset?.Invoke(Host.World.Store!);
-        var constants = BuildContent();
-        content?.Invoke(constants);
-        GameApp.Install(Host.World, options, constants, RegisterScenes);
+        GameApp.Install(Host.World, options, content, RegisterScenes);
         if (DeveloperTools.DebugMode) ConfirmDeveloper(Host);
         Host.StepUntil(() => GameManager.Instance is { GameFinished: false }, 120);
     }

@@ -90,15 +90,7 @@ public sealed class WindowShapeTests
     /// <summary>The game in the shipped fonts, in a language, in the game's view of a window.</summary>
     internal static GameFixture Start(string lang, string window, Action<Platform.Storage.PreferenceStore>? preset)
     {
-        var shipped = ConstantsLoader.Load(ConstantsLoader.DefaultContentFolder, PersonLooks.GetMesh).fixedValues;
-        var f = new GameFixture(c =>
-        {
-            // the shipped fonts and looks: the words are measured as the player sees them
-            var fv = c.fixedValues;
-            (fv.FONT_ENGLISH, fv.FONT_CYRLIC, fv.FONT_JAPANESE, fv.FONT_KOREAN, fv.FONT_CHINESE) =
-                (shipped.FONT_ENGLISH, shipped.FONT_CYRLIC, shipped.FONT_JAPANESE, shipped.FONT_KOREAN, shipped.FONT_CHINESE);
-            (fv.latin, fv.cyrlic, fv.japanese, fv.korean, fv.chinese) = (shipped.latin, shipped.cyrlic, shipped.japanese, shipped.korean, shipped.chinese);
-        }, 1, preset, "--lang", lang, "--window", window);
+        var f = GameFixture.WithShippedFonts(preset, "--lang", lang, "--window", window);
         f.WaitForCover();
         return f;
     }
