@@ -17,6 +17,10 @@ public sealed class BallCountLabel : Component
 
     public SdfText text = null!;
 
+    // the words last measured and their half size: a new count is measured once, not every frame
+    private string? measured;
+    private Vector2 half;
+
     public override void LateUpdate()
     {
         var cam = GameManager.Instance?.gameCamera;
@@ -26,10 +30,15 @@ public sealed class BallCountLabel : Component
         float foot = menu.PowerButtonsBottom;
         var at = cam.WorldToScreenPoint(anchor.Transform.Position);
         if (!canvas.TryScreenToCanvas(new Vector2(at.X, at.Y), out var c)) return;
-        var half = text.ContentSize * 0.5f;
+        if (!ReferenceEquals(measured, text.Text))
+        {
+            measured = text.Text;
+            half = text.ContentSize * 0.5f;
+        }
         var room = canvas.Size * 0.5f;
         c.X = Math.Clamp(c.X, -room.X + half.X, MathF.Max(-room.X + half.X, room.X - half.X));
         c.Y = Math.Clamp(c.Y, -room.Y + half.Y, MathF.Max(-room.Y + half.Y, foot - GAP - half.Y));
-        text.UiRect.AnchoredPosition = c;
+        // moved only when it must: a move lays the interface out again
+        if (Vector2.DistanceSquared(c, text.UiRect.AnchoredPosition) > 1e-4f) text.UiRect.AnchoredPosition = c;
     }
 }

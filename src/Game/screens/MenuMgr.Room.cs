@@ -10,21 +10,24 @@ public sealed partial class MenuMgr
     /// <summary>The HUD canvas the menu is on.</summary>
     public Canvas? hudCanvas;
 
-    private int roomFrame = -1;
-    private float headerBottom, buttonsBottom;
+    // the room as last measured: the header's depth under the canvas's top edge and the power buttons' foot over
+    // its bottom edge, and what they were measured for
+    private int roomWidth = -1, roomHeight = -1;
+    private RoomKey roomKey;
+    private float headerDepth, buttonsFoot;
     private bool buttonsShown;
 
     /// <summary>
-    /// The HUD canvas y (canvas units, origin at the centre) of the header's lowest edge, as laid out this frame:
-    /// what floats over the level (popups, life bars, the aiming arrow) keeps below it. The canvas's top edge
-    /// when no header is up.
+    /// The HUD canvas y (canvas units, origin at the centre) of the header's lowest edge: what floats over the level
+    /// (popups, life bars, the aiming arrow) keeps below it. The canvas's top edge when no header is up. Measured
+    /// again whenever the window or a part of the menu it depends on changes.
     /// </summary>
     public float HeaderBottom
     {
         get
         {
             RefreshRoom();
-            return headerBottom;
+            return (hudCanvas != null ? hudCanvas.Size.Y * 0.5f : 0f) - headerDepth;
         }
     }
 
@@ -40,32 +43,66 @@ public sealed partial class MenuMgr
         get
         {
             RefreshRoom();
-            return buttonsShown ? buttonsBottom : (hudCanvas != null ? -hudCanvas.Size.Y * 0.5f : 0f);
+            float bottom = hudCanvas != null ? -hudCanvas.Size.Y * 0.5f : 0f;
+            return buttonsShown ? bottom + buttonsFoot : bottom;
         }
     }
 
-    // once a frame: the many popups of one frame must not lay the interface out again each
+    /// <summary>What the room depends on besides the window: which marks are up, where they and their parents sit, and the power buttons' shown place.</summary>
+    private struct RoomKey : IEquatable<RoomKey>
+    {
+        public int Shown;
+        public Vector3 A, B, C, D, Buttons;
+
+        public readonly bool Equals(RoomKey o) => Shown == o.Shown && A == o.A && B == o.B && C == o.C && D == o.D && Buttons == o.Buttons;
+    }
+
+    private RoomKey CurrentKey()
+    {
+        var key = new RoomKey();
+        for (int i = 0; i < headerMarks.Length && i < 2; i++)
+        {
+            var mark = headerMarks[i];
+            if (mark == null) continue;
+            if (mark.SceneObject.ActiveInHierarchy) key.Shown |= 1 << i;
+            var here = mark.Transform.LocalPosition;
+            var parent = mark.Transform.Parent?.LocalPosition ?? Vector3.Zero;
+            if (i == 0) (key.A, key.B) = (here, parent);
+            else (key.C, key.D) = (here, parent);
+        }
+        var panel = menuBotPanel;
+        if (panel != null && panel.SceneObject.ActiveInHierarchy) key.Shown |= 4;
+        if (panel != null) key.Buttons = panel.shownLocalPos;
+        return key;
+    }
+
+    // measured through a layout only when the window or a part of the menu changed: the many popups of a frame,
+    // the life bars and the counter read it every frame
     private void RefreshRoom()
     {
-        int frame = World.Current.Time.FrameCount;
-        if (frame == roomFrame) return;
-        roomFrame = frame;
+        var device = World.Current.Device;
+        var key = CurrentKey();
+        if (device.DisplayWidth == roomWidth && device.DisplayHeight == roomHeight && key.Equals(roomKey)) return;
+        roomWidth = device.DisplayWidth;
+        roomHeight = device.DisplayHeight;
+        roomKey = key;
         World.Current.Ui.EnsureLayout();
         float top = hudCanvas != null ? hudCanvas.Size.Y * 0.5f : 0f;
-        headerBottom = top;
+        float headerBottom = top;
         for (int i = 0; i < headerMarks.Length; i++)
         {
             var mark = headerMarks[i];
             if (mark == null || !mark.SceneObject.ActiveInHierarchy) continue;
             headerBottom = MathF.Min(headerBottom, mark.LocalToCanvasPoint(mark.Rect.Min).Y);
         }
+        headerDepth = top - headerBottom;
         var panel = menuBotPanel;
         buttonsShown = panel != null && panel.SceneObject.ActiveInHierarchy;
         if (buttonsShown)
         {
             // the panel's parents do not scale it: a local move is the same move on the canvas
             float slide = panel!.shownLocalPos.Y - panel.Transform.LocalPosition.Y;
-            buttonsBottom = panel.rt.LocalToCanvasPoint(panel.rt.Rect.Min).Y + slide;
+            buttonsFoot = panel.rt.LocalToCanvasPoint(panel.rt.Rect.Min).Y + slide + top;
         }
     }
 }

@@ -88,6 +88,27 @@ public sealed class HudRoomTests
     }
 
     [Fact]
+    public void TheHeadersEdgeFollowsTheWindowAndTheBonusHeader()
+    {
+        using var f = WindowShapeTests.Start("en", "405x720", null);
+        f.Host.StepSeconds(1f);
+        var menu = MenuMgr.Instance!;
+        var bar = menu.headerMarks[0];
+        float Measured(Platform.UI.UiRect r) => r.LocalToScreenPoint(r.Rect.Min).Y;
+        Assert.Equal(Measured(bar), menu.HeaderBottomScreenY, 1);
+        // the window grows taller: the header keeps its place under the top edge, on a bigger canvas
+        var device = World.Current.Device;
+        (device.DisplayWidth, device.DisplayHeight) = (1080, 2340);
+        f.Host.Step();
+        Assert.Equal(Measured(bar), menu.HeaderBottomScreenY, 1);
+        Assert.True(menu.HeaderBottomScreenY > 1900f, $"the header's edge stayed at {menu.HeaderBottomScreenY:0} px");
+        // a bonus arena's header is its ribbon
+        menu.SetMenuMode(true);
+        f.Host.Step();
+        Assert.Equal(Measured(menu.headerMarks[1]), menu.HeaderBottomScreenY, 1);
+    }
+
+    [Fact]
     public void ALifeBarUnderTheHeaderIsNotDrawnAndOneBelowItIs()
     {
         using var f = WindowShapeTests.Start("en", "405x720", null);
