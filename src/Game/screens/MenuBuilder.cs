@@ -168,7 +168,7 @@ public static class MenuBuilder
         var level = UiFactory.Text(content.Transform, "Level", "", Vector2.Zero, 34f, LocalizeMaterialPreset.SDF);
         level.Wrap = true;
         level.LineSpacing = 0.9f;
-        level.UiRect.At(Top, new Vector2(0f, -212f), new Vector2(size.X - 20f, 76f));
+        level.UiRect.At(Top, new Vector2(0f, -212f), new Vector2(size.X - 20f, 72f));
 
         var normal = UiFactory.Node(content.Transform, "Price", Vector2.Zero).At(Bottom, new Vector2(0f, 14f), PowerPill);
         var pill = UiFactory.Image(normal.Transform, "Pill", "button_green", Vector2.Zero, ImageType.Sliced);

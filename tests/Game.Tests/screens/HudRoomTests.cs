@@ -87,6 +87,38 @@ public sealed class HudRoomTests
         Assert.Equal("1", count.Text);
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    [InlineData("ja")]
+    public void TheVideoOfferAtTheTopOfItsPulseStaysInsideItsCardAndUnderTheLevelLine(string lang)
+    {
+        using var f = WindowShapeTests.Start(lang, "405x720", s => s.SetInt("player_power" + PlayerPowerType.POPULATION, 9));
+        var menu = MenuMgr.Instance!;
+        foreach (var b in menu.playerPowerButtons) b.SetAdUpgradeAvailable(true);
+        f.Host.StepSeconds(1f);
+        foreach (var b in menu.playerPowerButtons)
+        {
+            var offer = b.adBotWrapper.GetComponent<Platform.UI.UiRect>()!;
+            // the pulse scales the offer about its own origin (its pivot): its corners at the pulse's top
+            float now = offer.Transform.LocalScale.Y;
+            float k = PULSE_TOP / now;
+            var r = offer.Rect;
+            var lo = offer.LocalToCanvasPoint(r.Min * k);
+            var hi = offer.LocalToCanvasPoint(r.Max * k);
+            var card = b.button.UiRect();
+            var cardLo = card.LocalToCanvasPoint(card.Rect.Min);
+            var cardHi = card.LocalToCanvasPoint(card.Rect.Max);
+            Assert.True(lo.X >= cardLo.X && hi.X <= cardHi.X && lo.Y >= cardLo.Y, $"{b.playerPower}: the offer pokes out of its card ({lo} - {hi} in {cardLo} - {cardHi})");
+            var level = b.upgradeLevelText;
+            var words = level.UiRect.LocalToCanvasPoint(level.UiRect.Rect.Center - new Vector2(0f, level.ContentSize.Y * 0.5f)).Y;
+            Assert.True(hi.Y <= words, $"{b.playerPower}: the offer's top ({hi.Y:0}) covers the level line '{level.Text}' (down to {words:0})");
+        }
+    }
+
+    /// <summary>The video offer's pulse goes up to this scale.</summary>
+    private const float PULSE_TOP = 1.15f;
+
     [Fact]
     public void TheHeadersEdgeFollowsTheWindowAndTheBonusHeader()
     {
