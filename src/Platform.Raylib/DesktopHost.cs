@@ -397,6 +397,7 @@ public sealed class DesktopHost : IDisposable
         Input.GameArea = gameArea;
         device.DisplayWidth = renderTarget?.W ?? w;
         device.DisplayHeight = renderTarget?.H ?? h;
+        device.SetWindow(w, h, gameArea.X, 0f, gameArea.W, h);
     }
 
     private void SetIcon()

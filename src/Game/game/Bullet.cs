@@ -102,9 +102,9 @@ public sealed class Bullet : PoolableObject
 
         if (!gm.IsBonusLevel && (n == 0 || n >= 3))
         {
-            var popup = GamePool.Instance!.Spawn(GameManager.AWESOME_POPUP_TEXT_TEMPLATE_NAME)!;
-            gm.PlacePopup(popup.Transform, Transform.Position, 3f);
-            popup.GetComponent<AwesomePopupText>()!.Initialize(n == 0, false, 0);
+            var popup = GamePool.Instance!.Spawn(GameManager.AWESOME_POPUP_TEXT_TEMPLATE_NAME)!.GetComponent<AwesomePopupText>()!;
+            popup.Initialize(n == 0, false, 0);
+            gm.PlacePopup(popup, Transform.Position, 3f);
         }
         gm.BulletsTouchedDownLeft--;
         bool luck = false;
@@ -125,8 +125,8 @@ public sealed class Bullet : PoolableObject
         Array.Clear(scHitResults, 0, n);
         if (luck && gm.ABCohortEnabled_FeverMode && !gm.IsBonusLevel)
         {
-            var fever = GamePool.Instance!.Spawn("FeverPopupText")!;
-            gm.PlacePopup(fever.Transform, Transform.Position, 3f);
+            var fever = GamePool.Instance!.Spawn("FeverPopupText")!.GetComponent<FeverPopupText>()!;
+            gm.PlacePopup(fever, Transform.Position, 3f);
         }
         if (n > 0)
         {

@@ -5,9 +5,6 @@ using Platform.UI;
 /// <summary>Builds the aiming tutorial: the pointing hand (a <see cref="TutorialCanvas"/>) over the crowd, above its caption.</summary>
 public static class HandTutorial
 {
-    /// <summary>The caption under the hand (the same in every language).</summary>
-    public const string CAPTION = "DRAG TO AIM";
-
     /// <summary>Where the fingertip points, in parts of the screen from the bottom-left: over the middle of the crowd.</summary>
     private static readonly Vector2 Point = new(0.54f, 0.5f);
 
@@ -20,9 +17,9 @@ public static class HandTutorial
         hand.SetNativeSize();
         // the sprite's pivot is the fingertip
         hand.UseSpritePivot();
-        var caption = UiFactory.Text(root, "Caption", CAPTION, new Vector2(800f, 110f), 76f, LocalizeMaterialPreset.SDF1);
-        // above the power buttons, under the hand's path
-        caption.UiRect.Set(new Vector2(0.5f, 0.34f), new Vector2(0.5f, 0.34f), new Vector2(0.5f, 0.5f), new Vector2(800f, 110f), Vector2.Zero);
-        return root.SceneObject.AddComponent(new TutorialCanvas { hand = hand.SceneObject });
+        var caption = UiFactory.Text(root, "Caption", "", new Vector2(800f, 110f), 76f, LocalizeMaterialPreset.SDF1);
+        // above the power buttons and the power tutorial's pointer over them, under the hand's path
+        caption.UiRect.Set(new Vector2(0.5f, 0.37f), new Vector2(0.5f, 0.37f), new Vector2(0.5f, 0.5f), new Vector2(800f, 110f), Vector2.Zero);
+        return root.SceneObject.AddComponent(new TutorialCanvas { hand = hand.SceneObject, caption = caption });
     }
 }

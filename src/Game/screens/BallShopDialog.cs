@@ -60,9 +60,19 @@ public sealed class BallShopDialog : BaseDialog
             // the template's own pictures stay where the settings list fewer icons
             if (i < icons.Length) b.icon.Sprite = icons[i];
         }
-        lockedOkText.Text = TranslationManager.Get(TranslationId.UI_Ok) ?? "";
         lockedPanel.SetActive(false);
+        RefreshTexts();
         ReloadUI();
+    }
+
+    public override void RefreshTexts()
+    {
+        lockedOkText.Text = TranslationManager.Get(TranslationId.UI_Ok) ?? "";
+        string badge = TranslationManager.Get(TranslationId.UI_New) ?? "";
+        foreach (var b in buttons)
+        {
+            if (b.newLabel != null) b.newLabel.Text = badge;
+        }
     }
 
     private void ReloadUI()

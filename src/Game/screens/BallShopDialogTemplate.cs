@@ -93,17 +93,18 @@ public static class BallShopDialogTemplate
         check.SceneObject.SetActive(false);
         tile.checkMark = check.SceneObject;
 
-        // "NEW!" reads the same in every language, like the badges of the shop's pictures
+        // the badge of a skin just unlocked, in the player's language
         var badge = UiFactory.Image(face, "New", "rounded_white", Vector2.Zero, ImageType.Sliced, NewBadgeColor);
         badge.UiRect.At(TopLeft, new Vector2(-12f, 16f), new Vector2(124f, 60f));
         badge.Transform.LocalEulerAngles = new Vector3(0f, 0f, 10f);
         badge.RaycastTarget = false;
-        var label = UiFactory.Text(badge.Transform, "Label", "NEW!", Vector2.Zero, 40f, LocalizeMaterialPreset.SDF1);
+        var label = UiFactory.Text(badge.Transform, "Label", TranslationManager.Get(TranslationId.UI_New) ?? "", Vector2.Zero, 40f, LocalizeMaterialPreset.SDF1);
         label.UiRect.Stretch();
         label.UiRect.OffsetMin = new Vector2(10f, 6f);
         label.UiRect.OffsetMax = new Vector2(-10f, -4f);
         badge.SceneObject.SetActive(false);
         tile.newText = badge.SceneObject;
+        tile.newLabel = label;
         return tile;
     }
 

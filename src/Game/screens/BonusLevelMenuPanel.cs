@@ -5,4 +5,7 @@ using Platform.UI;
 public sealed class BonusLevelMenuPanel : Component
 {
     public SdfText moneyText = null!;
+
+    /// <summary>The ribbon the money sits on: the lowest edge of the bonus arena's header.</summary>
+    public UiRect ribbon = null!;
 }

@@ -14,7 +14,7 @@ public static class LevelCompletedDialogTemplate
         var d = root.AddComponent<LevelCompletedDialog>();
 
         d.rays = DialogLooks.Rays(root.Transform, 300f);
-        var main = DialogLooks.RibbonPanel(root.Transform, new Vector2(820f, 1060f), out d.stageCompletedText);
+        var main = DialogLooks.RibbonPanel(root.Transform, new Vector2(820f, LevelCompletedDialog.PANEL_HEIGHT), out d.stageCompletedText);
         d.mainPanel = main.SceneObject;
 
         d.moneyEarnedText = UiFactory.Text(main.Transform, "MoneyEarned", "", Vector2.Zero, 58f, LocalizeMaterialPreset.SDF1);
@@ -48,7 +48,7 @@ public static class LevelCompletedDialogTemplate
 
     private static void BuildSkinsProgress(Transform main, LevelCompletedDialog d)
     {
-        var panel = UiFactory.Node(main, "SkinsProgress", Vector2.Zero).At(Top, new Vector2(0f, -548f), new Vector2(640f, 100f));
+        var panel = UiFactory.Node(main, "SkinsProgress", Vector2.Zero).At(Top, new Vector2(0f, LevelCompletedDialog.SKINS_ROW_Y), new Vector2(640f, 100f));
         d.skinsProgressPanel = panel.SceneObject;
         var ball = UiFactory.Image(panel.Transform, "Ball", "ball_skin_00", new Vector2(96f, 96f));
         ball.UiRect.At(new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(96f, 96f));

@@ -64,7 +64,9 @@ public sealed class NoMoreEnergyDialog : BaseDialog
     }
 
     /// <summary>Fills the captions, the countdown and the renew button's face.</summary>
-    public void Initialize()
+    public void Initialize() => RefreshTexts();
+
+    public override void RefreshTexts()
     {
         title.Text = Get(TranslationId.UI_NoMoreEnergy);
         nextEnergyInTitle.Text = Get(TranslationId.UI_NextEnergyIn);

@@ -65,23 +65,24 @@ public sealed class DeveloperTools : Component
     private static string LogsCaption() => Logs.DEBUG ? LOGS_ON : LOGS_OFF;
 
     /// <summary>
-    /// Builds the overlay: a screen canvas over the dialogs, its "DEV" toggle under the settings button, and the
-    /// debug buttons beside it (hidden until the toggle is pressed).
+    /// Builds the overlay: a screen canvas over the dialogs, its "DEV" toggle in the bottom-left corner, and the
+    /// debug buttons over it (hidden until the toggle is pressed).
     /// </summary>
     public static DeveloperTools Build()
     {
         var canvas = UiFactory.ScreenCanvas(OBJECT_NAME, SORT_ORDER);
         var root = canvas.SceneObject;
         var tools = root.AddComponent<DeveloperTools>();
-        var topLeft = new Vector2(0f, 1f);
+        var bottomLeft = Vector2.Zero;
 
-        tools.toggleButton = UiFactory.Button(root.Transform, "DevToggle", "button_purple", new Vector2(150f, 110f), tools.ToggleButtonsWrapper);
-        tools.toggleButton.UiRect().At(topLeft, new Vector2(100f, -400f), new Vector2(150f, 110f));
-        tools.toggleButton.DeveloperLabel("DEV", 52f);
+        // in the bottom-left corner, under the power buttons: no dialog reaches down there, nor the header's parts
+        tools.toggleButton = UiFactory.Button(root.Transform, "DevToggle", "button_purple", new Vector2(140f, 76f), tools.ToggleButtonsWrapper);
+        tools.toggleButton.UiRect().At(bottomLeft, new Vector2(16f, 12f), new Vector2(140f, 76f));
+        tools.toggleButton.DeveloperLabel("DEV", 44f);
 
-        // the row hangs under the toggle, along the left edge
+        // the row stands over the toggle, along the left edge
         var wrapper = UiFactory.Node(root.Transform, "ButtonsWrapper", new Vector2(420f, 580f));
-        wrapper.Set(topLeft, topLeft, topLeft, new Vector2(420f, 580f), new Vector2(28f, -470f));
+        wrapper.Set(bottomLeft, bottomLeft, bottomLeft, new Vector2(420f, 580f), new Vector2(16f, 100f));
         var back = UiFactory.Image(wrapper.Transform, "Back", "panel_dark", Vector2.Zero, ImageType.Sliced, new Color(1f, 1f, 1f, 0.85f));
         back.UiRect.Stretch();
         tools.buttonsWrapper = wrapper.SceneObject;

@@ -31,10 +31,46 @@ public sealed class TourDirector : Component
 
     private float lastShotAt;
 
+    /// <summary>What every picture so far shows (written as texts.json beside the sheet).</summary>
+    public TourTexts Texts { get; } = new();
+
+    // the picture asked for this frame, whose texts are read once the frame is drawn
+    private (string File, string Lang)? pendingTexts;
+    private readonly List<Platform.UI.VisibleText> visible = new();
+    private Action? afterFrame;
+
     public override void Start()
     {
         lastShotAt = GameTime.Seconds;
+        afterFrame = ReadTexts;
+        World.Current.AddAfterFrame(afterFrame);
         StartRoutine(Run());
+    }
+
+    public override void OnDestroy()
+    {
+        if (afterFrame != null && World.HasCurrent) World.Current.RemoveAfterFrame(afterFrame);
+    }
+
+    /// <summary>After the frame of a picture is drawn: every text it shows, as the window shows it.</summary>
+    private void ReadTexts()
+    {
+        if (pendingTexts is not { } p) return;
+        pendingTexts = null;
+        var world = World.Current;
+        visible.Clear();
+        world.Ui.CollectVisibleTexts(visible);
+        var device = world.Device;
+        var texts = new Platform.UI.VisibleText[visible.Count];
+        float scale = device.ViewInWindow.Height / Math.Max(1, device.DisplayHeight);
+        for (int i = 0; i < texts.Length; i++)
+        {
+            var t = visible[i];
+            var (x, y) = device.DisplayToWindow(t.X, t.Y);
+            texts[i] = t with { X = x, Y = y, Width = t.Width * scale, Height = t.Height * scale, Px = t.Px * scale };
+        }
+        var (w, h) = device.Window;
+        Texts.Add(new TourTexts.Picture(p.File, p.Lang, w, h, texts));
     }
 
     public override void Update()
@@ -154,14 +190,11 @@ public sealed class TourDirector : Component
         yield return new WaitForSeconds(0.5f);
     }
 
-    private static void SetLanguage(string code)
-    {
-        var world = World.Current;
-        world.Device.SetLanguage(code);
-        GlyphSets.Prepare(world.Ui.Glyphs, Tavimo.Constants.Constants.Instance!.fixedValues, world.Device.SystemLanguage);
-    }
+    // the game follows the device's language by itself: every text, font, look, number and the glyph set
+    private static void SetLanguage(string code) => World.Current.Device.SetLanguage(code);
 
-    /// <summary>The HUD on level 1, level 4 and a bonus level, and the level-completed dialog coming in and at rest.</summary>
+    /// <summary>The HUD on level 1, level 4 and a bonus level, the level-completed dialog coming in and at rest, and
+    /// the same dialog after a stage that was not passed.</summary>
     private IEnumerator ScreenPages(string code)
     {
         var gm = GameManager.Instance!;
@@ -203,6 +236,17 @@ public sealed class TourDirector : Component
         Shoot("level_completed", code);
         yield return null;
         dialog.Hide(true);
+        yield return new WaitForSeconds(0.4f);
+
+        // a stage that ended with people left: the money is still paid, the title says the stage was not passed
+        gm.CollectedMoney = 640;
+        var failed = DialogManager.Instance!.Create<LevelCompletedDialog>()!;
+        failed.Initialize(false);
+        yield return Present(failed);
+        yield return new WaitForSeconds(1.2f);
+        Shoot("level_failed", code);
+        yield return null;
+        failed.Hide(true);
         yield return new WaitForSeconds(0.4f);
 
         // the rewarded video of the local publisher, halfway and at its reward; closed without waiting for more
@@ -425,10 +469,12 @@ public sealed class TourDirector : Component
         lastShotAt = GameTime.Seconds;
         Shots.Add(path);
         Pages.Add(new TourPage(name + ".png", row ?? (state != null ? screen + "_" + state : screen), code));
+        pendingTexts = (name + ".png", World.Current.Device.LanguageCode);
         Screenshot?.Invoke(path);
     }
 
-    /// <summary>Rewrites the contact sheet with the pictures so far; a sheet that cannot be written is logged, the tour goes on.</summary>
+    /// <summary>Rewrites the contact sheet and texts.json with the pictures so far; a file that cannot be written is
+    /// logged, the tour goes on.</summary>
     private void WriteSheet()
     {
         var device = World.Current.Device;
@@ -443,5 +489,6 @@ public sealed class TourDirector : Component
         {
             Platform.Diagnostics.Log.Error("the tour could not write its contact sheet in " + folder + ": " + e.Message);
         }
+        if (Texts.Write(folder) is { } error) Platform.Diagnostics.Log.Error("the tour could not write its texts: " + error);
     }
 }

@@ -35,6 +35,10 @@ public abstract class BaseDialog : Component
     public virtual void OnBeforeActivation() { }
     protected virtual void OnSetUp() { }
 
+    /// <summary>Sets every text of the dialog again from what it shows (the device switched language); the dialog
+    /// manager calls it on every dialog it holds, shown or waiting.</summary>
+    public virtual void RefreshTexts() { }
+
     protected virtual void InAnimationStarted()
     {
         if (GetAnimationType() == DialogAnimationType.FADE)

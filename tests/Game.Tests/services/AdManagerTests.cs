@@ -223,7 +223,7 @@ public class AdManagerTests
         f.Host.StepSeconds(1.5f);
         Assert.Equal("Reward in 4", video.countdownText.Text);
         f.Host.StepSeconds(3.6f);
-        Assert.Equal(AdOverlayRewardedVideo.REWARD_GRANTED, video.countdownText.Text);
+        Assert.Equal("Reward granted", video.countdownText.Text);
         Assert.True(video.Screen.RewardEarned);
     }
 

@@ -17,7 +17,7 @@ public class TourShortTests
     public void TheShortTourTakesEveryLanguagePageAndOneStageAndItsSheetKeepsUpWithIt()
     {
         Log.Reset();
-        using var f = new GameFixture();
+        using var f = GameFixture.WithShippedFonts();
         using var folder = new TourTempFolder();
         var shots = new List<string>();
         // what was up when each picture was asked for: the publisher's view, and the settings panel
@@ -65,6 +65,20 @@ public class TourShortTests
             }
             string html = File.ReadAllText(sheet);
             foreach (var file in expected) Assert.Contains("<a href=\"" + file + "\">", html);
+
+            // texts.json: every picture once, in the language it was taken in, with what it shows
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder.Path, TourTexts.FILE_NAME)));
+            var pictures = json.RootElement.GetProperty("pictures").EnumerateArray().ToList();
+            Assert.Equal(expected.Order(StringComparer.Ordinal), pictures.Select(p => p.GetProperty("file").GetString()).Order(StringComparer.Ordinal));
+            var hud = pictures.Single(p => p.GetProperty("file").GetString() == "hud_level1_fr.png");
+            Assert.Equal("fr", hud.GetProperty("lang").GetString());
+            Assert.Equal("[540,960]", hud.GetProperty("window").GetRawText().Replace(" ", "").Replace("\n", ""));
+            var title = hud.GetProperty("texts").EnumerateArray().SingleOrDefault(t => t.GetProperty("text").GetString() == "1. Ferme de luxe");
+            Assert.True(title.ValueKind != System.Text.Json.JsonValueKind.Undefined, hud.GetRawText());
+            Assert.Equal("HUDCanvas", title.GetProperty("canvas").GetString());
+            Assert.InRange(title.GetProperty("px").GetDouble(), 10, 100);
+            var rect = title.GetProperty("rect").EnumerateArray().Select(v => v.GetDouble()).ToArray();
+            Assert.True(rect[0] > 0 && rect[1] > 0 && rect[0] + rect[2] < 540 && rect[1] + rect[3] < 480, string.Join(",", rect));
             Assert.DoesNotContain(".tmp", string.Join(" ", Directory.GetFiles(folder.Path)));
         }
         finally
