@@ -134,7 +134,12 @@ public static class MenuBuilder
         stack.RaycastTarget = false;
         var text = UiFactory.Text(ribbon.Transform, "Money", "$0", Vector2.Zero, 84f, LocalizeMaterialPreset.SDFGold);
         text.UiRect.Set(new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-420f, -40f), new Vector2(60f, 16f));
-        var panel = root.SceneObject.AddComponent(new BonusLevelMenuPanel { moneyText = text });
+        // the level's header and hint under the ribbon, where an ordinary level shows its world and stage
+        var title = UiFactory.Text(root.Transform, "Title", "", Vector2.Zero, 72f, LocalizeMaterialPreset.SDF1);
+        title.UiRect.At(Top, new Vector2(0f, -318f), new Vector2(760f, 90f));
+        var hint = UiFactory.Text(root.Transform, "Hint", "", Vector2.Zero, 46f, LocalizeMaterialPreset.SDF);
+        hint.UiRect.At(Top, new Vector2(0f, -394f), new Vector2(760f, 60f));
+        var panel = root.SceneObject.AddComponent(new BonusLevelMenuPanel { moneyText = text, titleText = title, hintText = hint });
         root.SceneObject.SetActive(false);
         return panel;
     }
@@ -152,8 +157,9 @@ public static class MenuBuilder
         icon.UiRect.At(Top, new Vector2(0f, -18f), new Vector2(156f, 156f));
         var name = UiFactory.Text(content.Transform, "Name", "", Vector2.Zero, 44f, LocalizeMaterialPreset.SDF1);
         name.UiRect.At(Top, new Vector2(0f, -178f), new Vector2(248f, 56f));
-        var level = UiFactory.Text(content.Transform, "Level", "", Vector2.Zero, 34f, LocalizeMaterialPreset.SDF);
-        level.UiRect.At(Top, new Vector2(0f, -232f), new Vector2(248f, 44f));
+        // the word and the level apart: the level is a number, not part of the caption
+        var level = TextPair.Build(content.Transform, "Level", 34f, LocalizeMaterialPreset.SDF);
+        level.GetComponent<UiRect>()!.At(Top, new Vector2(0f, -232f), new Vector2(248f, 44f));
 
         var normal = UiFactory.Node(content.Transform, "Price", Vector2.Zero).At(Bottom, new Vector2(0f, 14f), new Vector2(244f, 86f));
         var pill = UiFactory.Image(normal.Transform, "Pill", "button_green", Vector2.Zero, ImageType.Sliced);

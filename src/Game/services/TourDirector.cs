@@ -164,7 +164,8 @@ public sealed class TourDirector : Component
         var completed = DialogManager.Instance!.Create<StageCompletedDialog>()!;
         completed.Initialize();
         yield return Present(completed);
-        yield return new WaitForSeconds(1.1f);
+        // coming in: the last card still growing, yet big enough to read (each starts at its own random moment)
+        for (int i = 0; i < 180 && !CardsReadable(completed); i++) yield return null;
         Shoot("stage_completed", code, "in");
         yield return new WaitForSeconds(2.2f);
         Shoot("stage_completed", code);
@@ -188,6 +189,16 @@ public sealed class TourDirector : Component
         if (roll.IsActive) roll.Hide(true);
         pd.CurrentLevel.Set(level);
         yield return new WaitForSeconds(0.5f);
+    }
+
+    private static bool CardsReadable(StageCompletedDialog d)
+    {
+        if (d.text.Transform.LocalScale.X <= 0f) return false;
+        foreach (var e in d.entries)
+        {
+            if (e.SceneObject.ActiveSelf && e.Transform.LocalScale.X < 0.85f) return false;
+        }
+        return true;
     }
 
     // the game follows the device's language by itself: every text, font, look, number and the glyph set

@@ -59,7 +59,7 @@ public class TranslationManagerTests
     public void EveryTableHoldsExactlyTheIdsInAscendingOrderAndNoEmptyText()
     {
         var ids = Enum.GetValues<TranslationId>().Select(i => (int)i).OrderBy(i => i).ToArray();
-        Assert.Equal(40 + 29, ids.Length);
+        Assert.Equal(40 + 31, ids.Length);
         Assert.DoesNotContain(35, ids);
         foreach (var (lang, table) in TABLES)
         {
