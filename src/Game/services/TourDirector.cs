@@ -137,6 +137,7 @@ public sealed class TourDirector : Component
     /// <summary>The text page, the sample dialog, the world-completed dialog and the roll over the level, in one language.</summary>
     private IEnumerator LanguagePages(string code)
     {
+        ClearDialogs();
         SetLanguage(code);
         var device = World.Current.Device;
         var page = TourTextPage.Build(code, device.SystemLanguage);
@@ -450,6 +451,19 @@ public sealed class TourDirector : Component
         SceneObject.Destroy(tools.SceneObject);
         gm.StopAllRoutines();
         gm.GameFinished = true;
+        // the painted people would paint the rest and finish the stage during the next language's pages: a fresh
+        // crowd instead, and nothing left on screen
+        gm.LoadLevel();
+        yield return new WaitForSeconds(1.2f);
+        ClearDialogs();
+    }
+
+    /// <summary>Takes down whatever dialog is up or waiting (a stage that finished by itself during a page).</summary>
+    private static void ClearDialogs()
+    {
+        var dm = DialogManager.Instance!;
+        dm.ClearQueue();
+        dm.currentDialog?.Hide(true);
     }
 
     private IEnumerator Visit(GameManager gm, string name, string row)
