@@ -110,6 +110,10 @@ public abstract class AdOverlay : Component
     private SdfText? badgeLabel;
     private const float BADGE_WIDTH = 130f, BADGE_FONT = 50f;
 
+    // the countdown on the badge's line, right-aligned, and how far from the right edge it ends
+    private SdfText? besideBadge;
+    private float besideBadgeInset;
+
     private void FitBadge()
     {
         if (badgeRect == null || badgeLabel == null) return;
@@ -117,7 +121,23 @@ public abstract class AdOverlay : Component
         badgeLabel.FontSize = BADGE_FONT;
         float width = badgeLabel.ContentSize.X;
         badgeLabel.AutoSize = true;
-        badgeRect.SizeDelta = new Vector2(MathF.Min(360f, MathF.Max(BADGE_WIDTH, width + 44f)), badgeRect.SizeDelta.Y);
+        float badge = MathF.Min(360f, MathF.Max(BADGE_WIDTH, width + 44f));
+        badgeRect.SizeDelta = new Vector2(badge, badgeRect.SizeDelta.Y);
+        // the line's text keeps clear of the badge, however long the badge's word
+        besideBadge?.UiRect.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(1f, 0.5f),
+            new Vector2(-(besideBadgeInset + BADGE_LEFT + badge + 24f), 80f), new Vector2(-besideBadgeInset, -88f));
+    }
+
+    private const float BADGE_LEFT = 40f;
+
+    /// <summary>Puts a right-aligned text on the badge's line, ending <paramref name="rightInset"/> units from the
+    /// right edge and starting after the badge.</summary>
+    protected void BesideBadge(SdfText text, float rightInset)
+    {
+        besideBadge = text;
+        besideBadgeInset = rightInset;
+        text.Horizontal = Platform.Text.HorizontalAlignment.Right;
+        FitBadge();
     }
 
     /// <summary>A translated text of the view, in the player's language.</summary>
@@ -186,7 +206,7 @@ public abstract class AdOverlay : Component
     protected void Badge(Transform parent)
     {
         var badge = UiFactory.Image(parent, "AdBadge", "rounded_white", Vector2.Zero, ImageType.Sliced, Color.FromHex("#F2C230"));
-        badge.UiRect.At(new Vector2(0f, 1f), new Vector2(40f, -50f), new Vector2(BADGE_WIDTH, 76f));
+        badge.UiRect.At(new Vector2(0f, 1f), new Vector2(BADGE_LEFT, -50f), new Vector2(BADGE_WIDTH, 76f));
         badge.UiRect.Pivot = new Vector2(0f, 1f);
         var t = Caption(Text(badge.Transform, "Label", "", Vector2.Zero, BADGE_FONT, LocalizeMaterialPreset.SDF), TranslationId.UI_AdBadge);
         badgeRect = badge.UiRect;
