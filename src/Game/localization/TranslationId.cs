@@ -42,7 +42,7 @@ public enum TranslationId
     UI_Popup_Miss = 38,
     UI_Popup_Wow = 39,
     UI_Popup_Awesome = 40,
-    // the failed stage's title, the aiming hint, the shop's and the world cards' captions, and the texts of the
+    // the failed stage's title, the aiming hint, the shop's and the world cards' captions, the bonus level's header, and the texts of the
     // publisher's views (privacy, the videos' countdowns, the fake ads), which used to read English in every language
     UI_TryAgain = 60,
     UI_DragToAim = 61,
@@ -73,10 +73,12 @@ public enum TranslationId
     UI_AdGetItNow = 86,
     UI_AdPlayNow = 87,
     UI_AdGetItFree = 88,
+    UI_BonusLevel = 89,
+    UI_BonusHint = 90,
     // the pause panel
-    UI_Paused = 89,
-    UI_Resume = 90,
-    UI_Sound = 91,
-    UI_Music = 92,
-    UI_Quit = 93,
+    UI_Paused = 91,
+    UI_Resume = 92,
+    UI_Sound = 93,
+    UI_Music = 94,
+    UI_Quit = 95,
 }

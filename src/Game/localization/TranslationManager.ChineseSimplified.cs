@@ -2,7 +2,7 @@
 
 public sealed partial class TranslationManager
 {
-    private static Dictionary<int, string> BuildChineseSimplified() => new(69)
+    private static Dictionary<int, string> BuildChineseSimplified() => new(71)
     {
         { (int)TranslationId.UI_LevelName_1, "豪华农场" },
         { (int)TranslationId.UI_LevelName_2, "狂野西部" },
@@ -74,6 +74,8 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_AdGetItNow, "立即获取" },
         { (int)TranslationId.UI_AdPlayNow, "立即开玩" },
         { (int)TranslationId.UI_AdGetItFree, "免费获取" },
+        { (int)TranslationId.UI_BonusLevel, "奖励关卡" },
+        { (int)TranslationId.UI_BonusHint, "尽可能多地涂色！" },
         // the pause panel
         { (int)TranslationId.UI_Paused, "暂停" },
         { (int)TranslationId.UI_Resume, "继续" },

@@ -2,7 +2,7 @@
 
 public sealed partial class TranslationManager
 {
-    private static Dictionary<int, string> BuildEnglish() => new(69)
+    private static Dictionary<int, string> BuildEnglish() => new(71)
     {
         { (int)TranslationId.UI_LevelName_1, "Fancy Farm" },
         { (int)TranslationId.UI_LevelName_2, "Wild West" },
@@ -74,6 +74,8 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_AdGetItNow, "GET IT NOW" },
         { (int)TranslationId.UI_AdPlayNow, "PLAY NOW" },
         { (int)TranslationId.UI_AdGetItFree, "GET IT FREE" },
+        { (int)TranslationId.UI_BonusLevel, "BONUS LEVEL" },
+        { (int)TranslationId.UI_BonusHint, "Paint as many as you can!" },
         // the pause panel
         { (int)TranslationId.UI_Paused, "PAUSED" },
         { (int)TranslationId.UI_Resume, "Resume" },

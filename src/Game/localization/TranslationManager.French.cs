@@ -2,7 +2,7 @@
 
 public sealed partial class TranslationManager
 {
-    private static Dictionary<int, string> BuildFrench() => new(69)
+    private static Dictionary<int, string> BuildFrench() => new(71)
     {
         { (int)TranslationId.UI_LevelName_1, "Ferme de luxe" },
         { (int)TranslationId.UI_LevelName_2, "Far West" },
@@ -74,6 +74,8 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_AdGetItNow, "OBTENIR" },
         { (int)TranslationId.UI_AdPlayNow, "JOUER" },
         { (int)TranslationId.UI_AdGetItFree, "C'EST GRATUIT" },
+        { (int)TranslationId.UI_BonusLevel, "NIVEAU BONUS" },
+        { (int)TranslationId.UI_BonusHint, "Peins-en le plus possible !" },
         // the pause panel
         { (int)TranslationId.UI_Paused, "PAUSE" },
         { (int)TranslationId.UI_Resume, "Reprendre" },

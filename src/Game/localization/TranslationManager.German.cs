@@ -2,7 +2,7 @@
 
 public sealed partial class TranslationManager
 {
-    private static Dictionary<int, string> BuildGerman() => new(69)
+    private static Dictionary<int, string> BuildGerman() => new(71)
     {
         { (int)TranslationId.UI_LevelName_1, "Ausgefallene Farm" },
         { (int)TranslationId.UI_LevelName_2, "Wilder Westen" },
@@ -74,6 +74,8 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_AdGetItNow, "JETZT HOLEN" },
         { (int)TranslationId.UI_AdPlayNow, "JETZT SPIELEN" },
         { (int)TranslationId.UI_AdGetItFree, "GRATIS HOLEN" },
+        { (int)TranslationId.UI_BonusLevel, "BONUSLEVEL" },
+        { (int)TranslationId.UI_BonusHint, "Bemale so viele wie möglich!" },
         // the pause panel
         { (int)TranslationId.UI_Paused, "PAUSE" },
         { (int)TranslationId.UI_Resume, "Weiter" },

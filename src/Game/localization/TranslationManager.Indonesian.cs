@@ -2,7 +2,7 @@
 
 public sealed partial class TranslationManager
 {
-    private static Dictionary<int, string> BuildIndonesian() => new(69)
+    private static Dictionary<int, string> BuildIndonesian() => new(71)
     {
         { (int)TranslationId.UI_LevelName_1, "Kebun Cantik" },
         { (int)TranslationId.UI_LevelName_2, "Barat Liar" },
@@ -74,6 +74,8 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_AdGetItNow, "DAPATKAN SEKARANG" },
         { (int)TranslationId.UI_AdPlayNow, "MAIN SEKARANG" },
         { (int)TranslationId.UI_AdGetItFree, "DAPATKAN GRATIS" },
+        { (int)TranslationId.UI_BonusLevel, "LEVEL BONUS" },
+        { (int)TranslationId.UI_BonusHint, "Warnai sebanyak mungkin!" },
         // the pause panel
         { (int)TranslationId.UI_Paused, "JEDA" },
         { (int)TranslationId.UI_Resume, "Lanjutkan" },

@@ -2,7 +2,7 @@
 
 public sealed partial class TranslationManager
 {
-    private static Dictionary<int, string> BuildItalian() => new(69)
+    private static Dictionary<int, string> BuildItalian() => new(71)
     {
         { (int)TranslationId.UI_LevelName_1, "Bella fattoria" },
         { (int)TranslationId.UI_LevelName_2, "Selvaggio West" },
@@ -74,6 +74,8 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_AdGetItNow, "SCARICALO ORA" },
         { (int)TranslationId.UI_AdPlayNow, "GIOCA ORA" },
         { (int)TranslationId.UI_AdGetItFree, "SCARICALO GRATIS" },
+        { (int)TranslationId.UI_BonusLevel, "LIVELLO BONUS" },
+        { (int)TranslationId.UI_BonusHint, "Colorane il più possibile!" },
         // the pause panel
         { (int)TranslationId.UI_Paused, "PAUSA" },
         { (int)TranslationId.UI_Resume, "Riprendi" },

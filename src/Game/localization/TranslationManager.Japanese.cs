@@ -2,7 +2,7 @@
 
 public sealed partial class TranslationManager
 {
-    private static Dictionary<int, string> BuildJapanese() => new(69)
+    private static Dictionary<int, string> BuildJapanese() => new(71)
     {
         { (int)TranslationId.UI_LevelName_1, "ファンシーファーム" },
         { (int)TranslationId.UI_LevelName_2, "ワイルドウェスト" },
@@ -74,6 +74,8 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_AdGetItNow, "今すぐゲット" },
         { (int)TranslationId.UI_AdPlayNow, "今すぐプレイ" },
         { (int)TranslationId.UI_AdGetItFree, "無料でゲット" },
+        { (int)TranslationId.UI_BonusLevel, "ボーナスステージ" },
+        { (int)TranslationId.UI_BonusHint, "できるだけたくさん塗ろう！" },
         // the pause panel
         { (int)TranslationId.UI_Paused, "ポーズ" },
         { (int)TranslationId.UI_Resume, "再開" },

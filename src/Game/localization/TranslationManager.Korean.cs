@@ -2,7 +2,7 @@
 
 public sealed partial class TranslationManager
 {
-    private static Dictionary<int, string> BuildKorean() => new(69)
+    private static Dictionary<int, string> BuildKorean() => new(71)
     {
         { (int)TranslationId.UI_LevelName_1, "멋진 농장" },
         { (int)TranslationId.UI_LevelName_2, "황량한 서부" },
@@ -74,6 +74,8 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_AdGetItNow, "지금 받기" },
         { (int)TranslationId.UI_AdPlayNow, "지금 플레이" },
         { (int)TranslationId.UI_AdGetItFree, "무료로 받기" },
+        { (int)TranslationId.UI_BonusLevel, "보너스 스테이지" },
+        { (int)TranslationId.UI_BonusHint, "최대한 많이 칠하세요!" },
         // the pause panel
         { (int)TranslationId.UI_Paused, "일시 정지" },
         { (int)TranslationId.UI_Resume, "계속하기" },

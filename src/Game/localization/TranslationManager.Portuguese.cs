@@ -2,7 +2,7 @@
 
 public sealed partial class TranslationManager
 {
-    private static Dictionary<int, string> BuildPortuguese() => new(69)
+    private static Dictionary<int, string> BuildPortuguese() => new(71)
     {
         { (int)TranslationId.UI_LevelName_1, "Quinta chique" },
         { (int)TranslationId.UI_LevelName_2, "Oeste selvagem" },
@@ -74,6 +74,8 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_AdGetItNow, "OBTER AGORA" },
         { (int)TranslationId.UI_AdPlayNow, "JOGAR AGORA" },
         { (int)TranslationId.UI_AdGetItFree, "OBTER GRÁTIS" },
+        { (int)TranslationId.UI_BonusLevel, "NÍVEL BÓNUS" },
+        { (int)TranslationId.UI_BonusHint, "Pinta o máximo que conseguires!" },
         // the pause panel
         { (int)TranslationId.UI_Paused, "PAUSA" },
         { (int)TranslationId.UI_Resume, "Continuar" },

@@ -2,7 +2,7 @@
 
 public sealed partial class TranslationManager
 {
-    private static Dictionary<int, string> BuildRussian() => new(69)
+    private static Dictionary<int, string> BuildRussian() => new(71)
     {
         { (int)TranslationId.UI_LevelName_1, "Необычная ферма" },
         { (int)TranslationId.UI_LevelName_2, "Дикий Запад" },
@@ -74,6 +74,8 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_AdGetItNow, "СКАЧАТЬ" },
         { (int)TranslationId.UI_AdPlayNow, "ИГРАТЬ" },
         { (int)TranslationId.UI_AdGetItFree, "СКАЧАТЬ БЕСПЛАТНО" },
+        { (int)TranslationId.UI_BonusLevel, "БОНУСНЫЙ УРОВЕНЬ" },
+        { (int)TranslationId.UI_BonusHint, "Раскрасьте как можно больше!" },
         // the pause panel
         { (int)TranslationId.UI_Paused, "ПАУЗА" },
         { (int)TranslationId.UI_Resume, "Продолжить" },

@@ -2,7 +2,7 @@
 
 public sealed partial class TranslationManager
 {
-    private static Dictionary<int, string> BuildSpanish() => new(69)
+    private static Dictionary<int, string> BuildSpanish() => new(71)
     {
         { (int)TranslationId.UI_LevelName_1, "Granja de fantasía" },
         { (int)TranslationId.UI_LevelName_2, "Salvaje Oeste" },
@@ -74,6 +74,8 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_AdGetItNow, "CONSÍGUELO YA" },
         { (int)TranslationId.UI_AdPlayNow, "JUEGA YA" },
         { (int)TranslationId.UI_AdGetItFree, "CONSÍGUELO GRATIS" },
+        { (int)TranslationId.UI_BonusLevel, "NIVEL EXTRA" },
+        { (int)TranslationId.UI_BonusHint, "¡Pinta a todos los que puedas!" },
         // the pause panel
         { (int)TranslationId.UI_Paused, "PAUSA" },
         { (int)TranslationId.UI_Resume, "Continuar" },

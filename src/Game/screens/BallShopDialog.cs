@@ -71,8 +71,20 @@ public sealed class BallShopDialog : BaseDialog
         string badge = TranslationManager.Get(TranslationId.UI_New) ?? "";
         foreach (var b in buttons)
         {
-            if (b.newLabel != null) b.newLabel.Text = badge;
+            if (b.newLabel == null) continue;
+            b.newLabel.Text = badge;
+            FitBadge(b.newText.GetComponent<UiRect>()!, b.newLabel);
         }
+    }
+
+    /// <summary>The badge as wide as its word needs ("NEW!" is short, "NOUVEAU !" is not), up to most of the tile.</summary>
+    private static void FitBadge(UiRect badge, SdfText label)
+    {
+        label.AutoSize = false;
+        label.FontSize = BallShopDialogTemplate.BADGE_FONT;
+        float width = label.ContentSize.X;
+        label.AutoSize = true;
+        badge.SizeDelta = new System.Numerics.Vector2(Math.Clamp(width + 30f, BallShopDialogTemplate.BADGE_WIDTH, BallShopDialogTemplate.TILE + 16f), badge.SizeDelta.Y);
     }
 
     private void ReloadUI()

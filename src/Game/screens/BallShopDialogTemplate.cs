@@ -14,6 +14,10 @@ public static class BallShopDialogTemplate
     public const float TILE = 220f;
     public const float GAP = 24f;
 
+    /// <summary>The new-skin badge: its narrowest width and its caption's size (it widens for a longer word).</summary>
+    public const float BADGE_WIDTH = 124f;
+    public const float BADGE_FONT = 38f;
+
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 TopRight = new(1f, 1f);
@@ -95,10 +99,11 @@ public static class BallShopDialogTemplate
 
         // the badge of a skin just unlocked, in the player's language
         var badge = UiFactory.Image(face, "New", "rounded_white", Vector2.Zero, ImageType.Sliced, NewBadgeColor);
-        badge.UiRect.At(TopLeft, new Vector2(-12f, 16f), new Vector2(124f, 60f));
+        badge.UiRect.At(TopLeft, new Vector2(-12f, 16f), new Vector2(BADGE_WIDTH, 60f));
         badge.Transform.LocalEulerAngles = new Vector3(0f, 0f, 10f);
         badge.RaycastTarget = false;
-        var label = UiFactory.Text(badge.Transform, "Label", TranslationManager.Get(TranslationId.UI_New) ?? "", Vector2.Zero, 40f, LocalizeMaterialPreset.SDF1);
+        var label = UiFactory.Text(badge.Transform, "Label", TranslationManager.Get(TranslationId.UI_New) ?? "", Vector2.Zero, BADGE_FONT, LocalizeMaterialPreset.SDF1);
+        label.MinFontSize = BADGE_FONT * 0.8f;
         label.UiRect.Stretch();
         label.UiRect.OffsetMin = new Vector2(10f, 6f);
         label.UiRect.OffsetMax = new Vector2(-10f, -4f);

@@ -21,13 +21,16 @@ public sealed class LevelCompletedDialog : BaseDialog
     /// <summary>The stage-passed bonus's caption in the player's language, such as "Bonus $150".</summary>
     public static string BonusCaption(long bonus) => Get(TranslationId.UI_Bonus) + " $" + MathUtils.FormatNumber(bonus);
 
+    private void ShowBonus(long bonus) => stageUnlockedBonusText.Set(Get(TranslationId.UI_Bonus), "$" + MathUtils.FormatNumber(bonus));
+
     public SdfText collectedMoneyText = null!;
     public SceneObject[] coins = Array.Empty<SceneObject>();
     public SceneObject mainPanel = null!;
     public ButtonBase collectButton = null!;
     public ButtonBase doubleMoneyButton = null!;
     public ButtonBase tripleMoneyButton = null!;
-    public SdfText stageUnlockedBonusText = null!;
+    /// <summary>"Bonus" and the amount ("$150").</summary>
+    public TextPair stageUnlockedBonusText = null!;
     public SceneObject stageUnlockedWrapper = null!;
     public SdfText doubleMoneyText = null!;
     public SdfText tripleMoneyText = null!;
@@ -138,7 +141,7 @@ public sealed class LevelCompletedDialog : BaseDialog
         moneyEarnedText.Text = Get(TranslationId.UI_MoneyEarned);
         buttonCollectText.Text = Get(TranslationId.UI_Collect);
         if (shownSkinsProgress >= 0) skinsProgressText.Text = MathUtils.GetStringNumber(shownSkinsProgress) + " / " + MathUtils.GetStringNumber(shownSkinsRequired);
-        if (shownBonus >= 0) stageUnlockedBonusText.Text = BonusCaption(shownBonus);
+        if (shownBonus >= 0) ShowBonus(shownBonus);
     }
 
     protected override void OnSetUp()
@@ -156,7 +159,7 @@ public sealed class LevelCompletedDialog : BaseDialog
         pd.Money.Increase(bonus);
         // the caption reads in the player's language: a Chinese word in every language's dialog read as a fault
         shownBonus = bonus;
-        stageUnlockedBonusText.Text = BonusCaption(bonus);
+        ShowBonus(bonus);
         stageUnlockedWrapper.Transform.LocalScale = Vector3.Zero;
         stageUnlockedWrapper.Transform.ScaleTo(1f, 1.5f).SetEase(Ease.OutElastic);
     }

@@ -30,8 +30,8 @@ public static class LevelCompletedDialogTemplate
         var star = UiFactory.Image(bonus.Transform, "Star", "star", new Vector2(90f, 90f));
         star.UiRect.At(new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(90f, 90f));
         star.RaycastTarget = false;
-        d.stageUnlockedBonusText = UiFactory.Text(bonus.Transform, "Bonus", "", Vector2.Zero, 66f, LocalizeMaterialPreset.SDFCeleb1);
-        d.stageUnlockedBonusText.UiRect.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(-170f, 0f), new Vector2(50f, 0f));
+        d.stageUnlockedBonusText = TextPair.Build(bonus.Transform, "Bonus", 66f, LocalizeMaterialPreset.SDFCeleb1);
+        d.stageUnlockedBonusText.GetComponent<UiRect>()!.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(-170f, 0f), new Vector2(50f, 0f));
 
         BuildSkinsProgress(main.Transform, d);
 

@@ -45,7 +45,7 @@ public static class MenuBuilder
         var menu = hud.SceneObject.AddComponent(new MenuMgr
         {
             hudCanvas = hud.SceneObject.GetComponent<Canvas>(),
-            headerMarks = new[] { progress.SceneObject.GetComponent<UiRect>()!, bonus.ribbon },
+            headerMarks = new[] { progress.SceneObject.GetComponent<UiRect>()!, bonus.headerFoot },
             menuMainPanel = mainPanel,
             bonusLevelMenuPanel = bonus,
             moneyText = money,
@@ -139,7 +139,12 @@ public static class MenuBuilder
         stack.RaycastTarget = false;
         var text = UiFactory.Text(ribbon.Transform, "Money", "$0", Vector2.Zero, 84f, LocalizeMaterialPreset.SDFGold);
         text.UiRect.Set(new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-420f, -40f), new Vector2(60f, 16f));
-        var panel = root.SceneObject.AddComponent(new BonusLevelMenuPanel { moneyText = text, ribbon = ribbon.UiRect });
+        // the level's header and hint under the ribbon, where an ordinary level shows its world and stage
+        var title = UiFactory.Text(root.Transform, "Title", "", Vector2.Zero, 72f, LocalizeMaterialPreset.SDF1);
+        title.UiRect.At(Top, new Vector2(0f, -318f), new Vector2(760f, 90f));
+        var hint = UiFactory.Text(root.Transform, "Hint", "", Vector2.Zero, 46f, LocalizeMaterialPreset.SDF);
+        hint.UiRect.At(Top, new Vector2(0f, -394f), new Vector2(760f, 60f));
+        var panel = root.SceneObject.AddComponent(new BonusLevelMenuPanel { moneyText = text, titleText = title, hintText = hint, headerFoot = hint.UiRect });
         root.SceneObject.AddComponent<MenuPanelPositionFix>();
         root.SceneObject.SetActive(false);
         return panel;
@@ -168,11 +173,9 @@ public static class MenuBuilder
         icon.UiRect.At(Top, new Vector2(0f, -16f), new Vector2(140f, 140f));
         var name = UiFactory.Text(content.Transform, "Name", "", Vector2.Zero, 44f, LocalizeMaterialPreset.SDF1);
         name.UiRect.At(Top, new Vector2(0f, -158f), new Vector2(size.X - 20f, 56f));
-        // the level line takes two lines where the word for "upgrade" is long, between the name and the pill
-        var level = UiFactory.Text(content.Transform, "Level", "", Vector2.Zero, 34f, LocalizeMaterialPreset.SDF);
-        level.Wrap = true;
-        level.LineSpacing = 0.9f;
-        level.UiRect.At(Top, new Vector2(0f, -212f), new Vector2(size.X - 20f, 72f));
+        // the word and the level apart (the level is a number, not part of the caption), between the name and the pill
+        var level = TextPair.Build(content.Transform, "Level", 34f, LocalizeMaterialPreset.SDF);
+        level.GetComponent<UiRect>()!.At(Top, new Vector2(0f, -212f), new Vector2(size.X - 20f, 72f));
 
         var normal = UiFactory.Node(content.Transform, "Price", Vector2.Zero).At(Bottom, new Vector2(0f, 14f), PowerPill);
         var pill = UiFactory.Image(normal.Transform, "Pill", "button_green", Vector2.Zero, ImageType.Sliced);

@@ -12,7 +12,8 @@ public sealed class PlayerPowerButton : Component
 
     public PlayerPowerType playerPower;
     public SdfText nameText = null!;
-    public SdfText upgradeLevelText = null!;
+    /// <summary>"Upgrade" and the level ("(2)", "(2/10)", "(MAX)").</summary>
+    public TextPair upgradeLevelText = null!;
     public SdfText priceText = null!;
     public Image icon = null!;
     public UiGroup inactiveCG = null!;
@@ -63,9 +64,9 @@ public sealed class PlayerPowerButton : Component
         int level = pd.PlayerPower.Get(playerPower);
         int limit = pd.GetPowerLimit(playerPower);
         string upgrade = TranslationManager.Get(TranslationId.UI_Upgrade) ?? "";
-        if (level >= limit) upgradeLevelText.Text = upgrade + " (" + TranslationManager.Get(TranslationId.UI_Max) + ")";
-        else if (playerPower == PlayerPowerType.POPULATION) upgradeLevelText.Text = upgrade + " (" + MathUtils.GetStringNumber(level) + "/" + MathUtils.GetStringNumber(limit) + ")";
-        else upgradeLevelText.Text = upgrade + " (" + MathUtils.GetStringNumber(level) + ")";
+        if (level >= limit) upgradeLevelText.Set(upgrade, "(" + TranslationManager.Get(TranslationId.UI_Max) + ")");
+        else if (playerPower == PlayerPowerType.POPULATION) upgradeLevelText.Set(upgrade, "(" + MathUtils.GetStringNumber(level) + "/" + MathUtils.GetStringNumber(limit) + ")");
+        else upgradeLevelText.Set(upgrade, "(" + MathUtils.GetStringNumber(level) + ")");
         priceText.Text = "$" + MathUtils.FormatNumber(pd.GetPlayerPowerPrice(playerPower));
     }
 

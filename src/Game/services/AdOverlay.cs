@@ -102,6 +102,42 @@ public abstract class AdOverlay : Component
     protected virtual void RefreshTexts()
     {
         foreach (var (text, id) in captions) text.Text = Get(id);
+        FitBadge();
+    }
+
+    // the network's badge and its word, which is longer in some languages ("Anzeige")
+    private UiRect? badgeRect;
+    private SdfText? badgeLabel;
+    private const float BADGE_WIDTH = 130f, BADGE_FONT = 50f;
+
+    // the countdown on the badge's line, right-aligned, and how far from the right edge it ends
+    private SdfText? besideBadge;
+    private float besideBadgeInset;
+
+    private void FitBadge()
+    {
+        if (badgeRect == null || badgeLabel == null) return;
+        badgeLabel.AutoSize = false;
+        badgeLabel.FontSize = BADGE_FONT;
+        float width = badgeLabel.ContentSize.X;
+        badgeLabel.AutoSize = true;
+        float badge = MathF.Min(360f, MathF.Max(BADGE_WIDTH, width + 44f));
+        badgeRect.SizeDelta = new Vector2(badge, badgeRect.SizeDelta.Y);
+        // the line's text keeps clear of the badge, however long the badge's word
+        besideBadge?.UiRect.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(1f, 0.5f),
+            new Vector2(-(besideBadgeInset + BADGE_LEFT + badge + 24f), 80f), new Vector2(-besideBadgeInset, -88f));
+    }
+
+    private const float BADGE_LEFT = 40f;
+
+    /// <summary>Puts a right-aligned text on the badge's line, ending <paramref name="rightInset"/> units from the
+    /// right edge and starting after the badge.</summary>
+    protected void BesideBadge(SdfText text, float rightInset)
+    {
+        besideBadge = text;
+        besideBadgeInset = rightInset;
+        text.Horizontal = Platform.Text.HorizontalAlignment.Right;
+        FitBadge();
     }
 
     /// <summary>A translated text of the view, in the player's language.</summary>
@@ -170,9 +206,13 @@ public abstract class AdOverlay : Component
     protected void Badge(Transform parent)
     {
         var badge = UiFactory.Image(parent, "AdBadge", "rounded_white", Vector2.Zero, ImageType.Sliced, Color.FromHex("#F2C230"));
-        badge.UiRect.At(new Vector2(0f, 1f), new Vector2(40f, -50f), new Vector2(130f, 76f));
+        badge.UiRect.At(new Vector2(0f, 1f), new Vector2(BADGE_LEFT, -50f), new Vector2(BADGE_WIDTH, 76f));
         badge.UiRect.Pivot = new Vector2(0f, 1f);
-        var t = Caption(Text(badge.Transform, "Label", "", Vector2.Zero, 50f, LocalizeMaterialPreset.SDF), TranslationId.UI_AdBadge);
+        var t = Caption(Text(badge.Transform, "Label", "", Vector2.Zero, BADGE_FONT, LocalizeMaterialPreset.SDF), TranslationId.UI_AdBadge);
+        badgeRect = badge.UiRect;
+        badgeLabel = t;
+        t.MinFontSize = BADGE_FONT * 0.8f;
+        FitBadge();
         t.UiRect.Stretch();
         t.UiRect.OffsetMin = new Vector2(12f, 0f);
         t.UiRect.OffsetMax = new Vector2(-12f, 0f);

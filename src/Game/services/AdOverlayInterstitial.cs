@@ -52,9 +52,7 @@ public sealed class AdOverlayInterstitial : AdOverlay
         o.Badge(root);
         o.countdown = CountdownTexts(TranslationId.UI_AdClosesIn, screen.Duration);
         o.countdownText = Text(root, "Countdown", "", Vector2.Zero, 56f, LocalizeMaterialPreset.SDF2);
-        o.countdownText.UiRect.At(new Vector2(1f, 1f), new Vector2(-50f, -88f), new Vector2(560f, 80f));
-        o.countdownText.UiRect.Pivot = new Vector2(1f, 0.5f);
-        o.countdownText.Horizontal = HorizontalAlignment.Right;
+        o.BesideBadge(o.countdownText, 50f);
         return o;
     }
 

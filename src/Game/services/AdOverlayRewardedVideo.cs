@@ -67,9 +67,7 @@ public sealed class AdOverlayRewardedVideo : AdOverlay
         o.Badge(root);
         o.countdown = CountdownTexts(TranslationId.UI_RewardIn, screen.Duration);
         o.countdownText = Text(root, "Countdown", "", Vector2.Zero, 56f, LocalizeMaterialPreset.SDF2);
-        o.countdownText.UiRect.At(new Vector2(1f, 1f), new Vector2(-190f, -88f), new Vector2(520f, 80f));
-        o.countdownText.UiRect.Pivot = new Vector2(1f, 0.5f);
-        o.countdownText.Horizontal = HorizontalAlignment.Right;
+        o.BesideBadge(o.countdownText, 190f);
         o.closeButton = UiFactory.Button(root, "CloseButton", "close", new Vector2(120f, 120f), o.CloseByPlayer);
         // anchored to the corner, centred 90 units in from it, so that its beckoning pulse keeps its place
         o.closeButton.UiRect().At(new Vector2(1f, 1f), new Vector2(-90f, -88f), new Vector2(120f, 120f));

@@ -137,6 +137,7 @@ public sealed class TourDirector : Component
     /// <summary>The text page, the sample dialog, the world-completed dialog and the roll over the level, in one language.</summary>
     private IEnumerator LanguagePages(string code)
     {
+        ClearDialogs();
         SetLanguage(code);
         var device = World.Current.Device;
         var page = TourTextPage.Build(code, device.SystemLanguage);
@@ -162,9 +163,11 @@ public sealed class TourDirector : Component
         int level = pd.CurrentLevel.Get();
         pd.CurrentLevel.Set(1);
         var completed = DialogManager.Instance!.Create<StageCompletedDialog>()!;
+        SameDraws();
         completed.Initialize();
         yield return Present(completed);
-        yield return new WaitForSeconds(1.1f);
+        // coming in: the last card still growing, yet big enough to read (each starts at its own random moment)
+        for (int i = 0; i < 180 && !CardsReadable(completed); i++) yield return null;
         Shoot("stage_completed", code, "in");
         yield return new WaitForSeconds(2.2f);
         Shoot("stage_completed", code);
@@ -172,7 +175,9 @@ public sealed class TourDirector : Component
         completed.Hide(true);
         yield return new WaitForSeconds(0.5f);
 
-        // the roll: waiting, spinning the second slot, and flying onto the power buttons
+        // the roll: waiting, spinning the second slot, and flying onto the power buttons (whose powers come back
+        // afterwards, so that a language's pages never show what the pages before them left)
+        var powers = (pd.Power1.Get(), pd.Power2.Get(), pd.Power3.Get());
         var roll = DialogManager.Instance!.Create<RollAbilitiesDialog>()!;
         roll.Initialize();
         yield return Present(roll);
@@ -187,7 +192,33 @@ public sealed class TourDirector : Component
         yield return new WaitForSeconds(1f);
         if (roll.IsActive) roll.Hide(true);
         pd.CurrentLevel.Set(level);
+        pd.Power1.Set(powers.Item1);
+        pd.Power2.Set(powers.Item2);
+        pd.Power3.Set(powers.Item3);
+        MenuMgr.Instance!.UpdateUI();
         yield return new WaitForSeconds(0.5f);
+    }
+
+    /// <summary>
+    /// Starts the random draws again from the run's seed: a page that draws what it shows (the world cards'
+    /// improvements, which video offer comes, the power offered for a video) shows the same in every language and
+    /// in a tour of one language,
+    /// so that the pages of a language can be laid side by side and compared.
+    /// </summary>
+    private static void SameDraws()
+    {
+        var random = World.Current.Random;
+        random.Reseed(random.Seed);
+    }
+
+    private static bool CardsReadable(StageCompletedDialog d)
+    {
+        if (d.text.Transform.LocalScale.X <= 0f) return false;
+        foreach (var e in d.entries)
+        {
+            if (e.SceneObject.ActiveSelf && e.Transform.LocalScale.X < 0.85f) return false;
+        }
+        return true;
     }
 
     // the game follows the device's language by itself: every text, font, look, number and the glyph set
@@ -207,6 +238,8 @@ public sealed class TourDirector : Component
         {
             pd.CurrentLevel.Set(level);
             pd.CurrentSubLevel.Set(level == 0 ? 0 : 1);
+            // which power the round offers for a video is drawn at the load
+            SameDraws();
             gm.LoadLevel();
             yield return new WaitForSeconds(1.6f);
             Shoot("hud_level" + (level + 1).ToString(CultureInfo.InvariantCulture), code);
@@ -228,6 +261,7 @@ public sealed class TourDirector : Component
 
         gm.CollectedMoney = 1_500;
         var dialog = DialogManager.Instance!.Create<LevelCompletedDialog>()!;
+        SameDraws();
         dialog.Initialize(true);
         yield return Present(dialog);
         yield return new WaitForSeconds(0.15f);
@@ -241,6 +275,7 @@ public sealed class TourDirector : Component
         // a stage that ended with people left: the money is still paid, the title says the stage was not passed
         gm.CollectedMoney = 640;
         var failed = DialogManager.Instance!.Create<LevelCompletedDialog>()!;
+        SameDraws();
         failed.Initialize(false);
         yield return Present(failed);
         yield return new WaitForSeconds(1.2f);
@@ -424,6 +459,19 @@ public sealed class TourDirector : Component
         SceneObject.Destroy(tools.SceneObject);
         gm.StopAllRoutines();
         gm.GameFinished = true;
+        // the painted people would paint the rest and finish the stage during the next language's pages: a fresh
+        // crowd instead, and nothing left on screen
+        gm.LoadLevel();
+        yield return new WaitForSeconds(1.2f);
+        ClearDialogs();
+    }
+
+    /// <summary>Takes down whatever dialog is up or waiting (a stage that finished by itself during a page).</summary>
+    private static void ClearDialogs()
+    {
+        var dm = DialogManager.Instance!;
+        dm.ClearQueue();
+        dm.currentDialog?.Hide(true);
     }
 
     private IEnumerator Visit(GameManager gm, string name, string row)

@@ -59,7 +59,7 @@ public class TranslationManagerTests
     public void EveryTableHoldsExactlyTheIdsInAscendingOrderAndNoEmptyText()
     {
         var ids = Enum.GetValues<TranslationId>().Select(i => (int)i).OrderBy(i => i).ToArray();
-        Assert.Equal(40 + 29 + 5, ids.Length);
+        Assert.Equal(40 + 31 + 5, ids.Length);
         Assert.DoesNotContain(35, ids);
         foreach (var (lang, table) in TABLES)
         {
@@ -71,6 +71,34 @@ public class TranslationManagerTests
             }
         }
         Assert.Equal(TABLES.Length, TABLES.Select(t => t.table).Distinct().Count());
+    }
+
+    [Fact]
+    public void TheTextsThatSaidSomethingElseAreGoneFromEveryTable()
+    {
+        // "young lady" for a miss, "horizontal" for a stage, "empty" and "freedom" for free, "get ten thousand
+        // dollars" for get, "buy" for roll, "double of what was collected" before X3, a word without its accent
+        var wrong = new[] { "SENHORITA!", "¡SEÑORITA!", "수평", "비어 있는", "自由", "LIVRE", "万ドルを獲得", "만 받기", "Приобрести",
+            "Приобрести возможности", "集めた分の倍", "Mise a niveau", "Enrolar", "Rolle", "Gulung", "ロール", "滚动", "COLECCIONAR" };
+        foreach (var (lang, table) in TABLES)
+        {
+            foreach (var text in table.Values) Assert.DoesNotContain(text, wrong);
+        }
+    }
+
+    [Fact]
+    public void TheCountdownsHoldTheirNumberOnceInEveryTableAndNoOtherTextHoldsOne()
+    {
+        var counted = new[] { (int)TranslationId.UI_RewardIn, (int)TranslationId.UI_AdClosesIn };
+        foreach (var (lang, table) in TABLES)
+        {
+            foreach (var (id, text) in table)
+            {
+                int n = text.Split("{0}").Length - 1;
+                Assert.True(n == (counted.Contains(id) ? 1 : 0), $"{lang} {(TranslationId)id}: '{text}'");
+                Assert.DoesNotContain("{1}", text);
+            }
+        }
     }
 
     [Fact]

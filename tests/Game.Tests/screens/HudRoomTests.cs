@@ -110,9 +110,13 @@ public sealed class HudRoomTests
             var cardLo = card.LocalToCanvasPoint(card.Rect.Min);
             var cardHi = card.LocalToCanvasPoint(card.Rect.Max);
             Assert.True(lo.X >= cardLo.X && hi.X <= cardHi.X && lo.Y >= cardLo.Y, $"{b.playerPower}: the offer pokes out of its card ({lo} - {hi} in {cardLo} - {cardHi})");
-            var level = b.upgradeLevelText;
-            var words = level.UiRect.LocalToCanvasPoint(level.UiRect.Rect.Center - new Vector2(0f, level.ContentSize.Y * 0.5f)).Y;
-            Assert.True(hi.Y <= words, $"{b.playerPower}: the offer's top ({hi.Y:0}) covers the level line '{level.Text}' (down to {words:0})");
+            // the level line: its caption and its number, the lower of the two
+            float words = float.MaxValue;
+            foreach (var part in new[] { b.upgradeLevelText.label, b.upgradeLevelText.value })
+            {
+                words = MathF.Min(words, part.UiRect.LocalToCanvasPoint(part.UiRect.Rect.Center - new Vector2(0f, part.ContentSize.Y * 0.5f)).Y);
+            }
+            Assert.True(hi.Y <= words, $"{b.playerPower}: the offer's top ({hi.Y:0}) covers the level line '{b.upgradeLevelText.Text}' (down to {words:0})");
         }
     }
 
