@@ -2,38 +2,44 @@ using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Hosting;
 
+// before anything asks for a culture: a machine without ICU plays with invariant number formats, never aborts
+Platform.Device.IcuProbe.SwitchToInvariantWithoutIcu();
 try
 {
     return GameMain.Run(args);
 }
 catch (OptionException e)
 {
-    Console.Error.WriteLine($"splatcrowd: {e.Message}");
-    Console.Error.WriteLine("Run ./run --help to see every option.");
+    Terminal.Error.WriteLine($"splatcrowd: {e.Message}");
+    Terminal.Error.WriteLine("Run ./run --help to see every option.");
     return 2;
 }
 catch (Platform.Input.ReplayException e)
 {
-    Console.Error.WriteLine($"splatcrowd: {e.Message}");
+    Terminal.Error.WriteLine($"splatcrowd: {e.Message}");
     return 1;
 }
 catch (ContentException e)
 {
-    Console.Error.WriteLine($"splatcrowd: the game's content is damaged: {e.Message}");
+    Terminal.Error.WriteLine($"splatcrowd: the game's content is damaged: {e.Message}");
     return 1;
 }
 catch (Exception e)
 {
-    // the last line of defence: a plain message and a status, never a raw stack trace on the terminal
-    try { Log.Exception(e, "the game stopped"); } catch (Exception) { }
-    Console.Error.WriteLine($"splatcrowd: the game stopped on an unexpected error: {e.GetType().Name}: {e.Message}");
-    if (Log.FilePath != null) Console.Error.WriteLine($"The details are in {Log.FilePath}.");
+    // the last line of defence: a plain message and a status, never a raw stack trace on the terminal (the log
+    // file has it)
+    try { Log.Console = false; Log.Exception(e, "the game stopped"); } catch (Exception) { }
+    Terminal.Error.WriteLine($"splatcrowd: the game stopped on an unexpected error: {e.GetType().Name}: {e.Message}");
+    if (Log.FilePath != null) Terminal.Error.WriteLine($"The details are in {Log.FilePath}.");
     return 70;
 }
 
 /// <summary>The executable: parses the command line, picks the host and runs the game.</summary>
 internal static class GameMain
 {
+    /// <summary>The log file's name in the data folder.</summary>
+    private const string LOG_FILE_NAME = "splatcrowd.log";
+
     // the session's recorder or replay, for the host
     private static Platform.Input.InputRecorder? activeRecorder;
     private static ReplaySession? activeReplay;
@@ -43,14 +49,26 @@ internal static class GameMain
         var options = GameOptions.Parse(args);
         if (options.Help)
         {
-            Console.Out.Write(GameOptions.Usage);
-            return 0;
+            Terminal.Out.Write(GameOptions.Usage);
+            Terminal.Out.Flush();
+            if (!Terminal.OutLost) return 0;
+            Terminal.Error.WriteLine("splatcrowd: the list of options could not be written to standard output");
+            return 1;
         }
-        if (options.Balance != null) return BalanceRunner.Run(options, Environment.ProcessPath!, Console.Out);
+        if (options.Balance != null) return BalanceRunner.Run(options, Environment.ProcessPath!, Terminal.Out);
 
         using var replay = options.Replay != null ? ReplaySession.Open(options, args) : null;
         if (replay != null) options = replay.Options;
-        string dataDir = replay?.DataDir ?? options.ResolveDataDir();
+        string dataDir;
+        try
+        {
+            dataDir = replay?.DataDir ?? options.ResolveDataDir();
+        }
+        catch (Platform.Storage.UserFolderException e)
+        {
+            Terminal.Error.WriteLine($"splatcrowd: there is no folder to keep the progress in: {e.Message}. Pass one with --data-dir DIR.");
+            return 1;
+        }
         try
         {
             if (File.Exists(dataDir)) throw new IOException("it is a file, not a folder");
@@ -58,8 +76,17 @@ internal static class GameMain
         }
         catch (Exception e) when (Platform.Storage.SafeWrite.IsWriteFailure(e))
         {
-            Console.Error.WriteLine($"splatcrowd: cannot use the data folder '{dataDir}': {e.Message}. Pass another folder with --data-dir DIR.");
+            Terminal.Error.WriteLine($"splatcrowd: cannot use the data folder '{dataDir}': {e.Message}. Pass another folder with --data-dir DIR.");
             return options.DataDir != null ? 2 : 1;
+        }
+        // no output of the run may replace the data folder's own files, nor anything but a regular file
+        ProtectDataFolder(dataDir);
+        // nor the player's own folder when this run plays in another one
+        try { ProtectDataFolder(new Platform.Storage.UserFolders().Data("splatcrowd")); }
+        catch (Platform.Storage.UserFolderException) { }
+        foreach (var (option, path) in new[] { ("--report", options.Report), ("--screenshot", options.Screenshot), ("--record", options.Record) })
+        {
+            if (path != null && Platform.Storage.SafeWrite.CheckOutput(path) is string why) throw new OptionException($"option {option} cannot write '{path}': {why}");
         }
         if (options.Tour != null)
         {
@@ -70,12 +97,30 @@ internal static class GameMain
             }
             catch (Exception e) when (Platform.Storage.SafeWrite.IsWriteFailure(e))
             {
-                Console.Error.WriteLine($"splatcrowd: cannot use the tour folder '{options.Tour}': {e.Message}");
+                Terminal.Error.WriteLine($"splatcrowd: cannot use the tour folder '{options.Tour}': {e.Message}");
                 return 2;
             }
         }
+        // what the lock finds (a FIFO in its place, say) is said on the terminal: the log file is not open yet
         Log.Console = true;
-        Log.OpenFile(Path.Combine(dataDir, "splatcrowd.log"));
+        // one game per data folder: a second one would overwrite the first one's progress. The tour plays on a
+        // scratch store and takes no lock; a replay and the balance seeds play into folders of their own.
+        Platform.Storage.DataFolderLock? folderLock = null;
+        if (options.Tour == null)
+        {
+            try
+            {
+                folderLock = Platform.Storage.DataFolderLock.Acquire(dataDir);
+            }
+            catch (Platform.Storage.DataFolderInUseException e)
+            {
+                Terminal.Error.WriteLine($"splatcrowd: {e.Message}; close that game first, or start this one on another folder with --data-dir DIR");
+                return 1;
+            }
+        }
+        using var heldLock = folderLock;
+        Log.OpenFile(Path.Combine(dataDir, LOG_FILE_NAME));
+        if (folderLock is { Locked: false, Note: string note }) Log.Info($"{note}: the folder is not locked against a second game");
         Log.Info($"{GameApp.Title} starting: data folder {dataDir}");
         using var recorder = options.Record != null ? new Platform.Input.InputRecorder(options.Record) : null;
 
@@ -94,6 +139,10 @@ internal static class GameMain
         replay?.Report();
         return code;
     }
+
+    private static void ProtectDataFolder(string folder) =>
+        Platform.Storage.SafeWrite.ProtectDataFolder(folder, Platform.Storage.PreferenceStore.FileName, Platform.Hosting.WindowPlacement.FileName,
+            Platform.Storage.DataFolderLock.FileName, LOG_FILE_NAME);
 
     /// <summary>The machine's clock with --clock-offset; a recording keeps every read of it, a replay answers them.</summary>
     private static Func<DateTime>? DeviceClock(GameOptions options, Platform.Input.InputRecorder? recorder, ReplaySession? replay)
@@ -116,6 +165,7 @@ internal static class GameMain
         host.Replay = activeReplay?.Player;
         GameApp.Install(host.World, options);
         BalanceRunner.StopAfterWorlds(host.World, options);
+        if (options.Report != null) RunReport.Current.StreamTo(options.Report, host.World);
         // nobody reads the publisher calls of a run without a report, and a long one makes hundreds of thousands
         if (options.Report == null && GameManager.Sdk is Platform.Publisher.LocalPublisherSdk local) local.RecordCalls = false;
         // --stages alone runs until the stages are done (a replay until its recording ends); a run in which no stage
@@ -128,7 +178,7 @@ internal static class GameMain
             host.Step();
             frames++;
             if (options.Stages == null) continue;
-            int done = RunReport.Current.Stages.Count;
+            int done = RunReport.Current.StageCount;
             if (done != stagesSeen)
             {
                 stagesSeen = done;
@@ -174,16 +224,23 @@ internal static class GameMain
         host.Replay = activeReplay?.Player;
         GameApp.Install(host.World, options);
         BalanceRunner.StopAfterWorlds(host.World, options);
+        if (options.Report != null) RunReport.Current.StreamTo(options.Report, host.World);
         int frames = host.Run();
         int code = Finish(options, host.World, frames);
         if (options.Screenshot != null && host.LastScreenshot != options.Screenshot)
         {
-            Console.Error.WriteLine($"splatcrowd: the screenshot '{options.Screenshot}' could not be written (the log says why)");
+            Terminal.Error.WriteLine($"splatcrowd: the screenshot '{options.Screenshot}' could not be written (the log says why)");
             code = Math.Max(code, 1);
         }
-        if (options.Tour != null && host.FailedPictures > 0)
+        else if (options.Tour == null && host.FailedPictures > 0)
         {
-            Console.Error.WriteLine($"splatcrowd: {host.FailedPictures} pictures of the tour could not be written into '{options.Tour}' (the log says why)");
+            Terminal.Error.WriteLine($"splatcrowd: {host.FailedPictures} screenshots could not be written (the log says why)");
+            code = Math.Max(code, 1);
+        }
+        if (options.Tour != null && (host.FailedPictures > 0 || TourDirector.FailedSheets > 0))
+        {
+            string what = host.FailedPictures > 0 ? $"{host.FailedPictures} pictures of the tour" : "the tour's contact sheet";
+            Terminal.Error.WriteLine($"splatcrowd: {what} could not be written into '{options.Tour}' (the log says why); the pictures there before are left as they were");
             code = Math.Max(code, 1);
         }
         return code;
@@ -203,7 +260,7 @@ internal static class GameMain
                 // a second signal while the first is still being served ends the process at once
                 if (world.QuitRequested) return;
                 ctx.Cancel = true;
-                Console.Error.WriteLine($"splatcrowd: {ctx.Signal}: saving and closing");
+                Terminal.Error.WriteLine($"splatcrowd: {ctx.Signal}: saving and closing");
                 world.QuitRequested = true;
             }));
         }
@@ -221,29 +278,29 @@ internal static class GameMain
     private static int Finish(GameOptions options, World world, int frames)
     {
         int code = 0;
-        if (options.Stages is int n && RunReport.Current.Stages.Count < n)
+        if (options.Stages is int n && RunReport.Current.StageCount < n)
         {
-            Console.Error.WriteLine($"splatcrowd: only {RunReport.Current.Stages.Count} of {n} stages finished in {frames} frames");
+            Terminal.Error.WriteLine($"splatcrowd: only {RunReport.Current.StageCount} of {n} stages finished in {frames} frames");
             RunReport.Current.EndReason = "frame budget spent before the stages finished";
             code = 1;
         }
         if (options.Worlds is int w && !BalanceRunner.WorldsDone(RunReport.Current, w))
         {
-            Console.Error.WriteLine($"splatcrowd: only {RunReport.Current.Stages.Count} stages and not {w} worlds finished in {frames} frames");
+            Terminal.Error.WriteLine($"splatcrowd: only {RunReport.Current.StageCount} stages and not {w} worlds finished in {frames} frames");
             RunReport.Current.EndReason = "frame budget spent before the worlds finished";
             code = 1;
         }
         if (GameManager.LoadFailure is string failure)
         {
-            Console.Error.WriteLine($"splatcrowd: a stage could not be loaded: {failure}");
+            Terminal.Error.WriteLine($"splatcrowd: a stage could not be loaded: {failure}");
             code = Math.Max(code, 1);
         }
         world.Store?.Flush();
         if (world.Store is { HasUnsavedChanges: true } store)
-            Console.Error.WriteLine($"splatcrowd: the progress of this session could not be saved to {store.SaveFailures.LastMessage ?? store.FilePath}");
+            Terminal.Error.WriteLine($"splatcrowd: the progress of this session could not be saved to {store.SaveFailures.LastMessage ?? store.FilePath}");
         if (options.Report != null && RunReport.Current.Write(options.Report, world, frames) is string error)
         {
-            Console.Error.WriteLine($"splatcrowd: could not write the report {error}");
+            Terminal.Error.WriteLine($"splatcrowd: could not write the report {error}");
             code = Math.Max(code, 1);
         }
         Log.Info($"run ended after {frames} frames, {world.Time.SecondsDouble:0.###} s of game time");

@@ -245,14 +245,7 @@ public sealed class DesktopHost : IDisposable
     private void WriteStats()
     {
         if (stats == null || statsPath == null) return;
-        try
-        {
-            File.WriteAllText(statsPath, stats.ToJson() + "\n");
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "frame statistics");
-        }
+        if (SafeWrite.WriteAllText(statsPath, stats.ToJson() + "\n") is string error) Log.Error($"could not write the frame statistics to {error}");
     }
 
     public void Dispose()
@@ -453,22 +446,17 @@ public sealed class DesktopHost : IDisposable
 
     private void Capture(string path)
     {
-        // the picture goes to a temporary file first (its name still ends in .png, which picks the exporter's
-        // format) and is renamed over the target, so that a full disk never leaves half a picture behind
-        string tmp = SafeWrite.TempPathFor(path) + ".png";
+        // the picture is encoded in memory and written through the safe write path: a full disk, a refused folder
+        // or a special file where the picture goes leaves the old picture as it was, and says so
         string? error;
         try
         {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             // read the back buffer before it is swapped; LoadImageFromScreen returns it top row first
             Raylib_cs.Rlgl.DrawRenderBatchActive();
             var image = RL.LoadImageFromScreen();
-            bool ok = RL.ExportImage(image, tmp);
+            byte[]? png = EncodePng(image);
             RL.UnloadImage(image);
-            // the exporter only says no: a write of our own finds the reason (a refused folder, a full disk)
-            error = ok ? SafeWrite.Commit(tmp, path) : SafeWrite.WriteAllBytes(tmp, ReadOnlySpan<byte>.Empty) ?? $"'{path}': the image could not be encoded";
-            if (!ok && File.Exists(tmp)) File.Delete(tmp);
+            error = png == null ? $"'{path}': the picture could not be encoded as PNG" : SafeWrite.WriteAllBytes(path, png);
         }
         catch (Exception e) when (SafeWrite.IsWriteFailure(e))
         {
@@ -481,6 +469,22 @@ public sealed class DesktopHost : IDisposable
         }
         if (error != null) FailedPictures++;
         pictureFailures.Report(error, World.Time.FrameCount, "the game goes on without it");
+    }
+
+    private static unsafe byte[]? EncodePng(Raylib_cs.Image image)
+    {
+        int size = 0;
+        sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+        byte* data = RL.ExportImageToMemory(image, type, &size);
+        if (data == null) return null;
+        try
+        {
+            return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+        }
+        finally
+        {
+            RL.MemFree(data);
+        }
     }
 
     // one report for a run of failed pictures (a tour into a full disk fails on every page)

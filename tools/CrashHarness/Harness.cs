@@ -4,7 +4,7 @@ using System.Text;
 using System.Text.Json;
 
 /// <summary>Runs the game's executable under kills and bad input and books every check.</summary>
-internal sealed class Harness
+internal sealed partial class Harness
 {
     private const string Prefs = "preferences.json";
 
@@ -101,7 +101,7 @@ internal sealed class Harness
             SaveCase("garbage save file", "\u0001\u0002 not json at all \u00ff", setAside: true),
             SaveCase("wrong-shape save file (an array)", "[1, 2, 3]", setAside: true),
             SaveCase("wrong-shape save file (values is a list)", "{\"format\":\"splatcrowd-preferences\",\"version\":1,\"values\":[1]}", setAside: true),
-            SaveCase("wrong-type entry (int holds text)", Save(("current_level", "{\"int\":\"three\"}")), setAside: true),
+            ValueCase("wrong-type entry (int holds text)", ("current_level", "{\"int\":\"three\"}"), "current_level", null),
             ValueCase("level stored as text", ("current_level", "{\"string\":\"3\"}"), "current_level", "3"),
             ValueCase("money stored as an int", ("money", "{\"int\":42}"), "money", "42"),
             ValueCase("negative level", ("current_level", "{\"int\":-4}"), "current_level", "0"),
@@ -149,9 +149,19 @@ internal sealed class Harness
         };
         cases.AddRange(OptionCases());
         cases.AddRange(ContentCases());
+        cases.AddRange(HostileStoreCases());
+        cases.AddRange(HostileOutputCases());
+        cases.AddRange(HostileContentCases(Path.GetDirectoryName(game)!));
         foreach (var c in cases) RunCase(c);
+        TwoGames();
+        BalanceSignal();
+        IcuMissing();
+        StandardErrorFull();
+        UnreadableSave(good);
+        NoHome();
         ReadOnlyFolder(good);
         FullDisk();
+        FullDiskUnderPictures();
     }
 
     private Case SaveCase(string name, string text, bool setAside, string? backup = null) => new(name, d =>

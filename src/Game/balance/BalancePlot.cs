@@ -18,17 +18,17 @@ public static class BalancePlot
         "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
     };
 
-    public static void Write(string path, BalanceReport report)
+    /// <summary>Draws the plot and writes it as PNG through the safe write path; null when written, else why not.</summary>
+    public static string? Write(string path, BalanceReport report)
     {
         using var bitmap = new SKBitmap(WIDTH, HEIGHT);
         using (var canvas = new SKCanvas(bitmap))
         {
             Draw(canvas, report);
         }
-        using var data = bitmap.PeekPixels().Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 6))
-            ?? throw new IOException("the plot could not be encoded as PNG");
-        using var fs = File.Create(path);
-        data.SaveTo(fs);
+        using var data = bitmap.PeekPixels().Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 6));
+        if (data == null) return $"'{path}': the plot could not be encoded as PNG";
+        return Platform.Storage.SafeWrite.WriteAllBytes(path, data.AsSpan());
     }
 
     private static SKTypeface Typeface()

@@ -157,12 +157,12 @@ public sealed class BalanceReport
         return sb.ToString();
     }
 
-    /// <summary>Writes the figures as JSON (through a temporary file, so a reader never sees half a report).</summary>
-    public void WriteJson(string path)
+    /// <summary>Writes the figures as JSON through the safe write path (a reader never sees half a report, and
+    /// nothing but a regular file is replaced); null when written, else what went wrong.</summary>
+    public string? WriteJson(string path) => Platform.Storage.SafeWrite.Write(path, WriteJson);
+
+    private void WriteJson(Stream fs)
     {
-        string? dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using (var fs = new FileStream(path + ".tmp", FileMode.Create, FileAccess.Write))
         using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
@@ -209,7 +209,6 @@ public sealed class BalanceReport
             w.WriteEndArray();
             w.WriteEndObject();
         }
-        File.Move(path + ".tmp", path, true);
     }
 
     private static string F(double v, string format) => v.ToString(format, CultureInfo.InvariantCulture);

@@ -56,25 +56,60 @@ public static class BalanceRunner
         int firstSeed = options.SeedGiven ? options.Seed : 1;
         bool tempDir = options.DataDir == null;
         string dir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "splatcrowd-balance-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        Directory.CreateDirectory(dir);
+        try
+        {
+            var folder = Platform.Storage.FileNode.Of(dir, followLinks: true);
+            if (folder.Exists && folder.Kind != Platform.Storage.FileNodeKind.Directory) throw new IOException($"it is {folder.Describe()}, not a folder");
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (Platform.Storage.SafeWrite.IsWriteFailure(e))
+        {
+            if (options.DataDir != null) throw new OptionException($"option --data-dir: cannot use '{dir}' for the balance run: {e.Message}");
+            output.WriteLine($"splatcrowd: cannot make the balance run's folder '{dir}': {e.Message}; give it one with --data-dir DIR");
+            return 1;
+        }
         string reportPath = options.Report ?? Path.Combine(dir, "balance.json");
         string plotPath = Path.ChangeExtension(reportPath, ".png");
+        foreach (var path in new[] { reportPath, plotPath })
+        {
+            if (Platform.Storage.SafeWrite.CheckOutput(path) is string why) throw new OptionException($"option --report: the balance run cannot write '{path}': {why}");
+        }
 
         output.WriteLine($"splatcrowd: balance over {count} seed(s) from {firstSeed}, {worlds} world(s), {Math.Min(count, Environment.ProcessorCount)} at a time, in {dir}");
         var clock = Stopwatch.StartNew();
         var runs = new BalanceSeedRun[count];
-        Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
-            i => runs[i] = RunSeed(exe, options, firstSeed + i, worlds, dir));
+        var batch = new Batch();
+        using (var signals = batch.StopOnSignals())
+        {
+            Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
+                i => runs[i] = RunSeed(exe, options, firstSeed + i, worlds, dir, batch));
+        }
         clock.Stop();
+        if (batch.StoppedBy is string signal)
+        {
+            // a stopped batch leaves nothing of its seeds behind, and no half a report
+            for (int i = 0; i < count; i++) TryDelete(SeedDir(dir, firstSeed + i));
+            if (tempDir) TryDelete(dir);
+            output.WriteLine($"splatcrowd: {signal}: the balance run stopped; {batch.Stopped} running seed(s) were stopped and the seeds' folders removed (no report is written)");
+            return 1;
+        }
 
         var report = new BalanceReport(runs, worlds, clock.Elapsed.TotalSeconds);
         output.WriteLine();
         output.Write(report.Table());
-        report.WriteJson(reportPath);
-        BalancePlot.Write(plotPath, report);
-        output.WriteLine($"report: {reportPath}");
-        output.WriteLine($"plot: {plotPath}");
         bool failed = report.Failed.Any();
+        if (report.WriteJson(reportPath) is string reportError)
+        {
+            output.WriteLine($"splatcrowd: could not write the balance report {reportError}");
+            failed = true;
+        }
+        else output.WriteLine($"report: {reportPath}");
+        if (BalancePlot.Write(plotPath, report) is string plotError)
+        {
+            output.WriteLine($"splatcrowd: could not write the balance plot {plotError}");
+            failed = true;
+        }
+        else output.WriteLine($"plot: {plotPath}");
         if (tempDir && !failed) output.WriteLine($"(the folder {dir} holds only the report and the plot)");
         return failed ? 1 : 0;
     }
@@ -97,10 +132,93 @@ public static class BalanceRunner
         return args;
     }
 
-    /// <summary>Plays one seed in a child process and reads its report; the seed's folder is removed unless it failed.</summary>
-    private static BalanceSeedRun RunSeed(string exe, GameOptions options, int seed, int worlds, string dir)
+    /// <summary>The children of a batch, so that a signal to the batch stops every one of them.</summary>
+    private sealed class Batch
     {
-        string seedDir = Path.Combine(dir, "seed-" + seed.ToString(CultureInfo.InvariantCulture));
+        private readonly List<Process> running = new();
+
+        /// <summary>The signal that stopped the batch, once one did.</summary>
+        public string? StoppedBy { get; private set; }
+
+        /// <summary>Children that were still running when the batch stopped.</summary>
+        public int Stopped { get; private set; }
+
+        public IDisposable StopOnSignals()
+        {
+            var registrations = new List<System.Runtime.InteropServices.PosixSignalRegistration>();
+            foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
+            {
+                registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, ctx =>
+                {
+                    ctx.Cancel = true;
+                    Stop(ctx.Signal.ToString());
+                }));
+            }
+            return new Registrations(registrations);
+        }
+
+        private void Stop(string signal)
+        {
+            lock (running)
+            {
+                if (StoppedBy != null) return;
+                StoppedBy = signal;
+                foreach (var p in running)
+                {
+                    try
+                    {
+                        p.Kill(entireProcessTree: true);
+                        Stopped++;
+                    }
+                    catch (InvalidOperationException) { }
+                }
+            }
+        }
+
+        /// <summary>Starts a child unless the batch stopped; false when it did.</summary>
+        public bool Start(Process child)
+        {
+            lock (running)
+            {
+                if (StoppedBy != null) return false;
+                child.Start();
+                running.Add(child);
+                return true;
+            }
+        }
+
+        public void Ended(Process child)
+        {
+            lock (running) running.Remove(child);
+        }
+
+        private sealed class Registrations(List<System.Runtime.InteropServices.PosixSignalRegistration> list) : IDisposable
+        {
+            public void Dispose()
+            {
+                foreach (var r in list) r.Dispose();
+            }
+        }
+    }
+
+    private static string SeedDir(string dir, int seed) => Path.Combine(dir, "seed-" + seed.ToString(CultureInfo.InvariantCulture));
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>Plays one seed in a child process and reads its report; the seed's folder is removed unless it failed.</summary>
+    private static BalanceSeedRun RunSeed(string exe, GameOptions options, int seed, int worlds, string dir, Batch batch)
+    {
+        if (batch.StoppedBy != null) return new BalanceSeedRun(seed, new List<BalanceAttempt>(), 0, 0) { Failure = "stopped" };
+        string seedDir = SeedDir(dir, seed);
         if (Directory.Exists(seedDir)) Directory.Delete(seedDir, true);
         Directory.CreateDirectory(seedDir);
         string logPath = Path.Combine(seedDir, "output.log");
@@ -122,7 +240,8 @@ public static class BalanceRunner
             var gate = new object();
             child.OutputDataReceived += (_, e) => { if (e.Data != null) lock (gate) log.WriteLine(e.Data); };
             child.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (gate) log.WriteLine(e.Data); };
-            child.Start();
+            if (!batch.Start(child))
+                return new BalanceSeedRun(seed, new List<BalanceAttempt>(), 0, 0) { Failure = "stopped" };
             child.StandardInput.Close();
             child.BeginOutputReadLine();
             child.BeginErrorReadLine();
@@ -132,8 +251,10 @@ public static class BalanceRunner
                 failure = $"still running after {ChildWallLimit.TotalMinutes:0} minutes";
             }
             child.WaitForExit();
+            batch.Ended(child);
             status = child.ExitCode;
         }
+        if (batch.StoppedBy != null) return new BalanceSeedRun(seed, new List<BalanceAttempt>(), 0, clock.Elapsed.TotalSeconds) { Failure = "stopped" };
         clock.Stop();
 
         var attempts = new List<BalanceAttempt>();

@@ -143,14 +143,18 @@ public static class ConstantsLoader
             var curves = Get(root, "curves");
             foreach (var cv in curves.EnumerateObject())
             {
-                if (cv.Value.ValueKind != JsonValueKind.Array || cv.Value.GetArrayLength() % 2 != 0)
-                    throw Fail("curves." + cv.Name, "expected an array of time, value pairs");
+                if (cv.Value.ValueKind != JsonValueKind.Array || cv.Value.GetArrayLength() % 2 != 0 || cv.Value.GetArrayLength() == 0)
+                    throw Fail("curves." + cv.Name, "expected an array of time, value pairs (at least one)");
                 var keys = new float[cv.Value.GetArrayLength()];
                 int k = 0;
                 foreach (var x in cv.Value.EnumerateArray())
                 {
                     if (x.ValueKind != JsonValueKind.Number || !float.IsFinite(x.GetSingle())) throw Fail($"curves.{cv.Name}[{k}]", "expected a number");
                     keys[k++] = x.GetSingle();
+                }
+                for (int t = 2; t < keys.Length; t += 2)
+                {
+                    if (keys[t] < keys[t - 2]) throw Fail($"curves.{cv.Name}[{t}]", $"the key times must not go back ({keys[t - 2]} then {keys[t]})");
                 }
                 c.curves.curves[cv.Name] = keys;
             }
@@ -195,17 +199,50 @@ public static class ConstantsLoader
             string p = Path.Combine(folder, relative);
             if (!File.Exists(p)) throw Fail(at, $"the navigation graph '{p}' is missing; rebake it with: dotnet run --project tools/Baker");
             byte[] bytes = File.ReadAllBytes(p);
+            Platform.Navigation.GridGraph[] read;
             try
             {
                 // read now as the stage load will, so that a damaged graph stops the start and never a later stage
-                Platform.Navigation.GridGraph.DeserializeAll(bytes, relative);
+                read = Platform.Navigation.GridGraph.DeserializeAll(bytes, relative);
             }
             catch (Platform.Navigation.NavigationGraphException e)
             {
                 throw Fail(at, $"the navigation graph '{p}' is damaged ({e.Message}); rebake it with: dotnet run --project tools/Baker");
             }
+            foreach (var g in read)
+            {
+                if (GraphProblem(g) is string problem)
+                    throw Fail(at, $"the navigation graph '{p}' cannot carry a stage: {problem}; rebake it with: dotnet run --project tools/Baker");
+            }
             return bytes;
         }
+
+        /// <summary>
+        /// What keeps a well-formed graph from carrying a stage: no walkable node (the crowd has nowhere to stand), or
+        /// sizes no level has (the crowd would stand where no bomb reaches, and the stage would never end); null when
+        /// it can.
+        /// </summary>
+        private static string? GraphProblem(Platform.Navigation.GridGraph g)
+        {
+            if (g.WalkableCount == 0) return "it has no walkable node";
+            if ((long)g.Width * g.Depth > MAX_GRAPH_NODES) return $"its {g.Width} x {g.Depth} nodes are more than the {MAX_GRAPH_NODES} of any level";
+            if (!(g.NodeSize >= MIN_NODE_SIZE && g.NodeSize <= MAX_NODE_SIZE)) return $"its node size {g.NodeSize} lies outside {MIN_NODE_SIZE} to {MAX_NODE_SIZE}";
+            float w = g.Width * g.NodeSize, d = g.Depth * g.NodeSize;
+            if (w > MAX_GRAPH_EXTENT || d > MAX_GRAPH_EXTENT) return $"it spans {w} x {d} units, more than the {MAX_GRAPH_EXTENT} of any level";
+            var o = g.Origin;
+            if (MathF.Abs(o.X) > MAX_GRAPH_EXTENT || MathF.Abs(o.Y) > MAX_GRAPH_EXTENT || MathF.Abs(o.Z) > MAX_GRAPH_EXTENT)
+                return $"its origin {o} lies more than {MAX_GRAPH_EXTENT} units from the level";
+            for (int i = 0; i < g.NodeCount; i++)
+            {
+                float y = g.GetNodePosition(i).Y;
+                if (MathF.Abs(y) > MAX_GRAPH_EXTENT) return $"node {i} lies {y} units high";
+            }
+            return null;
+        }
+
+        /// <summary>Sizes far beyond any level's (the levels span about 12 x 20 units in nodes of half a unit).</summary>
+        private const int MAX_GRAPH_NODES = 1 << 16;
+        private const float MIN_NODE_SIZE = 0.05f, MAX_NODE_SIZE = 5f, MAX_GRAPH_EXTENT = 500f;
 
         private FontAsset Font(JsonElement fonts, string script, FontAsset? fallback)
         {

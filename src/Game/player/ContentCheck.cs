@@ -5,7 +5,8 @@ using Tavimo.Constants;
 
 /// <summary>
 /// Checks, before the first frame, the content the loader does not read itself: every sound clip the game plays,
-/// every installed font file the settings name, and every sprite the settings name in the interface atlas. A
+/// every installed font file the settings name, the interface atlas's image (read through) and every sprite the
+/// settings or the code name in it. A
 /// damaged or missing one stops the start with a <see cref="ContentException"/> naming the file and the field,
 /// never later in the middle of play. A font that is not installed is not damage: the Latin font stands in.
 /// </summary>
@@ -108,9 +109,23 @@ public static class ContentCheck
         {
             throw new ContentException(constants.spriteAtlasFile, "sprites.atlas", e.Message + "; rebuild it with: dotnet run --project tools/AtlasBaker");
         }
+        try
+        {
+            atlas.VerifyImage();
+        }
+        catch (SpriteAtlasException e)
+        {
+            throw new ContentException(atlas.ImagePath, "image", e.Message + "; rebuild it with: dotnet run --project tools/AtlasBaker");
+        }
         var fv = constants.fixedValues;
         for (int i = 0; i < fv.playerPowerMetas.Length; i++) Frame(atlas, constants, fv.playerPowerMetas[i].icon?.Name, $"powers[{i}].icon");
         for (int i = 0; i < fv.ballIcons.Length; i++) Frame(atlas, constants, fv.ballIcons[i]?.Name, $"ballIcons[{i}]");
+        // and every sprite the code draws by name
+        foreach (var name in InterfaceSprites.NAMES)
+        {
+            if (!atlas.TryGetFrame(name, out _))
+                throw new ContentException(atlas.JsonPath, "sprites." + name, $"the atlas has no sprite '{name}', which the game draws; rebuild it with: dotnet run --project tools/AtlasBaker");
+        }
     }
 
     private static void Frame(SpriteAtlas atlas, Constants constants, string? name, string field)

@@ -29,7 +29,7 @@ public static class GameApp
         world.AddAfterFrame(() =>
         {
             // a run asked to stop after N finished stages ends at the end of the frame that finished the last one
-            if (Options.Stages is int n && RunReport.Current.Stages.Count >= n) World.Current.QuitRequested = true;
+            if (Options.Stages is int n && RunReport.Current.StageCount >= n) World.Current.QuitRequested = true;
         });
         foreach (var layer in new[] { "Zombies", "Explosives", "Ground" })
         {
@@ -40,6 +40,7 @@ public static class GameApp
         sdk.Attach(world);
         GameManager.Sdk = sdk;
         RunReport.Current.SdkSource = () => sdk.Calls;
+        RunReport.Current.SdkDrain = sdk.DrainCalls;
         new SceneObject("AdManager").AddComponent<AdManager>();
         DeveloperTools.DebugMode = false;
         GameManager.DeveloperVariants.Clear();

@@ -254,8 +254,8 @@ Usage: ./run [options]
                         o.ClockOffsetSeconds = s;
                         break;
                     }
-                case "--record": o.Record = Path.GetFullPath(Value()); break;
-                case "--replay": o.Replay = Path.GetFullPath(Value()); break;
+                case "--record": o.Record = PathValue("a file name"); break;
+                case "--replay": o.Replay = PathValue("a recording file"); break;
                 case "--balance": o.Balance = PositiveInt(); break;
                 case "--worlds": o.Worlds = PositiveInt(); break;
                 case "--help" or "-h": o.Help = true; break;
@@ -270,6 +270,7 @@ Usage: ./run [options]
         if (o.Balance != null && o.Tour != null) throw new OptionException("option --balance plays headless runs: leave out --tour");
         if (o.TourLanguages != null && o.Tour == null)
             throw new OptionException($"option --lang takes a list of languages ({string.Join(",", o.TourLanguages)}) only with --tour; give one language code to play");
+        if (o.Balance != null && o.Replay != null) throw new OptionException("option --replay plays one recorded session: leave out --balance");
         return o;
     }
 
@@ -313,15 +314,9 @@ Usage: ./run [options]
         return () => machineClock() + offset;
     }
 
-    /// <summary>The data folder: the option, else $XDG_DATA_HOME/splatcrowd, else ~/.local/share/splatcrowd.</summary>
-    public string ResolveDataDir()
-    {
-        if (DataDir != null) return DataDir;
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "splatcrowd");
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "splatcrowd");
-    }
+    /// <summary>The data folder: the option, else $XDG_DATA_HOME/splatcrowd, else ~/.local/share/splatcrowd (never a
+    /// relative folder; <see cref="Platform.Storage.UserFolderException"/> when the user has no home folder).</summary>
+    public string ResolveDataDir() => DataDir ?? new Platform.Storage.UserFolders().Data("splatcrowd");
 }
 
 /// <summary>A bad command-line option.</summary>

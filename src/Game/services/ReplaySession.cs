@@ -15,6 +15,15 @@ public sealed class ReplaySession : IDisposable
     /// <summary>Options a replay takes from its own command line; everything else comes from the recording.</summary>
     private static readonly string[] ReplayOwnOptions = { "--replay", "--headless", "--report", "--data-dir", "--screenshot" };
 
+    /// <summary>The options a recording may hold: those that shape the game (see <see cref="ShapingArguments"/>).
+    /// Where a replay writes (report, screenshot, data folder) comes from its own command line alone, so a crafted
+    /// recording can never make a replay write anywhere.</summary>
+    private static readonly string[] RecordedOptions =
+    {
+        "--seed", "--lang", "--cohort", "--developer", "--window", "--fullscreen", "--autoplay", "--stages", "--frames",
+        "--variant", "--population", "--ads", "--privacy-applies", "--clock-offset",
+    };
+
     private readonly string? scratch;
 
     private ReplaySession(ReplayFile file, GameOptions options, string dataDir, string? scratch)
@@ -93,12 +102,21 @@ public sealed class ReplaySession : IDisposable
             own.Add(a);
         }
         string path = options.Replay!;
+        var node = Platform.Storage.FileNode.Of(path, followLinks: true);
+        if (node.Kind != Platform.Storage.FileNodeKind.Regular)
+            throw new OptionException(node.Exists ? $"option --replay takes a recording file, and '{path}' is {node.Describe()}" : $"option --replay: there is no file '{path}'");
         var file = ReplayFile.Load(path);
         if (file.Header.GameTag != GAME_TAG)
             throw new ReplayException(path, ReplayFault.OtherGame, $"it was recorded by '{file.Header.GameTag}', not by this game ({GAME_TAG})");
 
         var words = new List<string>();
-        foreach (var w in file.Header.Arguments) if (w != "--headless") words.Add(w);
+        foreach (var w in file.Header.Arguments)
+        {
+            if (w == "--headless") continue;
+            if (w.StartsWith("--", StringComparison.Ordinal) && Array.IndexOf(RecordedOptions, w) < 0)
+                throw new ReplayException(path, ReplayFault.Damaged, $"its options hold '{w}', which no recording holds (a replay writes only where its own command line says)");
+            words.Add(w);
+        }
         var h = file.Header;
         if (!words.Contains("--window") && h.DisplayWidth is >= 160 and <= 8192 && h.DisplayHeight is >= 160 and <= 8192)
             words.AddRange(new[] { "--window", $"{h.DisplayWidth}x{h.DisplayHeight}" });
@@ -115,19 +133,32 @@ public sealed class ReplaySession : IDisposable
 
         string? scratch = null;
         string dataDir;
-        if (options.DataDir != null)
+        try
         {
-            dataDir = options.DataDir;
-            if (Directory.Exists(dataDir) && Directory.EnumerateFileSystemEntries(dataDir).Any())
-                throw new OptionException($"the replay's data folder '{dataDir}' is not empty: a replay starts from the store in the recording; give an empty or new folder");
+            if (options.DataDir != null)
+            {
+                dataDir = options.DataDir;
+                var folder = Platform.Storage.FileNode.Of(dataDir, followLinks: true);
+                if (folder.Exists && folder.Kind != Platform.Storage.FileNodeKind.Directory)
+                    throw new OptionException($"option --data-dir: the replay's data folder '{dataDir}' is {folder.Describe()}, not a folder; give an empty or new folder");
+                if (Directory.Exists(dataDir) && Directory.EnumerateFileSystemEntries(dataDir).Any())
+                    throw new OptionException($"the replay's data folder '{dataDir}' is not empty: a replay starts from the store in the recording; give an empty or new folder");
+                Directory.CreateDirectory(dataDir);
+            }
+            else
+            {
+                scratch = Directory.CreateTempSubdirectory("splatcrowd-replay-").FullName;
+                dataDir = scratch;
+            }
         }
-        else
+        catch (Exception e) when (Platform.Storage.SafeWrite.IsWriteFailure(e))
         {
-            scratch = Directory.CreateTempSubdirectory("splatcrowd-replay-").FullName;
-            dataDir = scratch;
+            throw new OptionException(options.DataDir != null
+                ? $"option --data-dir: cannot use '{options.DataDir}' for the replay: {e.Message}"
+                : $"the replay cannot make a scratch folder in '{Path.GetTempPath()}' ({e.Message}); give it an empty or new folder with --data-dir DIR");
         }
-        Directory.CreateDirectory(dataDir);
-        if (h.Store != null) System.IO.File.WriteAllBytes(Path.Combine(dataDir, Platform.Storage.PreferenceStore.FileName), h.Store);
+        if (h.Store != null && Platform.Storage.SafeWrite.WriteAllBytes(Path.Combine(dataDir, Platform.Storage.PreferenceStore.FileName), h.Store, dataFolderFile: true) is string error)
+            throw new OptionException($"option --data-dir: the replay cannot put its starting store into '{dataDir}': {error}");
         return new ReplaySession(file, replayOptions, dataDir, scratch);
     }
 
@@ -137,7 +168,7 @@ public sealed class ReplaySession : IDisposable
         string size = $"{File.Size} bytes";
         if (!File.Complete)
             Log.Warning($"the recording '{File.Path}' ends at frame {File.Frames} without its end mark (the session was cut short, {size}): replayed up to there");
-        Console.Error.WriteLine($"splatcrowd: replayed {Player.FramesPlayed} of {File.Frames} recorded frames from {File.Path} ({size})");
+        Platform.Diagnostics.Terminal.Error.WriteLine($"splatcrowd: replayed {Player.FramesPlayed} of {File.Frames} recorded frames from {File.Path} ({size})");
         if (Player.ClockMismatches > 0)
             Log.Warning($"the replay of '{File.Path}' did not read the device clock as the recording did ({Player.ClockMismatches} reads): it went another way");
     }

@@ -33,6 +33,155 @@ public sealed class RunReport
     /// <summary>The publisher calls of the run (filled from the local SDK when the report is written).</summary>
     public Func<IReadOnlyList<Platform.Publisher.SdkCall>>? SdkSource { get; set; }
 
+    /// <summary>Takes the publisher calls recorded so far out of the SDK (for a report that streams them to disk).</summary>
+    public Action<Action<Platform.Publisher.SdkCall>>? SdkDrain { get; set; }
+
+    /// <summary>Stages finished in the run: those streamed to disk and those still in <see cref="Stages"/>.</summary>
+    public int StageCount => spilledStages + Stages.Count;
+
+    // what a streaming report has written to its spool files so far (see StreamTo)
+    private Spool? stageSpool, loadSpool, dialogSpool, sdkSpool;
+    private int spilledStages;
+    private int framesSinceSpill;
+
+    /// <summary>Frames between two spills of a streaming report.</summary>
+    internal int SpillFrames { get; set; } = 600;
+
+    /// <summary>The latest stages a spill always leaves in memory (the last one still takes its payout).</summary>
+    internal int KeepStages { get; set; } = 16;
+
+    /// <summary>
+    /// Streams the report's lists to disk as they grow, so that a long run keeps only their latest records in memory:
+    /// every <see cref="SpillFrames"/> frames the older records go into spool files beside <paramref name="reportPath"/>
+    /// (removed from the folder at once: the kernel frees them with the process), and <see cref="Write"/> reads them
+    /// back into the same JSON. Every stage from the last bonus level on stays in memory for the rule that ends a
+    /// run after its worlds. A folder that takes no spool file leaves the report in memory, as before.
+    /// </summary>
+    public void StreamTo(string reportPath, World world)
+    {
+        if (stageSpool != null) return;
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(reportPath));
+        stageSpool = Spool.Open(folder, "stages");
+        loadSpool = Spool.Open(folder, "loads");
+        dialogSpool = Spool.Open(folder, "dialogs");
+        sdkSpool = Spool.Open(folder, "sdk");
+        if (stageSpool == null || loadSpool == null || dialogSpool == null || sdkSpool == null)
+        {
+            Platform.Diagnostics.Log.Warning($"the report's lists cannot be streamed to disk beside '{reportPath}' or in the temporary folder: the report is kept in memory");
+            CloseSpools();
+            return;
+        }
+        world.AddAfterFrame(() =>
+        {
+            if (++framesSinceSpill < SpillFrames) return;
+            framesSinceSpill = 0;
+            Spill();
+        });
+    }
+
+    /// <summary>Moves the older records of every list into the spool files (a streaming report only).</summary>
+    internal void Spill()
+    {
+        if (stageSpool == null || loadSpool == null || dialogSpool == null || sdkSpool == null) return;
+        int lastBonus = -1;
+        for (int i = Stages.Count - 1; i >= 0 && lastBonus < 0; i--) if (Stages[i].Bonus) lastBonus = i;
+        int spill = Math.Min(Stages.Count - KeepStages, Math.Max(lastBonus, 0));
+        for (int i = 0; i < spill; i++) stageSpool.Add(w => WriteStage(w, Stages[i]));
+        if (spill > 0)
+        {
+            Stages.RemoveRange(0, spill);
+            spilledStages += spill;
+        }
+        // the last load tells what the next stage record starts from
+        int loads = Loads.Count - 1;
+        for (int i = 0; i < loads; i++) loadSpool.Add(w => WriteLoad(w, Loads[i]));
+        if (loads > 0) Loads.RemoveRange(0, loads);
+        foreach (var d in Dialogs) dialogSpool.Add(w => w.WriteStringValue(d));
+        Dialogs.Clear();
+        SdkDrain?.Invoke(c => sdkSpool.Add(w => WriteCall(w, c.Frame, c.Call, c.Args)));
+    }
+
+    private void CloseSpools()
+    {
+        stageSpool?.Dispose();
+        loadSpool?.Dispose();
+        dialogSpool?.Dispose();
+        sdkSpool?.Dispose();
+        stageSpool = loadSpool = dialogSpool = sdkSpool = null;
+    }
+
+    /// <summary>
+    /// Records written as JSON, one per line, into a file that has no name in any folder: it is removed right after
+    /// it is opened, so that a run however it ends never leaves it behind.
+    /// </summary>
+    private sealed class Spool : IDisposable
+    {
+        private readonly FileStream file;
+        private readonly Utf8JsonWriter writer;
+
+        private Spool(FileStream file)
+        {
+            this.file = file;
+            writer = new Utf8JsonWriter(file);
+        }
+
+        public static Spool? Open(string? folder, string list)
+        {
+            foreach (var dir in new[] { folder, Path.GetTempPath() })
+            {
+                if (string.IsNullOrEmpty(dir)) continue;
+                string path = Path.Combine(dir, $".splatcrowd-report-{list}-{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}-{Guid.NewGuid():N}.spool");
+                try
+                {
+                    var fs = new FileStream(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, 1 << 16, FileOptions.DeleteOnClose);
+                    try { File.Delete(path); }
+                    catch (Exception e) when (Platform.Storage.SafeWrite.IsWriteFailure(e)) { }
+                    return new Spool(fs);
+                }
+                catch (Exception e) when (Platform.Storage.SafeWrite.IsWriteFailure(e))
+                {
+                }
+            }
+            return null;
+        }
+
+        public void Add(Action<Utf8JsonWriter> write)
+        {
+            write(writer);
+            writer.Flush();
+            writer.Reset();
+            file.WriteByte((byte)'\n');
+        }
+
+        /// <summary>Writes every record back, in order, as elements of the array <paramref name="w"/> is in.</summary>
+        public void CopyTo(Utf8JsonWriter w)
+        {
+            file.Flush();
+            long end = file.Position;
+            file.Position = 0;
+            var line = new MemoryStream();
+            for (long at = 0; at < end; at++)
+            {
+                int b = file.ReadByte();
+                if (b != '\n')
+                {
+                    line.WriteByte((byte)b);
+                    continue;
+                }
+                using (var doc = JsonDocument.Parse(line.GetBuffer().AsMemory(0, (int)line.Length))) doc.RootElement.WriteTo(w);
+                line.SetLength(0);
+                if (w.BytesPending > 1 << 16) w.Flush();
+            }
+            file.Position = end;
+        }
+
+        public void Dispose()
+        {
+            writer.Dispose();
+            file.Dispose();
+        }
+    }
+
     /// <summary>Set once the run ended as asked (frames or stages reached).</summary>
     public string? EndReason { get; set; }
 
@@ -129,54 +278,22 @@ public sealed class RunReport
             w.WriteNumber("gameSeconds", Math.Round(world.Time.SecondsDouble, 4));
             if (EndReason != null) w.WriteString("end", EndReason);
             w.WriteStartArray("stages");
-            foreach (var s in Stages)
-            {
-                w.WriteStartObject();
-                w.WriteNumber("level", s.Level);
-                w.WriteNumber("stage", s.Stage);
-                w.WriteBoolean("bonus", s.Bonus);
-                w.WriteNumber("required", s.Required);
-                w.WriteNumber("infected", s.Infected);
-                w.WriteBoolean("success", s.Success);
-                w.WriteBoolean("passed", s.Passed);
-                w.WriteNumber("collected", s.Collected);
-                w.WriteNumber("ammo", s.Ammo);
-                w.WriteNumber("population", s.Population);
-                w.WriteNumber("moneyBefore", s.MoneyBefore);
-                w.WriteNumber("moneyAtFinish", s.MoneyAtFinish);
-                w.WriteNumber("moneyAfter", s.MoneyAfter);
-                w.WriteBoolean("paid", s.Paid);
-                w.WriteStartObject("powers");
-                foreach (var p in PowerTypes) w.WriteNumber(p.ToString(), p < (PlayerPowerType)s.Powers.Length ? s.Powers[(int)p] : 0);
-                w.WriteEndObject();
-                w.WriteStartArray("bought");
-                foreach (var b in s.Bought) w.WriteStringValue(b);
-                w.WriteEndArray();
-                w.WriteNumber("seconds", s.Seconds);
-                w.WriteEndObject();
-            }
+            stageSpool?.CopyTo(w);
+            foreach (var s in Stages) WriteStage(w, s);
             w.WriteEndArray();
             w.WriteStartArray("loads");
-            foreach (var l in Loads)
-            {
-                w.WriteStartObject();
-                w.WriteNumber("level", l.Level);
-                w.WriteNumber("stage", l.Stage);
-                w.WriteBoolean("bonus", l.Bonus);
-                w.WriteString("scene", l.Scene);
-                w.WriteNumber("theme", l.Theme);
-                w.WriteNumber("required", l.Required);
-                w.WriteNumber("ammo", l.Ammo);
-                w.WriteEndObject();
-            }
+            loadSpool?.CopyTo(w);
+            foreach (var l in Loads) WriteLoad(w, l);
             w.WriteEndArray();
             w.WriteStartArray("dialogs");
+            dialogSpool?.CopyTo(w);
             foreach (var d in Dialogs) w.WriteStringValue(d);
             w.WriteEndArray();
             w.WriteStartArray("sdk");
             // written straight from both lists: a long run has hundreds of thousands of calls, and a copy of them
             // all would be the run's peak of memory
             foreach (var c in Sdk) WriteCall(w, c.Frame, c.Call, c.Args);
+            sdkSpool?.CopyTo(w);
             if (SdkSource != null) foreach (var c in SdkSource()) WriteCall(w, c.Frame, c.Call, c.Args);
             w.WriteEndArray();
             w.WriteStartObject("store");
@@ -201,6 +318,46 @@ public sealed class RunReport
             w.WriteEndArray();
             w.WriteEndObject();
         }
+    }
+
+    private static void WriteStage(Utf8JsonWriter w, StageRecord s)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("level", s.Level);
+        w.WriteNumber("stage", s.Stage);
+        w.WriteBoolean("bonus", s.Bonus);
+        w.WriteNumber("required", s.Required);
+        w.WriteNumber("infected", s.Infected);
+        w.WriteBoolean("success", s.Success);
+        w.WriteBoolean("passed", s.Passed);
+        w.WriteNumber("collected", s.Collected);
+        w.WriteNumber("ammo", s.Ammo);
+        w.WriteNumber("population", s.Population);
+        w.WriteNumber("moneyBefore", s.MoneyBefore);
+        w.WriteNumber("moneyAtFinish", s.MoneyAtFinish);
+        w.WriteNumber("moneyAfter", s.MoneyAfter);
+        w.WriteBoolean("paid", s.Paid);
+        w.WriteStartObject("powers");
+        foreach (var p in PowerTypes) w.WriteNumber(p.ToString(), p < (PlayerPowerType)s.Powers.Length ? s.Powers[(int)p] : 0);
+        w.WriteEndObject();
+        w.WriteStartArray("bought");
+        foreach (var b in s.Bought) w.WriteStringValue(b);
+        w.WriteEndArray();
+        w.WriteNumber("seconds", s.Seconds);
+        w.WriteEndObject();
+    }
+
+    private static void WriteLoad(Utf8JsonWriter w, LoadRecord l)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("level", l.Level);
+        w.WriteNumber("stage", l.Stage);
+        w.WriteBoolean("bonus", l.Bonus);
+        w.WriteString("scene", l.Scene);
+        w.WriteNumber("theme", l.Theme);
+        w.WriteNumber("required", l.Required);
+        w.WriteNumber("ammo", l.Ammo);
+        w.WriteEndObject();
     }
 
     private static void WriteCall(Utf8JsonWriter w, int frame, string call, string args)

@@ -101,16 +101,10 @@ a{color:inherit}
         return sb.ToString();
     }
 
-    /// <summary>Writes the sheet into <paramref name="folder"/> through a temporary file, so that a tour stopped
-    /// while writing leaves the previous sheet whole.</summary>
-    public static string Write(string folder, string title, IReadOnlyList<string> languages, IReadOnlyList<TourPage> pages)
-    {
-        string path = Path.Combine(folder, FILE_NAME);
-        string temp = path + ".tmp";
-        File.WriteAllText(temp, Build(title, languages, pages), new UTF8Encoding(false));
-        File.Move(temp, path, overwrite: true);
-        return path;
-    }
+    /// <summary>Writes the sheet into <paramref name="folder"/> through the safe write path, so that a tour stopped
+    /// while writing leaves the previous sheet whole; null when it was written, else what went wrong.</summary>
+    public static string? Write(string folder, string title, IReadOnlyList<string> languages, IReadOnlyList<TourPage> pages) =>
+        Platform.Storage.SafeWrite.WriteAllText(Path.Combine(folder, FILE_NAME), Build(title, languages, pages));
 
     private static void Figure(StringBuilder sb, TourPage p)
     {

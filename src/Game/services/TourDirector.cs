@@ -521,22 +521,25 @@ public sealed class TourDirector : Component
         Screenshot?.Invoke(path);
     }
 
+    /// <summary>Contact sheets and text lists that could not be written in this run (the run then ends with status 1).</summary>
+    public static int FailedSheets { get; set; }
+
+    private readonly Platform.Storage.WriteFailureReporter sheetFailures = new("the tour's contact sheet", 1, 1);
+    private readonly Platform.Storage.WriteFailureReporter textFailures = new("the tour's texts.json", 1, 1);
+
     /// <summary>Rewrites the contact sheet and texts.json with the pictures so far; a file that cannot be written is
-    /// logged, the tour goes on.</summary>
+    /// logged once and counted, the tour goes on.</summary>
     private void WriteSheet()
     {
         var device = World.Current.Device;
         // the game's own view: the window, or the portrait column of a landscape window
         string title = "Splat Crowd tour (game view " + device.DisplayWidth.ToString(CultureInfo.InvariantCulture) + "x"
             + device.DisplayHeight.ToString(CultureInfo.InvariantCulture) + ")";
-        try
-        {
-            TourContactSheet.Write(folder, title, languages, Pages);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Platform.Diagnostics.Log.Error("the tour could not write its contact sheet in " + folder + ": " + e.Message);
-        }
-        if (Texts.Write(folder) is { } error) Platform.Diagnostics.Log.Error("the tour could not write its texts: " + error);
+        string? error = TourContactSheet.Write(folder, title, languages, Pages);
+        if (error != null) FailedSheets++;
+        sheetFailures.Report(error, World.Current.Time.FrameCount, "the tour goes on without it");
+        string? textError = Texts.Write(folder);
+        if (textError != null) FailedSheets++;
+        textFailures.Report(textError, World.Current.Time.FrameCount, "the tour goes on without it");
     }
 }

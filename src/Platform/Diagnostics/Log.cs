@@ -78,6 +78,10 @@ public static class Log
         {
             string? dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // a FIFO would hold the game until someone reads it, a folder or a socket takes no lines
+            var node = Storage.FileNode.Of(FilePath!, followLinks: true);
+            if (node.Kind is Storage.FileNodeKind.Fifo or Storage.FileNodeKind.Directory or Storage.FileNodeKind.Socket or Storage.FileNodeKind.Other)
+                throw new IOException($"it is {node.Describe()}, not a file");
             file = new StreamWriter(new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
             if (failing)
             {
@@ -104,7 +108,22 @@ public static class Log
         string line = $"could not write the log file '{FilePath}': {cause}; log lines go to standard error only";
         KeepError(line);
         Recent.Add(line);
-        System.Console.Error.WriteLine("ERROR " + line);
+        Terminal.Error.WriteLine("ERROR " + line);
+    }
+
+    /// <summary>Writes a line to the log file alone (what the terminal could not take).</summary>
+    internal static void FileOnly(string line)
+    {
+        lock (Gate)
+        {
+            if (file == null) return;
+            try { file.WriteLine(line); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                CloseQuietly();
+                FileFailed(e);
+            }
+        }
     }
 
     private static void CloseQuietly()
@@ -121,6 +140,7 @@ public static class Log
         {
             errors.Clear();
             Recent.Clear();
+            repeats.Clear();
             ErrorCount = 0;
         }
         Enabled = true;
@@ -131,6 +151,9 @@ public static class Log
         if (Enabled) Write("INFO", message);
     }
 
+    /// <summary>An information the player must see whatever the logger's switch: a failure reported earlier is over.</summary>
+    public static void Notice(string message) => Write("INFO", message);
+
     public static void Warning(string message) => Write("WARN", message);
 
     public static void Error(string message)
@@ -139,11 +162,28 @@ public static class Log
         Write("ERROR", message);
     }
 
+    /// <summary>How many times the same error from the same place is written before its repeats are only counted.</summary>
+    public const int RepeatsShown = 3;
+
+    private static readonly Dictionary<string, int> repeats = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// An exception the game caught: one line naming the place and the cause on the terminal, and that line with
+    /// the stack trace in the log file. The same error from the same place (one per frame, say) is written
+    /// <see cref="RepeatsShown"/> times and then only counted in <see cref="ErrorCount"/>.
+    /// </summary>
     public static void Exception(Exception e, string where)
     {
         string line = $"{where}: {e.GetType().Name}: {e.Message}";
-        lock (Gate) KeepError(line);
-        Write("ERROR", line + "\n" + e.StackTrace);
+        lock (Gate)
+        {
+            KeepError(line);
+            repeats.TryGetValue(line, out int seen);
+            if (seen >= RepeatsShown) return;
+            if (repeats.Count < 1000) repeats[line] = seen + 1;
+            if (seen + 1 == RepeatsShown) line += " (it keeps happening: further repeats are counted, not logged)";
+        }
+        Write("ERROR", line, e.StackTrace);
     }
 
     private static void KeepError(string line)
@@ -152,19 +192,21 @@ public static class Log
         if (errors.Count < MaxKeptErrors) errors.Add(line);
     }
 
-    private static void Write(string level, string message)
+    /// <param name="detail">Written to the log file only (a stack trace never reaches the terminal).</param>
+    private static void Write(string level, string message, string? detail = null)
     {
         lock (Gate)
         {
             if (Recent.Count >= 2000) Recent.RemoveRange(0, 1000);
             Recent.Add(message);
             string line = level + " " + message;
-            if (Console || (failing && level != "INFO")) System.Console.Error.WriteLine(line);
+            if ((Console || (failing && level != "INFO")) && !Terminal.ErrorLost) Terminal.MirrorOfLog(line);
             if (file == null && failing && FilePath != null && --linesUntilRetry <= 0) TryOpen();
             if (file == null) return;
             try
             {
                 file.WriteLine(line);
+                if (detail != null) file.WriteLine(detail);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

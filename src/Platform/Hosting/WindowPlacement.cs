@@ -19,7 +19,14 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool M
     /// <summary>Reads the placement; null when the file is missing or damaged (then the warning says which and why).</summary>
     public static WindowPlacement? Load(string path)
     {
-        if (!File.Exists(path)) return null;
+        var node = Storage.FileNode.Of(path, followLinks: true);
+        if (!node.Exists) return null;
+        if (node.Kind != Storage.FileNodeKind.Regular)
+        {
+            // a FIFO would hold the start until someone writes into it
+            Log.Warning($"the window placement {path} is {node.Describe()}, not a file: the window opens at its default size");
+            return null;
+        }
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
@@ -38,23 +45,13 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool M
         }
     }
 
-    /// <summary>Writes the placement through a temporary file, so a crash mid-write never leaves half a file.</summary>
+    /// <summary>Writes the placement through the safe write path, so a crash mid-write never leaves half a file.</summary>
     public void Save(string path)
     {
-        try
-        {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            string json = string.Create(CultureInfo.InvariantCulture,
-                $"{{\n  \"x\": {X},\n  \"y\": {Y},\n  \"width\": {Width},\n  \"height\": {Height},\n  \"maximized\": {(Maximized ? "true" : "false")},\n  \"fullScreen\": {(FullScreen ? "true" : "false")}\n}}\n");
-            string tmp = path + ".tmp";
-            File.WriteAllText(tmp, json);
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"could not remember the window placement in {path}: {e.Message}");
-        }
+        string json = string.Create(CultureInfo.InvariantCulture,
+            $"{{\n  \"x\": {X},\n  \"y\": {Y},\n  \"width\": {Width},\n  \"height\": {Height},\n  \"maximized\": {(Maximized ? "true" : "false")},\n  \"fullScreen\": {(FullScreen ? "true" : "false")}\n}}\n");
+        if (Storage.SafeWrite.WriteAllText(path, json, dataFolderFile: true) is string error)
+            Log.Warning($"could not remember the window placement in {error}");
     }
 
     /// <summary>

@@ -39,20 +39,52 @@ public sealed class InputRecorder : IDisposable
     private readonly int[] device = new int[6];
     private readonly int[] deviceNow = new int[6];
 
-    /// <summary>Opens <paramref name="path"/> for writing (replacing it); a file that cannot be opened is logged and
-    /// the session goes on unrecorded.</summary>
+    /// <summary>
+    /// Opens a temporary file beside <paramref name="path"/>; the header goes there and, once it is on disk, the file
+    /// is renamed over <paramref name="path"/> (so an old recording is replaced only by a readable new one) and the
+    /// records follow in it. Only nothing or a regular file is replaced (see <see cref="Storage.SafeWrite.CheckOutput"/>).
+    /// A place that refuses the file is logged and the session goes on unrecorded.
+    /// </summary>
     public InputRecorder(string path)
     {
         this.path = path;
+        if (Storage.SafeWrite.CheckOutput(path) is string refusal)
+        {
+            Fail(refusal);
+            return;
+        }
         try
         {
             string? dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1);
+            file = Storage.SafeWrite.OpenTemp(System.IO.Path.GetFullPath(path), out string temp, bufferSize: 1, share: FileShare.Read);
+            tempPath = temp;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (Storage.SafeWrite.IsWriteFailure(e))
         {
-            Fail(e);
+            Fail(e.Message);
+        }
+    }
+
+    // the temporary file until the header is on disk and it took the recording's name
+    private string? tempPath;
+
+    /// <summary>Puts the file with its header in place of the recording's name.</summary>
+    private void Commit()
+    {
+        if (failed || file == null || tempPath == null) return;
+        try
+        {
+            file.Flush(true);
+            long onDisk = Storage.FileNode.Of(tempPath).Size;
+            if (onDisk != file.Position) throw new IOException($"only {onDisk} of its {file.Position} bytes reached the disk");
+            if (Storage.SafeWrite.CheckOutput(path) is string refusal) throw new IOException(refusal);
+            File.Move(tempPath, System.IO.Path.GetFullPath(path), true);
+            tempPath = null;
+        }
+        catch (Exception e) when (Storage.SafeWrite.IsWriteFailure(e))
+        {
+            Fail(e.Message);
         }
     }
 
@@ -103,6 +135,7 @@ public sealed class InputRecorder : IDisposable
         WriteFile(crc);
         // clock reads made before the start follow the header
         FlushChunk();
+        Commit();
         world.Input.Recorder = this;
     }
 
@@ -161,9 +194,11 @@ public sealed class InputRecorder : IDisposable
         }
         catch (IOException e)
         {
-            Fail(e);
+            Fail(e.Message);
         }
         file = null;
+        // a recorder that never started leaves no file behind
+        DropTemp();
     }
 
     private bool InputChanged(RawInput now)
@@ -318,16 +353,25 @@ public sealed class InputRecorder : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Fail(e);
+            Fail(e.Message);
         }
     }
 
-    private void Fail(Exception e)
+    private void Fail(string why)
     {
         if (failed) return;
         failed = true;
-        Log.Error($"could not write the recording '{path}': {e.Message}; the game goes on without recording");
+        Log.Error($"could not write the recording '{path}': {why}; the game goes on without recording");
         try { file?.Dispose(); } catch (IOException) { }
         file = null;
+        DropTemp();
+    }
+
+    private void DropTemp()
+    {
+        if (tempPath == null) return;
+        try { File.Delete(tempPath); }
+        catch (Exception e) when (Storage.SafeWrite.IsWriteFailure(e)) { }
+        tempPath = null;
     }
 }

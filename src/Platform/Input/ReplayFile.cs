@@ -34,10 +34,21 @@ public sealed class ReplayFile
     /// <summary>The file's size in bytes.</summary>
     public long Size { get; }
 
+    /// <summary>The largest file read as a recording (ten minutes in the window take about 180 KB).</summary>
+    public const long MaxFileBytes = 256L << 20;
+
+    /// <summary>The longest frame time a recording may hold; no host steps more (the window clamps to 0.1 s).</summary>
+    public const float MaxFrameTime = 1f;
+
     /// <summary>Reads and checks the recording at <paramref name="path"/>.</summary>
     public static ReplayFile Load(string path)
     {
         byte[] bytes;
+        var node = Storage.FileNode.Of(path, followLinks: true);
+        if (node.Exists && node.Kind != Storage.FileNodeKind.Regular)
+            throw new ReplayException(path, ReplayFault.Unreadable, $"it is {node.Describe()}, not a recording");
+        if (node.Size > MaxFileBytes)
+            throw new ReplayException(path, ReplayFault.Damaged, $"it is {node.Size} bytes, more than a recording of a day's play");
         try
         {
             bytes = File.ReadAllBytes(path);
@@ -111,6 +122,7 @@ public sealed class ReplayFile
     {
         var reader = new ReplayRecordReader(body);
         long frames = 0;
+        uint dtBits = 0;
         try
         {
             while (reader.Next(out var r))
@@ -118,7 +130,14 @@ public sealed class ReplayFile
                 switch (r.Tag)
                 {
                     case ReplayFormat.FrameRun: frames += r.Count; break;
-                    case ReplayFormat.FrameNewDt: frames++; break;
+                    case ReplayFormat.FrameNewDt:
+                        frames++;
+                        dtBits = (uint)(dtBits + r.Delta);
+                        float dt = BitConverter.UInt32BitsToSingle(dtBits);
+                        // a frame time no host steps (NaN, negative, endless) would stop every moving thing at once
+                        if (!(dt >= 0f && dt <= MaxFrameTime))
+                            throw new ReplayException(path, ReplayFault.Damaged, $"frame {frames} has a frame time of {dt.ToString(System.Globalization.CultureInfo.InvariantCulture)} s, which no game steps");
+                        break;
                     case ReplayFormat.End:
                         if (r.Count != frames)
                             throw new ReplayException(path, ReplayFault.Damaged, $"its end mark counts {r.Count} frames, its records {frames}");

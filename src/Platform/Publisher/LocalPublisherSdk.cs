@@ -85,6 +85,14 @@ public sealed class LocalPublisherSdk : IPublisherSdk
     /// so that its memory stays flat.</summary>
     public bool RecordCalls { get; set; } = true;
 
+    /// <summary>Hands every call recorded so far to <paramref name="sink"/>, in order, and forgets them (a report
+    /// that streams the calls to disk as the run goes).</summary>
+    public void DrainCalls(Action<SdkCall> sink)
+    {
+        foreach (var c in calls) sink(c);
+        calls.Clear();
+    }
+
     /// <summary>Puts the full-screen views on screen; null: the SDK runs them on its own timers.</summary>
     public IAdPresenter? Presenter { get; set; }
 

@@ -20,6 +20,16 @@ public sealed class PreferenceStore
     /// <summary>How many <c>.damaged-</c> copies of each file are kept (the newest).</summary>
     public const int DamagedCopiesKept = 5;
 
+    /// <summary>The largest store file read: the game's own file is a few kilobytes; a bigger one is not its progress.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>The most keys a store file may hold (the game writes a few dozen).</summary>
+    public const int MaxKeys = 10_000;
+
+    // set when the store must never write its file: the file could not be read (its permissions), or something
+    // that is not a file stands in its place and cannot be moved away
+    private string? writeRefusal;
+
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     private readonly WriteFailureReporter saveFailures = new("the progress (preferences)", 30, 60 * 60);
     private bool dirty;
@@ -28,7 +38,8 @@ public sealed class PreferenceStore
 
     /// <summary>
     /// Opens the store of a data folder (created when missing); null keeps it in memory only. Leftovers of
-    /// interrupted writes are removed and the <c>.damaged-</c> copies capped to the newest
+    /// interrupted writes are removed (when this process holds the folder's <see cref="DataFolderLock"/>) and the
+    /// <c>.damaged-</c> copies capped to the newest
     /// <see cref="DamagedCopiesKept"/>. A folder that cannot be created or written never throws: the store then
     /// lives in memory, and the first failed save says so.
     /// </summary>
@@ -45,7 +56,10 @@ public sealed class PreferenceStore
             {
                 Log.Error($"could not create the data folder {SafeWrite.Describe(folder, e)}; the progress is kept in memory only");
             }
-            foreach (var f in SafeWrite.RemoveLeftovers(folder)) Log.Info($"removed '{f}', left over by an interrupted write");
+            MoveAsideSpecialFiles();
+            // a temporary file may be another game's write in flight: only the folder's lock holder removes them
+            if (DataFolderLock.IsHeld(folder))
+                foreach (var f in SafeWrite.RemoveLeftovers(folder)) Log.Info($"removed '{f}', left over by an interrupted write");
             Load();
             CapDamagedCopies();
         }
@@ -60,6 +74,16 @@ public sealed class PreferenceStore
 
     /// <summary>Files set aside because they could not be read.</summary>
     public List<string> SetAside { get; } = new();
+
+    /// <summary>Entries of the file read at start that were not values of their type, and what became of them.</summary>
+    public List<EntryRepair> Repairs { get; } = new();
+
+    /// <summary>One entry of a well-formed file that was not a value of its type: the key, the entry's JSON as it
+    /// was, and the value it reads now (null: it was removed and reads as never written).</summary>
+    public readonly record struct EntryRepair(string Key, string OldJson, string? NewValue);
+
+    // the .damaged- copy already kept of the file as it is on disk now (until the next write replaces it)
+    private (string File, string Copy)? keptCopy;
 
     /// <summary>Frames between two automatic writes of a changed store.</summary>
     public int FlushIntervalFrames { get; set; } = 30;
@@ -130,14 +154,14 @@ public sealed class PreferenceStore
         string? error;
         try
         {
-            error = WriteAtomically();
+            error = writeRefusal ?? WriteAtomically();
         }
         catch (Exception e) when (SafeWrite.IsWriteFailure(e))
         {
             error = SafeWrite.Describe(FilePath!, e);
         }
         if (error != null) dirty = true;
-        saveFailures.Report(error, clock, "the game keeps the progress in memory and tries again");
+        saveFailures.Report(error, clock, writeRefusal != null ? "the progress of this session is kept in memory only" : "the game keeps the progress in memory and tries again");
     }
 
     /// <summary>
@@ -145,20 +169,24 @@ public sealed class PreferenceStore
     /// repaired, so that the original text is never lost); returns the copy's path, or null when there is no file
     /// or the copy could not be made.
     /// </summary>
-    public string? KeepDamagedCopy()
+    public string? KeepDamagedCopy() => Folder == null ? null : KeepCopy(FilePath!);
+
+    private string? KeepCopy(string file)
     {
-        if (Folder == null || !File.Exists(FilePath)) return null;
+        if (!File.Exists(file)) return null;
+        if (keptCopy is { } kept && kept.File == file && File.Exists(kept.Copy)) return kept.Copy;
         try
         {
-            string aside = FreeDamagedName(FilePath!);
-            File.Copy(FilePath!, aside, false);
+            string aside = SafeWrite.DamagedName(file);
+            File.Copy(file, aside, false);
             SetAside.Add(aside);
+            keptCopy = (file, aside);
             CapDamagedCopies();
             return aside;
         }
         catch (Exception e) when (SafeWrite.IsWriteFailure(e))
         {
-            Log.Error($"could not keep a copy of the damaged preferences: {SafeWrite.Describe(FilePath!, e)}");
+            Log.Error($"could not keep a copy of the damaged preferences: {SafeWrite.Describe(file, e)}");
             return null;
         }
     }
@@ -173,11 +201,13 @@ public sealed class PreferenceStore
     private string? WriteAtomically()
     {
         string path = FilePath!, backup = BackupPath!;
-        string tmp = SafeWrite.TempPathFor(path);
         byte[] bytes = Serialize();
+        if (bytes.Length > MaxFileBytes || values.Count > MaxKeys)
+            return $"'{path}': the progress has grown to {bytes.Length} bytes in {values.Count} keys, more than a store file may hold";
+        string tmp = SafeWrite.TempPathFor(path);
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = SafeWrite.OpenTemp(path, out tmp))
             {
                 fs.Write(bytes);
                 fs.Flush(true);
@@ -188,14 +218,14 @@ public sealed class PreferenceStore
             TryDelete(tmp);
             return SafeWrite.Describe(path, e);
         }
-        if (File.Exists(path) && TryParse(File.ReadAllBytes(path), out _, out _))
+        if (File.Exists(path) && TryParse(File.ReadAllBytes(path), out _, null, out _))
         {
             // the file being replaced was good: it becomes the backup (copied, so that the main file never disappears)
             string btmp = SafeWrite.TempPathFor(backup);
             try
             {
                 using (var src = new FileStream(path, FileMode.Open, FileAccess.Read))
-                using (var dst = new FileStream(btmp, FileMode.Create, FileAccess.Write, FileShare.None))
+                using (var dst = SafeWrite.OpenTemp(backup, out btmp))
                 {
                     src.CopyTo(dst);
                     dst.Flush(true);
@@ -218,6 +248,7 @@ public sealed class PreferenceStore
             TryDelete(tmp);
             return SafeWrite.Describe(path, e);
         }
+        keptCopy = null;
         return null;
     }
 
@@ -265,39 +296,116 @@ public sealed class PreferenceStore
     private void Load()
     {
         string path = FilePath!, backup = BackupPath!;
-        if (File.Exists(path))
+        string? damage = null;
+        if (FileNode.Of(path, followLinks: true).Kind == FileNodeKind.Regular)
         {
-            if (TryRead(path, out var loaded, out var why))
+            var repairs = new List<EntryRepair>();
+            var read = TryRead(path, out var loaded, repairs, out var why);
+            if (read == ReadResult.Read)
             {
                 Replace(loaded);
                 LoadStatus = "loaded";
+                Repaired(path, repairs);
+                return;
+            }
+            if (read == ReadResult.Unreadable)
+            {
+                // not damage: the player's progress is there, the game only may not read it; it stays untouched
+                writeRefusal = $"'{path}': it could not be read at start ({why}), and the game never writes over a file it could not read";
+                LoadStatus = "unreadable";
+                bool fromBackup = FileNode.Of(backup, followLinks: true).Kind == FileNodeKind.Regular
+                                  && TryRead(backup, out var old, new List<EntryRepair>(), out _) == ReadResult.Read && Replace(old);
+                Log.Error($"could not read the progress '{path}' ({why}): it is left as it is, and this session "
+                          + (fromBackup ? $"plays on the backup '{backup}' without saving" : "starts afresh without saving")
+                          + "; give the file back its read permission (chmod u+rw) to play on it");
                 return;
             }
             string aside = SetFileAside(path);
-            Log.Error($"preferences file '{path}' is damaged ({why}); it was kept as '{aside}' and the backup is used");
+            damage = $"preferences file '{path}' is damaged ({why}); it was kept as '{aside}'";
         }
-        if (File.Exists(backup))
+        if (FileNode.Of(backup, followLinks: true).Kind == FileNodeKind.Regular)
         {
-            if (TryRead(backup, out var fromBackup, out var why))
+            var repairs = new List<EntryRepair>();
+            var read = TryRead(backup, out var fromBackup, repairs, out var why);
+            if (read == ReadResult.Read)
             {
                 Replace(fromBackup);
                 LoadStatus = "recovered from backup";
-                Log.Warning($"preferences recovered from backup '{backup}'");
+                if (damage != null) Log.Error(damage + $", and the backup '{backup}' is used");
+                else Log.Warning($"preferences recovered from backup '{backup}'");
+                Repaired(backup, repairs);
                 dirty = true; // write a fresh main file from the backup
                 Flush();
                 return;
             }
-            string aside = SetFileAside(backup);
-            Log.Error($"preferences backup '{backup}' is damaged too ({why}); it was kept as '{aside}'; starting with empty preferences");
+            string aside = read == ReadResult.Unreadable ? backup : SetFileAside(backup);
+            Log.Error((damage != null ? damage + "; " : "") + $"preferences backup '{backup}' "
+                      + (read == ReadResult.Unreadable ? $"could not be read ({why})" : $"is damaged too ({why}); it was kept as '{aside}'")
+                      + "; the game starts afresh");
             LoadStatus = "damaged, started empty";
             return;
         }
-        LoadStatus = File.Exists(path) ? "damaged, started empty" : "new";
+        if (damage != null)
+        {
+            Log.Error(damage + "; there is no backup: the game starts afresh");
+            LoadStatus = "damaged, started empty";
+            return;
+        }
+        LoadStatus = "new";
+    }
+
+    /// <summary>
+    /// A folder, a FIFO, a device or a socket where one of the store's files belongs (or a link to one) can never
+    /// be read or replaced: a FIFO would block the start, a folder every save. Each is moved aside as a
+    /// <c>.damaged-</c> name and said; one that cannot be moved means the progress of this session cannot be kept.
+    /// </summary>
+    private void MoveAsideSpecialFiles()
+    {
+        foreach (var path in new[] { FilePath!, BackupPath!, SafeWrite.TempPathFor(FilePath!), SafeWrite.TempPathFor(BackupPath!) })
+        {
+            var node = FileNode.Of(path);
+            if (!node.Exists || node.Kind == FileNodeKind.Regular) continue;
+            string what = node.Describe();
+            if (node.Kind == FileNodeKind.SymbolicLink)
+            {
+                var target = FileNode.Of(path, followLinks: true);
+                if (target.Kind is FileNodeKind.Regular or FileNodeKind.Missing) continue;
+                what = "a link to " + target.Describe();
+            }
+            string aside = SafeWrite.DamagedName(path);
+            try
+            {
+                if (node.Kind == FileNodeKind.Directory) Directory.Move(path, aside);
+                else File.Move(path, aside);
+                Log.Error($"'{path}' is {what}, not the game's file: it was moved aside as '{aside}'");
+            }
+            catch (Exception e) when (SafeWrite.IsWriteFailure(e))
+            {
+                writeRefusal ??= $"'{path}': it is {what} that cannot be moved aside ({e.Message})";
+                Log.Error($"'{path}' is {what}, not the game's file, and it cannot be moved aside ({e.Message}): the progress of this session cannot be kept");
+            }
+        }
+    }
+
+    /// <summary>Says what became of each entry of <paramref name="file"/> that was not a value of its type, after
+    /// keeping the file as it was; the repaired values are written with the next save.</summary>
+    private void Repaired(string file, List<EntryRepair> repairs)
+    {
+        if (repairs.Count == 0) return;
+        Repairs.AddRange(repairs);
+        string? copy = KeepCopy(file);
+        foreach (var r in repairs)
+        {
+            string now = r.NewValue == null ? "it was removed and reads as never written" : "it now reads " + r.NewValue;
+            Log.Error($"stored value '{r.Key}' was {r.OldJson}, which is not a value of its type; {now}"
+                      + (copy != null ? $" (the file as it was is kept as '{copy}')" : ""));
+        }
+        dirty = true;
     }
 
     private string SetFileAside(string path)
     {
-        string aside = FreeDamagedName(path);
+        string aside = SafeWrite.DamagedName(path);
         try
         {
             File.Move(path, aside);
@@ -312,69 +420,165 @@ public sealed class PreferenceStore
         return aside;
     }
 
-    private static string FreeDamagedName(string path)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = path + ".damaged-" + stamp;
-        for (int i = 1; File.Exists(aside); i++) aside = path + ".damaged-" + stamp + "-" + i.ToString(CultureInfo.InvariantCulture);
-        return aside;
-    }
-
-    private void Replace(Dictionary<string, Entry> loaded)
+    private bool Replace(Dictionary<string, Entry> loaded)
     {
         values.Clear();
         foreach (var kv in loaded) values[kv.Key] = kv.Value;
+        return true;
     }
 
-    private static bool TryRead(string path, out Dictionary<string, Entry> result, out string why)
+    private enum ReadResult { Read, Damaged, Unreadable }
+
+    private static ReadResult TryRead(string path, out Dictionary<string, Entry> result, List<EntryRepair> repairs, out string why)
     {
+        result = new();
+        byte[] bytes;
         try
         {
-            return TryParse(File.ReadAllBytes(path), out result, out why);
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // read no more than a store file may hold: a huge file is not the game's progress
+            var buffer = new MemoryStream();
+            var chunk = new byte[81920];
+            int n;
+            while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                buffer.Write(chunk, 0, n);
+                if (buffer.Length > MaxFileBytes)
+                {
+                    why = $"it is {Math.Max(fs.Length, buffer.Length)} bytes, more than the {MaxFileBytes} a store file may hold";
+                    return ReadResult.Damaged;
+                }
+            }
+            bytes = buffer.ToArray();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException e)
         {
-            result = new();
-            why = e.Message;
-            return false;
+            why = "permission denied: " + e.Message;
+            return ReadResult.Unreadable;
         }
+        catch (IOException e)
+        {
+            why = e.Message;
+            return ReadResult.Unreadable;
+        }
+        if (!TryParse(bytes, out result, repairs, out why)) return ReadResult.Damaged;
+        if (result.Count > MaxKeys)
+        {
+            why = $"it holds {result.Count} keys, more than the {MaxKeys} a store may hold";
+            result = new();
+            repairs.Clear();
+            return ReadResult.Damaged;
+        }
+        return ReadResult.Read;
     }
 
-    private static bool TryParse(byte[] bytes, out Dictionary<string, Entry> result, out string why)
+    /// <summary>
+    /// Reads a store file. Only a file that is not JSON or not the store's format fails; in a well-formed file each
+    /// entry that is not a value of its type becomes the nearest value of that type or is left out, and
+    /// <paramref name="repairs"/> (when given) says which.
+    /// </summary>
+    private static bool TryParse(byte[] bytes, out Dictionary<string, Entry> result, List<EntryRepair>? repairs, out string why)
     {
         result = new Dictionary<string, Entry>(StringComparer.Ordinal);
         try
         {
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var f) || f.GetString() != Format)
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var f) || f.ValueKind != JsonValueKind.String || f.GetString() != Format)
             {
                 why = "not a preferences file";
                 return false;
             }
-            if (!root.TryGetProperty("version", out var v) || v.GetInt32() != Version)
+            if (!root.TryGetProperty("version", out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int version) || version != Version)
             {
                 why = "unknown version";
                 return false;
             }
-            foreach (var p in root.GetProperty("values").EnumerateObject())
+            if (!root.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Object)
             {
-                var o = p.Value;
-                if (o.TryGetProperty("int", out var i)) result[p.Name] = new Entry(Kind.Int, i.GetInt32(), 0f, null);
-                else if (o.TryGetProperty("float", out var fl))
-                    result[p.Name] = new Entry(Kind.Float, 0, float.Parse(fl.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture), null);
-                else if (o.TryGetProperty("string", out var s)) result[p.Name] = new Entry(Kind.String, 0, 0f, s.GetString() ?? "");
-                else { why = $"value '{p.Name}' has no type"; return false; }
+                why = "its values are not a JSON object";
+                return false;
+            }
+            foreach (var p in list.EnumerateObject())
+            {
+                var entry = Decode(p.Value, out bool sound);
+                if (entry is { } e) result[p.Name] = e;
+                else result.Remove(p.Name);
+                if (!sound) repairs?.Add(new EntryRepair(p.Name, p.Value.GetRawText(), entry is { } n ? Describe(n) : null));
             }
             why = "";
             return true;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or ArgumentException)
+        catch (JsonException e)
         {
             why = e.Message;
             return false;
         }
     }
+
+    /// <summary>
+    /// An entry as the store writes it (<c>{"int": 3}</c>, <c>{"float": "0.5"}</c>, <c>{"string": "x"}</c>), with
+    /// <paramref name="sound"/> set; otherwise the nearest value of the entry's type (a fraction or a number beyond
+    /// the int range as an int truncated and saturated, a whole number written as text, true and false as 1 and 0,
+    /// a number where text belongs as its digits), or null when nothing of the entry can stand for a value.
+    /// </summary>
+    private static Entry? Decode(JsonElement o, out bool sound)
+    {
+        sound = false;
+        if (o.ValueKind != JsonValueKind.Object) return null;
+        JsonProperty typed = default;
+        int count = 0;
+        foreach (var p in o.EnumerateObject())
+        {
+            typed = p;
+            count++;
+        }
+        if (count != 1) return null;
+        var v = typed.Value;
+        switch (typed.Name)
+        {
+            case "int":
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i))
+                {
+                    sound = true;
+                    return Int(i);
+                }
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && double.IsFinite(d)) return Int(Saturate(d));
+                if (v.ValueKind == JsonValueKind.String
+                    && double.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double t) && double.IsFinite(t)) return Int(Saturate(t));
+                if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return Int(v.ValueKind == JsonValueKind.True ? 1 : 0);
+                return null;
+            case "float":
+                if (v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
+                {
+                    sound = true;
+                    return new Entry(Kind.Float, 0, f, null);
+                }
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double fd)) return new Entry(Kind.Float, 0, (float)fd, null);
+                return null;
+            case "string":
+                if (v.ValueKind == JsonValueKind.String)
+                {
+                    sound = true;
+                    return new Entry(Kind.String, 0, 0f, v.GetString() ?? "");
+                }
+                if (v.ValueKind == JsonValueKind.Number) return new Entry(Kind.String, 0, 0f, v.GetRawText());
+                return null;
+            default:
+                return null;
+        }
+
+        static Entry Int(int n) => new(Kind.Int, n, 0f, null);
+
+        static int Saturate(double x) => x >= int.MaxValue ? int.MaxValue : x <= int.MinValue ? int.MinValue : (int)Math.Truncate(x);
+    }
+
+    private static string Describe(Entry e) => e.Kind switch
+    {
+        Kind.Int => e.Int.ToString(CultureInfo.InvariantCulture),
+        Kind.Float => e.Float.ToString("R", CultureInfo.InvariantCulture) + " (a decimal number)",
+        _ => "\"" + e.Str + "\"",
+    };
 
     private enum Kind : byte { Int, Float, String }
 

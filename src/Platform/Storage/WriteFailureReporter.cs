@@ -51,7 +51,8 @@ public sealed class WriteFailureReporter
         {
             if (!Failing) return false;
             Failing = false;
-            Log.Info($"{what} could be written again after {Failures} failed tries");
+            // said as plainly as the failure was: outside developer runs too
+            Log.Notice($"{what} could be written again after {Failures} failed tries");
             Failures = 0;
             Backoff = 0;
             LastMessage = null;

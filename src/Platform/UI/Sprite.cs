@@ -26,10 +26,23 @@ public sealed class Sprite
         {
             resolvedIn = atlas;
             found = atlas.TryGetFrame(Name, out frame);
+            if (!found) NoteMissing(Name, atlas);
         }
         result = frame;
         return found;
     }
 
     public override string ToString() => Name;
+
+    private static readonly HashSet<string> missingNoted = new(StringComparer.Ordinal);
+
+    // said once per name, whatever number of images ask for it every frame
+    private static void NoteMissing(string name, SpriteAtlas atlas)
+    {
+        lock (missingNoted)
+        {
+            if (missingNoted.Count >= 256 || !missingNoted.Add(name)) return;
+        }
+        Diagnostics.Log.Error($"the atlas '{atlas.JsonPath}' has no sprite '{name}': it is drawn as a plain box");
+    }
 }

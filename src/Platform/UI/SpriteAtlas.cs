@@ -152,6 +152,72 @@ public sealed class SpriteAtlas
         return true;
     }
 
+    /// <summary>
+    /// Reads the atlas image through: a PNG whose every chunk matches its checksum, whose header gives the size the
+    /// JSON names, and whose image data inflates to exactly the pixels of that size. A damaged image would draw
+    /// every sprite as a blank box; this check makes it stop the start instead, naming the file.
+    /// </summary>
+    /// <exception cref="SpriteAtlasException">The image is unreadable, not a PNG, damaged, or of another size.</exception>
+    public void VerifyImage()
+    {
+        SpriteAtlasException Fail(string detail) => new(JsonPath, null, $"the image '{ImagePath}' {detail}");
+        byte[] png;
+        try
+        {
+            png = File.ReadAllBytes(ImagePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Fail($"cannot be read ({e.Message})");
+        }
+        if (png.Length < 8 || !png.AsSpan(0, 8).SequenceEqual(PngSignature)) throw Fail("is not a PNG");
+        int pos = 8, width = 0, height = 0, channels = 0, depth = 0, interlace = 0;
+        bool end = false;
+        using var idat = new MemoryStream();
+        while (!end)
+        {
+            if (pos + 12 > png.Length) throw Fail($"ends at byte {png.Length}, inside a chunk or before its end chunk");
+            int length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos));
+            if (length < 0 || pos + 12L + length > png.Length) throw Fail($"has a chunk at byte {pos} that runs past the end of the file");
+            var typeAndData = png.AsSpan(pos + 4, 4 + length);
+            if (BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(pos + 8 + length)) != Navigation.Crc32.Compute(typeAndData))
+                throw Fail($"has a chunk at byte {pos} that does not match its checksum");
+            string type = System.Text.Encoding.ASCII.GetString(typeAndData[..4]);
+            var data = typeAndData[4..];
+            switch (type)
+            {
+                case "IHDR" when data.Length >= 13:
+                    width = BinaryPrimitives.ReadInt32BigEndian(data);
+                    height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
+                    depth = data[8];
+                    channels = data[9] switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
+                    interlace = data[12];
+                    break;
+                case "IDAT": idat.Write(data); break;
+                case "IEND": end = true; break;
+            }
+            pos += 12 + length;
+        }
+        if (channels == 0 || depth == 0) throw Fail("has no usable header chunk");
+        if (width != Width || height != Height) throw Fail($"is {width}x{height}, not the {Width}x{Height} the atlas names");
+        // every row is a filter byte and its pixels; an interlaced image has more rows, of its passes
+        long expected = interlace == 0 ? (long)height * (1 + ((long)width * channels * depth + 7) / 8) : -1;
+        long inflated = 0;
+        try
+        {
+            idat.Position = 0;
+            using var z = new System.IO.Compression.ZLibStream(idat, System.IO.Compression.CompressionMode.Decompress);
+            var buffer = new byte[1 << 16];
+            int n;
+            while ((n = z.Read(buffer, 0, buffer.Length)) > 0) inflated += n;
+        }
+        catch (InvalidDataException e)
+        {
+            throw Fail($"has damaged image data ({e.Message})");
+        }
+        if (expected >= 0 && inflated != expected) throw Fail($"holds {inflated} bytes of pixels, not the {expected} of a {width}x{height} image");
+    }
+
     // The size in a PNG's header chunk; false for a file that is not a PNG (its size is then not checked).
     private static bool ReadPngSize(string path, out int width, out int height)
     {

@@ -83,6 +83,116 @@ public sealed class ContentDamageTests : IDisposable
     }
 
     [Theory]
+    [InlineData("nothing walkable", "no walkable node")]
+    [InlineData("huge nodes", "node size 400")]
+    [InlineData("far away", "lies more than")]
+    [InlineData("too many nodes", "more than the 65536")]
+    public void AWellFormedGraphThatCannotCarryAStageStopsTheStart(string damage, string problem)
+    {
+        var doc = JsonNode.Parse(File.ReadAllText(Json))!;
+        string graph = Path.Combine(folder, (string)doc["themes"]![3]!["graphs"]![1]!);
+        var g = damage switch
+        {
+            "huge nodes" => Platform.Navigation.GridGraph.Create("stage", System.Numerics.Vector3.Zero, 400f, 20, 20),
+            "far away" => Platform.Navigation.GridGraph.Create("stage", new System.Numerics.Vector3(1e7f, 0f, 0f), 0.5f, 20, 20),
+            "too many nodes" => Platform.Navigation.GridGraph.Create("stage", System.Numerics.Vector3.Zero, 0.05f, 300, 300),
+            _ => Platform.Navigation.GridGraph.Create("stage", System.Numerics.Vector3.Zero, 0.5f, 20, 20),
+        };
+        if (damage == "nothing walkable") g.Fill(false);
+        // the bytes pass every checksum: only their meaning is wrong
+        File.WriteAllBytes(graph, g.Serialize());
+
+        using var host = new HeadlessHost();
+        var e = Assert.Throws<ContentException>(() => ConstantsLoader.Load(folder, PersonLooks.GetMesh));
+        Assert.Contains("themes[3].graphs[1]", e.Message);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Theory]
+    [InlineData("[]", "at least one")]
+    [InlineData("[0, 0, 1, 1, 0.5, 2]", "must not go back")]
+    public void ACurveWithoutKeysOrGoingBackInTimeStopsTheStart(string keys, string problem)
+    {
+        var doc = JsonNode.Parse(File.ReadAllText(Json))!;
+        var curves = doc["curves"]!.AsObject();
+        string first = curves.First().Key;
+        curves[first] = JsonNode.Parse(keys);
+        File.WriteAllText(Json, doc.ToJsonString());
+
+        using var host = new HeadlessHost();
+        var e = Assert.Throws<ContentException>(() => ConstantsLoader.Load(folder, PersonLooks.GetMesh));
+        Assert.Contains("curves." + first, e.Message);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Theory]
+    [InlineData("truncated", "runs past the end of the file")]
+    [InlineData("flipped", "does not match its checksum")]
+    [InlineData("bad pixels", "damaged image data")]
+    public void ADamagedAtlasImageStopsTheStartNamingIt(string damage, string problem)
+    {
+        string png = Path.Combine(folder, "UI", "atlas.png");
+        byte[] bytes = File.ReadAllBytes(png);
+        switch (damage)
+        {
+            case "truncated": bytes = bytes[..(bytes.Length * 2 / 3)]; break;
+            case "flipped": bytes[bytes.Length / 2] ^= 0x10; break;
+            case "bad pixels": bytes = RewriteFirstImageData(bytes); break;
+        }
+        File.WriteAllBytes(png, bytes);
+        using var host = new HeadlessHost();
+        var c = ConstantsLoader.Load(folder, PersonLooks.GetMesh);
+
+        var e = Assert.Throws<ContentException>(() => ContentCheck.Run(folder, c));
+        Assert.Contains("atlas.png", e.Message);
+        Assert.Contains(problem, e.Message);
+    }
+
+    /// <summary>The image with garbage in its first data chunk under a checksum that matches it: only the pixels are wrong.</summary>
+    private static byte[] RewriteFirstImageData(byte[] png)
+    {
+        int pos = 8;
+        while (true)
+        {
+            int length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos));
+            if (System.Text.Encoding.ASCII.GetString(png, pos + 4, 4) == "IDAT")
+            {
+                for (int i = 0; i < length; i += 7) png[pos + 8 + i] = (byte)(i * 31);
+                uint crc = Crc32(png.AsSpan(pos + 4, 4 + length));
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(pos + 8 + length), crc);
+                return png;
+            }
+            pos += 12 + length;
+        }
+    }
+
+    private static uint Crc32(ReadOnlySpan<byte> data)
+    {
+        uint crc = 0xFFFFFFFFu;
+        foreach (byte b in data)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+        }
+        return ~crc;
+    }
+
+    [Fact]
+    public void ASpriteTheCodeDrawsButTheAtlasLacksStopsTheStart()
+    {
+        string json = Path.Combine(folder, "UI", "atlas.json");
+        var doc = JsonNode.Parse(File.ReadAllText(json))!;
+        doc["sprites"]!.AsObject().Remove("gear");
+        File.WriteAllText(json, doc.ToJsonString());
+        using var host = new HeadlessHost();
+        var c = ConstantsLoader.Load(folder, PersonLooks.GetMesh);
+
+        var e = Assert.Throws<ContentException>(() => ContentCheck.Run(folder, c));
+        Assert.Contains("atlas.json", e.Message);
+        Assert.Contains("'gear'", e.Message);
+    }
+
+    [Theory]
     [InlineData("Sounds/FX/MONEY.wav", "damaged", "Sounds/FX/MONEY")]
     [InlineData("Sounds/FX/CLICK.wav", "missing", "Sounds/FX/CLICK")]
     [InlineData("Sounds/Music/SONG1.wav", "damaged", "Sounds/Music/SONG1")]

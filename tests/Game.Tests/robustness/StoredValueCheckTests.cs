@@ -119,6 +119,27 @@ public sealed class StoredValueCheckTests : IDisposable
         Assert.Equal(6, Log.Errors.Count(e => e.StartsWith("stored value '", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void AMistypedEntryIsRepairedByTypeThenByRangeAndTheFileIsKeptOnce()
+    {
+        Directory.CreateDirectory(dir);
+        string text = "{\"format\":\"splatcrowd-preferences\",\"version\":1,\"values\":{\"money\":{\"string\":\"5000\"},"
+                      + "\"current_level\":{\"int\":5000000000},\"current_sublevel\":{\"int\":1.5}}}";
+        File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), text);
+
+        var store = new PreferenceStore(dir);
+        StoredValueCheck.Run(store);
+
+        Assert.Equal("5000", store.GetString("money"));
+        Assert.Equal(StoredValueCheck.MAX_LEVEL, store.GetInt("current_level"));
+        Assert.Equal(1, store.GetInt("current_sublevel"));
+        var copy = Assert.Single(store.SetAside);
+        Assert.Equal(text, File.ReadAllText(copy));
+        Assert.Contains(Log.Errors, e => e.Contains("'current_level' was {\"int\":5000000000}"));
+        Assert.Contains(Log.Errors, e => e.Contains("'current_sublevel' was {\"int\":1.5}"));
+        Assert.Equal(StoredValueCheck.MAX_LEVEL, new PreferenceStore(dir).GetInt("current_level"));
+    }
+
     private static void Put(PreferenceStore store, string key, object value)
     {
         switch (value)

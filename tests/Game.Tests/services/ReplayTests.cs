@@ -190,4 +190,53 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains(file, e.Message);
         Assert.Contains("another-game-7", e.Message);
     }
+
+    [Theory]
+    [InlineData("--report")]
+    [InlineData("--screenshot")]
+    [InlineData("--data-dir")]
+    [InlineData("--record")]
+    [InlineData("--tour")]
+    [InlineData("--balance")]
+    public void ARecordingThatNamesWhereToWriteIsRefusedAndWritesNothing(string option)
+    {
+        string victim = Path.Combine(dir, "victim.txt");
+        File.WriteAllText(victim, "precious");
+        string file = Path.Combine(dir, "crafted.rep");
+        using (var recorder = new InputRecorder(file))
+        {
+            using var host = new HeadlessHost();
+            recorder.Start(host.World, ReplaySession.GAME_TAG, new[] { "--seed", "1", option, option == "--balance" ? "3" : victim }, null);
+            host.Step(3);
+        }
+        string[] args = { "--replay", file, "--headless" };
+
+        var e = Assert.Throws<ReplayException>(() => ReplaySession.Open(GameOptions.Parse(args), args));
+
+        Assert.Equal(ReplayFault.Damaged, e.Fault);
+        Assert.Contains("'" + option + "'", e.Message);
+        Assert.Equal("precious", File.ReadAllText(victim));
+    }
+
+    [Theory]
+    [InlineData("--replay", "")]
+    [InlineData("--record", "")]
+    [InlineData("--replay", "/dev/zero")]
+    [InlineData("--replay", "/no/such/recording.rep")]
+    public void AReplayOrRecordingPathThatNamesNoFileIsAnOptionError(string option, string path)
+    {
+        var args = new List<string> { option, path, "--headless" };
+        var e = Assert.Throws<OptionException>(() =>
+        {
+            using var session = ReplaySession.Open(GameOptions.Parse(args), args);
+        });
+        Assert.Contains(option, e.Message);
+    }
+
+    [Fact]
+    public void AReplayWithABalanceRunIsAnOptionError()
+    {
+        var e = Assert.Throws<OptionException>(() => GameOptions.Parse(new[] { "--replay", "a.rep", "--balance", "3" }));
+        Assert.Contains("--balance", e.Message);
+    }
 }

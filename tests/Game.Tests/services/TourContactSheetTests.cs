@@ -96,8 +96,8 @@ public class TourContactSheetTests
         try
         {
             File.WriteAllText(Path.Combine(dir, TourContactSheet.FILE_NAME), "old sheet, much longer than the new one would be " + new string('x', 100_000));
-            string path = TourContactSheet.Write(dir, "t", new[] { "en" }, Pages[..1]);
-            string html = File.ReadAllText(path);
+            Assert.Null(TourContactSheet.Write(dir, "t", new[] { "en" }, Pages[..1]));
+            string html = File.ReadAllText(Path.Combine(dir, TourContactSheet.FILE_NAME));
             Assert.StartsWith("<!DOCTYPE html>", html);
             Assert.EndsWith("</html>\n", html);
             Assert.Contains("dialog_en_in.png", html);

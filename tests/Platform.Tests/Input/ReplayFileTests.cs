@@ -101,4 +101,45 @@ public sealed class ReplayFileTests
         Assert.Equal(ReplayFault.Unreadable, e.Fault);
         Assert.Contains("/nonexistent/dir/x.rep", e.Message);
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-0.5f)]
+    [InlineData(30f)]
+    public void AFrameTimeNoHostStepsIsDamage(float bad)
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"splatcrowd-bad-dt-{Environment.ProcessId}.rep");
+        try
+        {
+            using (var recorder = new InputRecorder(file))
+            {
+                using var host = new HeadlessHost();
+                recorder.Start(host.World, "test", Array.Empty<string>(), null);
+                host.Step(10);
+                host.FrameTime = bad;
+                host.Step();
+                host.FrameTime = HeadlessHost.DefaultFrameTime;
+                host.Step(10);
+            }
+            var e = Assert.Throws<ReplayException>(() => ReplayFile.Load(file));
+            Assert.Equal(ReplayFault.Damaged, e.Fault);
+            Assert.Contains("frame 11 has a frame time of", e.Message);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void ADeviceOrAFolderIsNoRecording()
+    {
+        foreach (var path in new[] { "/dev/zero", Path.GetTempPath() })
+        {
+            var e = Assert.Throws<ReplayException>(() => ReplayFile.Load(path));
+            Assert.Equal(ReplayFault.Unreadable, e.Fault);
+            Assert.Contains("not a recording", e.Message);
+        }
+    }
 }

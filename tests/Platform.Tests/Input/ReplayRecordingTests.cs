@@ -230,6 +230,43 @@ public sealed class ReplayRecordingTests : IDisposable
     }
 
     [Fact]
+    public void AnOldRecordingIsReplacedOnlyByANewOneWithItsHeaderOnDisk()
+    {
+        string file = Path.Combine(dir, "old.rep");
+        File.WriteAllText(file, "an older session");
+        using (new InputRecorder(file))
+        {
+            // opened but not started: the old recording is untouched
+            Assert.Equal("an older session", File.ReadAllText(file));
+        }
+        Assert.Equal("an older session", File.ReadAllText(file));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+
+        var recorder = new InputRecorder(file);
+        using var host = new HeadlessHost();
+        recorder.Start(host.World, "test", Array.Empty<string>(), null);
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        host.Step(10);
+        recorder.Dispose();
+        Assert.True(ReplayFile.Load(file).Complete);
+    }
+
+    [Fact]
+    public void ARecordingIntoAFifoIsRefusedAndTheGameGoesOn()
+    {
+        string fifo = Path.Combine(dir, "pipe.rep");
+        Storage.SpecialFiles.Fifo(fifo);
+        var recorder = new InputRecorder(fifo);
+        using var host = new HeadlessHost();
+        recorder.Start(host.World, "test", Array.Empty<string>(), null);
+        host.Step(10);
+        recorder.Dispose();
+        Assert.False(recorder.Healthy);
+        Assert.Contains(Platform.Diagnostics.Log.Errors, e => e.Contains(fifo) && e.Contains("FIFO"));
+        Assert.Equal(Platform.Storage.FileNodeKind.Fifo, Platform.Storage.FileNode.Of(fifo).Kind);
+    }
+
+    [Fact]
     public void AFailingWriteIsReportedOnceAndTheGameGoesOn()
     {
         if (!File.Exists("/dev/full")) return; // a device that refuses every write: Linux

@@ -97,4 +97,89 @@ public sealed class PreferenceStoreTests : IDisposable
         File.Delete(store.FilePath!);
         Assert.Equal(1, new PreferenceStore(dir).GetInt("n"));
     }
+
+    private const string Head = "{\"format\":\"splatcrowd-preferences\",\"version\":1,\"values\":{";
+
+    public static TheoryData<string, object?> MistypedEntries => new()
+    {
+        { "{\"int\":1.5}", 1 },
+        { "{\"int\":-2.9}", -2 },
+        { "{\"int\":\"3\"}", 3 },
+        { "{\"int\":\"three\"}", null },
+        { "{\"int\":true}", 1 },
+        { "{\"int\":false}", 0 },
+        { "{\"int\":null}", null },
+        { "{\"int\":5000000000}", int.MaxValue },
+        { "{\"int\":-5000000000}", int.MinValue },
+        { "{\"int\":[1]}", null },
+        { "{\"int\":{\"a\":1}}", null },
+        { "{\"float\":0.25}", 0.25f },
+        { "{\"float\":\"much\"}", null },
+        { "{\"string\":42}", "42" },
+        { "{\"string\":null}", null },
+        { "{\"string\":[\"x\"]}", null },
+        { "{\"int\":1,\"string\":\"1\"}", null },
+        { "{}", null },
+        { "7", null },
+        { "{\"double\":7}", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(MistypedEntries))]
+    public void AMistypedEntryIsRepairedAloneAndEveryGoodEntryStays(string entry, object? expected)
+    {
+        Directory.CreateDirectory(dir);
+        string text = Head + "\"money\":{\"string\":\"5000\"},\"bad\":" + entry + ",\"current_level\":{\"int\":2}}}";
+        File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), text);
+
+        var store = new PreferenceStore(dir);
+
+        Assert.Equal("loaded", store.LoadStatus);
+        Assert.Equal("5000", store.GetString("money"));
+        Assert.Equal(2, store.GetInt("current_level"));
+        Assert.Equal(expected, store.GetRaw("bad"));
+        var repair = Assert.Single(store.Repairs);
+        Assert.Equal(("bad", entry), (repair.Key, repair.OldJson));
+        // the file as it was is kept first, and the log names the key with its old value
+        var copy = Assert.Single(store.SetAside);
+        Assert.Equal(text, File.ReadAllText(copy));
+        Assert.Contains(Platform.Diagnostics.Log.Errors, e => e.Contains("stored value 'bad' was " + entry) && e.Contains(copy));
+        // the repaired file is written with the next save and then reads clean
+        store.Flush();
+        var again = new PreferenceStore(dir);
+        Assert.Empty(again.Repairs);
+        Assert.Equal(expected, again.GetRaw("bad"));
+        Assert.Equal("5000", again.GetString("money"));
+    }
+
+    [Fact]
+    public void ASoundFileNeedsNoRepairAndKeepsNoCopy()
+    {
+        var store = new PreferenceStore(dir);
+        store.SetInt("i", -7);
+        store.SetFloat("f", float.NaN);
+        store.SetString("s", "");
+        store.Flush();
+        var again = new PreferenceStore(dir);
+        Assert.Empty(again.Repairs);
+        Assert.Empty(again.SetAside);
+        Assert.True(float.IsNaN(again.GetFloat("f")));
+    }
+
+    [Theory]
+    [InlineData(false, "there is no backup: the game starts afresh")]
+    [InlineData(true, "the backup")]
+    public void TheLogSaysWhetherTheBackupWasUsed(bool withBackup, string says)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), "[1, 2, 3]");
+        if (withBackup) File.WriteAllText(Path.Combine(dir, PreferenceStore.BackupName), Head + "\"level\":{\"int\":3}}}");
+
+        var store = new PreferenceStore(dir);
+
+        Assert.Equal(withBackup ? 3 : 0, store.GetInt("level"));
+        string line = Assert.Single(Platform.Diagnostics.Log.Errors, e => e.Contains("is damaged"));
+        Assert.Contains(says, line);
+        if (!withBackup) Assert.DoesNotContain("backup is used", line);
+    }
 }
