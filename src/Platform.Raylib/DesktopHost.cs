@@ -71,6 +71,8 @@ public sealed class DesktopHost : IDisposable
         RL.InitWindow(saved?.Width ?? this.options.Width, saved?.Height ?? this.options.Height, this.options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
         StartupTimeline.Mark("window");
+        // the display's error reports reach the game, never the terminal raw
+        X11Errors.Install();
         // Escape is the game's back key, not a way to close the window
         RL.SetExitKey(RKey.Null);
         // the cap is kept by our own sleeping pacer: raylib's own wait spins on the CPU for part of each frame
@@ -90,7 +92,14 @@ public sealed class DesktopHost : IDisposable
 
         World = new World(worldOptions ?? new WorldOptions { Headless = false, DisplayWidth = this.options.Width, DisplayHeight = this.options.Height });
         Input = new RaylibInput();
+        Input.Attach();
         World.Input.Source = Input;
+        // a display that goes away ends the process inside Xlib: the progress is written first, as for a pause
+        X11Errors.Lost = () =>
+        {
+            World.MakeCurrent();
+            World.SetPaused(true);
+        };
         World.Store = new PreferenceStore(dataFolder);
         World.Device.ResolutionHandler = (w, h, _) => pendingResolution = (w, h);
         // a loaded scene leaves the last one's garbage behind (level meshes, pools): it is collected and compacted at
@@ -183,7 +192,9 @@ public sealed class DesktopHost : IDisposable
         while (!World.QuitRequested)
         {
             long t0 = Stopwatch.GetTimestamp();
-            if (RL.WindowShouldClose()) break;
+            // a window destroyed from outside is closed too (the display refuses every call on it)
+            if (RL.WindowShouldClose() || X11Errors.WindowGone) break;
+            Input.Gather();
             WindowKeys();
             TrackPlacement();
             if (Replay == null && PauseWhileAway()) continue;
@@ -282,11 +293,11 @@ public sealed class DesktopHost : IDisposable
         RL.CloseWindow();
     }
 
-    /// <summary>F11 and Alt+Enter switch full screen.</summary>
+    /// <summary>F11 and Alt+Enter switch full screen, however short the press (a tap inside one frame counts).</summary>
     private void WindowKeys()
     {
         bool alt = RL.IsKeyDown(RKey.LeftAlt) || RL.IsKeyDown(RKey.RightAlt);
-        if (RL.IsKeyPressed(RKey.F11) || (alt && (RL.IsKeyPressed(RKey.Enter) || RL.IsKeyPressed(RKey.KpEnter)))) ToggleFullScreen();
+        if (Input.KeyPressed(RKey.F11) || (alt && (Input.KeyPressed(RKey.Enter) || Input.KeyPressed(RKey.KpEnter)))) ToggleFullScreen();
     }
 
     /// <summary>
@@ -410,6 +421,7 @@ public sealed class DesktopHost : IDisposable
         Input.GameArea = gameArea;
         device.DisplayWidth = renderTarget?.W ?? w;
         device.DisplayHeight = renderTarget?.H ?? h;
+        device.SetWindow(w, h, gameArea.X, 0f, gameArea.W, h);
     }
 
     private void SetIcon()

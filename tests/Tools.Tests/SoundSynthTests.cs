@@ -28,7 +28,10 @@ public class SoundSynthTests
         return data;
     }
 
-    /// <summary>The samples of a 16-bit PCM mono WAV file, with its header checked field by field.</summary>
+    /// <summary>
+    /// The samples of a mono WAV file with its header checked field by field: 16-bit PCM (the effects), or IMA ADPCM
+    /// with its block size and fact chunk (the music).
+    /// </summary>
     private static short[] Decode(byte[] file, out int rate)
     {
         var s = file.AsSpan();
@@ -36,11 +39,29 @@ public class SoundSynthTests
         Assert.True(s[..4].SequenceEqual("RIFF"u8) && s.Slice(8, 4).SequenceEqual("WAVE"u8), "not RIFF/WAVE");
         Assert.Equal(file.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(s[4..]));
         Assert.True(s.Slice(12, 4).SequenceEqual("fmt "u8), "no format chunk first");
-        Assert.Equal(16, BinaryPrimitives.ReadInt32LittleEndian(s[16..]));
-        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(s[20..])); // PCM
+        int format = BinaryPrimitives.ReadInt16LittleEndian(s[20..]);
         Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(s[22..])); // mono
         rate = BinaryPrimitives.ReadInt32LittleEndian(s[24..]);
         Assert.Contains(rate, new[] { 22050, 44100 });
+        if (format == 0x11)
+        {
+            Assert.Equal(20, BinaryPrimitives.ReadInt32LittleEndian(s[16..]));
+            Assert.Equal(ImaAdpcm.BlockBytes, BinaryPrimitives.ReadInt16LittleEndian(s[32..]));
+            Assert.Equal(4, BinaryPrimitives.ReadInt16LittleEndian(s[34..]));
+            Assert.Equal(2, BinaryPrimitives.ReadInt16LittleEndian(s[36..]));
+            Assert.Equal(ImaAdpcm.SamplesPerBlock, BinaryPrimitives.ReadInt16LittleEndian(s[38..]));
+            Assert.True(s.Slice(40, 4).SequenceEqual("fact"u8), "no fact chunk after the format");
+            int frames = BinaryPrimitives.ReadInt32LittleEndian(s[48..]);
+            Assert.True(s.Slice(52, 4).SequenceEqual("data"u8), "no data chunk after the fact");
+            int data = BinaryPrimitives.ReadInt32LittleEndian(s[56..]);
+            Assert.Equal(file.Length - WavFile.AdpcmHeaderBytes, data);
+            // whole blocks only: the loop ends where its last block does
+            Assert.Equal(0, data % ImaAdpcm.BlockBytes);
+            Assert.Equal(data / ImaAdpcm.BlockBytes * ImaAdpcm.SamplesPerBlock, frames);
+            return ImaAdpcm.Decode(s[WavFile.AdpcmHeaderBytes..], frames);
+        }
+        Assert.Equal(1, format); // PCM
+        Assert.Equal(16, BinaryPrimitives.ReadInt32LittleEndian(s[16..]));
         Assert.Equal(rate * 2, BinaryPrimitives.ReadInt32LittleEndian(s[28..]));
         Assert.Equal(2, BinaryPrimitives.ReadInt16LittleEndian(s[32..]));
         Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(s[34..]));
@@ -80,7 +101,8 @@ public class SoundSynthTests
         double seconds = samples.Length / (double)rate;
         if (music)
         {
-            Assert.InRange(seconds, 8, 30);
+            // a minute and more of music, kept small in the clone (four bits a sample)
+            Assert.InRange(seconds, 60, 80);
             Assert.InRange(file.Length, 1, 1_200_000);
         }
         else
@@ -129,6 +151,102 @@ public class SoundSynthTests
         double whole = Rms(0, n);
         Assert.InRange(Rms(0, window), whole - 9, whole + 9);
         Assert.InRange(Rms(n - window, window), whole - 9, whole + 9);
+    }
+
+    /// <summary>
+    /// The music's four sections of sixteen seconds are distinct: none is a copy of another (the last one plays the
+    /// first tune again, varied), and the two middle ones share little with the first.
+    /// </summary>
+    [Fact]
+    public void TheMusicHasDistinctSections()
+    {
+        var samples = Decode(Fresh.Value.Single(c => c.Entry.Name == "SONG1").Wav, out _);
+        int section = samples.Length / 4;
+        double Correlation(int a, int b)
+        {
+            double ab = 0, aa = 0, bb = 0;
+            for (int i = 0; i < section; i++)
+            {
+                double x = samples[a * section + i], y = samples[b * section + i];
+                ab += x * y;
+                aa += x * x;
+                bb += y * y;
+            }
+            return ab / Math.Sqrt(aa * bb);
+        }
+        for (int a = 0; a < 4; a++)
+        {
+            for (int b = a + 1; b < 4; b++) Assert.True(Correlation(a, b) < 0.9, $"sections {a} and {b} correlate at {Correlation(a, b):0.00}");
+        }
+        Assert.True(Correlation(0, 1) < 0.5 && Correlation(0, 2) < 0.5, $"the middle sections echo the first: {Correlation(0, 1):0.00}, {Correlation(0, 2):0.00}");
+    }
+
+    /// <summary>The spectral flatness (0 a pure tone, 1 white noise) of the loudest 4096 samples, from 200 Hz to 10 kHz.</summary>
+    private static double Flatness(short[] x, int rate)
+    {
+        const int n = 4096;
+        int at = 0;
+        double best = -1;
+        for (int s = 0; s + n <= x.Length; s += 256)
+        {
+            double e = 0;
+            for (int i = 0; i < n; i++) e += (double)x[s + i] * x[s + i];
+            if (e > best) (best, at) = (e, s);
+        }
+        var re = new double[n];
+        var im = new double[n];
+        for (int i = 0; i < n && at + i < x.Length; i++) re[i] = x[at + i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / n));
+        Fft(re, im);
+        int lo = 200 * n / rate, hi = 10000 * n / rate;
+        double logSum = 0, sum = 0;
+        for (int k = lo; k < hi; k++)
+        {
+            double p = re[k] * re[k] + im[k] * im[k] + 1e-9;
+            logSum += Math.Log(p);
+            sum += p;
+        }
+        int count = hi - lo;
+        return Math.Exp(logSum / count) / (sum / count);
+    }
+
+    private static void Fft(double[] re, double[] im)
+    {
+        int n = re.Length;
+        for (int i = 1, j = 0; i < n; i++)
+        {
+            int bit = n >> 1;
+            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
+            j ^= bit;
+            if (i < j) { (re[i], re[j]) = (re[j], re[i]); (im[i], im[j]) = (im[j], im[i]); }
+        }
+        for (int len = 2; len <= n; len <<= 1)
+        {
+            double a = -2 * Math.PI / len;
+            for (int i = 0; i < n; i += len)
+            {
+                for (int k = 0; k < len / 2; k++)
+                {
+                    double wr = Math.Cos(a * k), wi = Math.Sin(a * k);
+                    int p = i + k, q = i + k + len / 2;
+                    double tr = re[q] * wr - im[q] * wi, ti = re[q] * wi + im[q] * wr;
+                    re[q] = re[p] - tr; im[q] = im[p] - ti;
+                    re[p] += tr; im[p] += ti;
+                }
+            }
+        }
+    }
+
+    /// <summary>The splats are noise, not notes: a painted person sounds wet like the bomb, never like a tonal blip.</summary>
+    [Theory]
+    [InlineData("ZOMBIE_HIT")]
+    [InlineData("BOMB_HIT")]
+    public void TheSplatsAreNoiseNotNotes(string name)
+    {
+        var samples = Decode(Fresh.Value.Single(c => c.Entry.Name == name).Wav, out int rate);
+        double flatness = Flatness(samples, rate);
+        Assert.True(flatness > 0.05, $"{name}: spectral flatness {flatness:0.000}, a tone rather than a splat");
+        // and a note does measure as one
+        Assert.True(Flatness(Decode(Fresh.Value.Single(c => c.Entry.Name == "UPGRADE_SUCCESS").Wav, out _), rate) < 0.02);
     }
 
     [Fact]

@@ -48,16 +48,33 @@ internal static class Effects
         return s.Saturate(1.5).Filter(Biquad.LowPass(Rate, 8000, 0.7)).Fade(0.0005, 0.05).Normalize(-4);
     }
 
-    /// <summary>A short bright pop: a quickly rising sine with its octave and a tiny click.</summary>
+    /// <summary>
+    /// A person painted: a small wet splat, smaller and quicker than the bomb's. A soft thud for the body, a burst of
+    /// noise whose band falls from bright to dull as the paint spreads, a squelch (a low resonant sweep) and a few
+    /// drips that patter after it; no note anywhere, so that a chain of them never plays a tune.
+    /// </summary>
     public static Signal ZombieHit()
     {
-        var s = Signal.ForSeconds(Rate, 0.14);
+        var s = Signal.ForSeconds(Rate, 0.32);
         var rng = new Rng(303);
-        Func<double, double> hz = t => 500 + 900 * (1 - DMath.Exp(-t / 0.012));
-        Synth.Tone(s, 0, 0.14, Wave.Sine, hz, t => Env.Perc(t, 0.001, 0.035), 0.8);
-        Synth.Tone(s, 0, 0.14, Wave.Sine, t => 2 * hz(t), t => Env.Perc(t, 0.001, 0.02), 0.25);
-        Synth.Noise(s, 0, 0.006, rng, Biquad.HighPass(Rate, 3000, 0.7), null, t => Env.Perc(t, 0.0003, 0.0015), 0.3);
-        return s.Fade(0.0003, 0.02).Normalize(-4);
+        Synth.Tone(s, 0, 0.12, Wave.Sine, t => 70 + 90 * DMath.Exp(-t / 0.018), t => Env.Perc(t, 0.001, 0.035), 0.55);
+        Synth.Noise(s, 0, 0.22, rng, Biquad.BandPass(Rate, 3200, 0.9), (f, t) => f.SetBandPass(Rate, 500 + 2700 * DMath.Exp(-t / 0.03), 0.9),
+            t => Env.Perc(t, 0.0015, 0.045), 1.5);
+        Synth.Noise(s, 0.003, 0.2, rng, Biquad.LowPass(Rate, 1800, 5), (f, t) => f.SetLowPass(Rate, 220 + 1600 * DMath.Exp(-t / 0.05), 5),
+            t => Env.Perc(t, 0.004, 0.06), 0.45);
+        // the paint breaking up: wet crackles in the first tens of milliseconds
+        for (int i = 0; i < 9; i++)
+        {
+            double at = rng.Range(0, 0.06), hz = rng.Range(1200, 4200), len = rng.Range(0.002, 0.006);
+            Synth.Noise(s, at, len * 4, rng, Biquad.BandPass(Rate, hz, 2.5), null, t => Env.Perc(t, 0.0004, len), 0.45 * (1 - at / 0.08));
+        }
+        // drips: a few soft filtered ticks spreading out after the splat
+        for (int i = 0; i < 4; i++)
+        {
+            double at = 0.07 + 0.045 * i + rng.Range(-0.01, 0.01), hz = rng.Range(900, 1800);
+            Synth.Noise(s, at, 0.03, rng, Biquad.BandPass(Rate, hz, 4), null, t => Env.Perc(t, 0.0008, 0.006), 0.3 * (1 - i / 5.0));
+        }
+        return s.Saturate(1.4).Filter(Biquad.LowPass(Rate, 7500, 0.7)).Fade(0.0005, 0.04).Normalize(-4);
     }
 
     /// <summary>A happy rising blip: C, E, G and the high C in quick succession, each note sliding up into tune.</summary>

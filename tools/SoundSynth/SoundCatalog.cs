@@ -19,7 +19,7 @@ internal static class SoundCatalog
         Fx("CLICK", Effects.Click),
         Fx("FEVER_HIT", Effects.FeverHit),
         Fx("SHOP_UNLOCK", Effects.ShopUnlock),
-        new SoundEntry("Music/SONG1.wav", 8, 30, Song.Render),
+        new SoundEntry("Music/SONG1.wav", 60, 80, Song.Render, Adpcm: true),
     };
 
     /// <summary>Synthesizes every clip into its WAV bytes, by relative path.</summary>
@@ -27,7 +27,11 @@ internal static class SoundCatalog
     {
         var entries = All();
         var result = new (SoundEntry, byte[])[entries.Count];
-        for (int i = 0; i < entries.Count; i++) result[i] = (entries[i], WavFile.Encode(entries[i].Recipe()));
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var signal = entries[i].Recipe();
+            result[i] = (entries[i], entries[i].Adpcm ? WavFile.EncodeAdpcm(signal) : WavFile.Encode(signal));
+        }
         return result;
     }
 

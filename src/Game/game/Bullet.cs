@@ -30,6 +30,17 @@ public sealed class Bullet : PoolableObject
     public Vector3 LastBurstPoint { get; private set; }
     public float LastBurstRadius { get; private set; }
 
+    /// <summary>
+    /// The radius a bomb bursts with now: 1 plus 0.3 per RANGE level (25 in debug mode outside the bonus levels, the
+    /// base halved for the ten-bullets variant). The one source for the burst, the crosshair and the built-in player.
+    /// </summary>
+    public static float BurstRadius(GameManager gm)
+    {
+        float b = DeveloperTools.DebugMode && !gm.IsBonusLevel ? 25f : 1f;
+        if (gm.ABCohortEnabled_TenBullets) b *= 0.5f;
+        return b + gm._Range * 0.3f;
+    }
+
     public override void Awake()
     {
         ZOMBIES_EXPLOSIVES_LAYER_MASK = Layers.GetMask("Zombies", "Explosives");
@@ -83,9 +94,7 @@ public sealed class Bullet : PoolableObject
         currentExplosionPS?.Play(true);
         collider.Enabled = false;
 
-        float b = DeveloperTools.DebugMode && !gm.IsBonusLevel ? 25f : 1f;
-        if (gm.ABCohortEnabled_TenBullets) b *= 0.5f;
-        float r = b + gm._Range * 0.3f;
+        float r = BurstRadius(gm);
         var point = collision.ContactPoint;
         LastBurstPoint = point;
         LastBurstRadius = r;
@@ -93,9 +102,9 @@ public sealed class Bullet : PoolableObject
 
         if (!gm.IsBonusLevel && (n == 0 || n >= 3))
         {
-            var popup = GamePool.Instance!.Spawn(GameManager.AWESOME_POPUP_TEXT_TEMPLATE_NAME)!;
-            gm.PlacePopup(popup.Transform, Transform.Position, 3f);
-            popup.GetComponent<AwesomePopupText>()!.Initialize(n == 0, false, 0);
+            var popup = GamePool.Instance!.Spawn(GameManager.AWESOME_POPUP_TEXT_TEMPLATE_NAME)!.GetComponent<AwesomePopupText>()!;
+            popup.Initialize(n == 0, false, 0);
+            gm.PlacePopup(popup, Transform.Position, 3f);
         }
         gm.BulletsTouchedDownLeft--;
         bool luck = false;
@@ -116,8 +125,8 @@ public sealed class Bullet : PoolableObject
         Array.Clear(scHitResults, 0, n);
         if (luck && gm.ABCohortEnabled_FeverMode && !gm.IsBonusLevel)
         {
-            var fever = GamePool.Instance!.Spawn("FeverPopupText")!;
-            gm.PlacePopup(fever.Transform, Transform.Position, 3f);
+            var fever = GamePool.Instance!.Spawn("FeverPopupText")!.GetComponent<FeverPopupText>()!;
+            gm.PlacePopup(fever, Transform.Position, 3f);
         }
         if (n > 0)
         {

@@ -91,17 +91,17 @@ public sealed partial class GameManager
             CollectedMoney += 10 * _MoneyPerZombie;
             if (!skipPopupAnimations)
             {
-                var popup = GamePool.Instance!.Spawn(AWESOME_POPUP_TEXT_TEMPLATE_NAME)!;
-                PlacePopup(popup.Transform, zombie.Transform.Position, 4f);
-                popup.GetComponent<AwesomePopupText>()!.Initialize(false, true, 10 * _MoneyPerZombie);
+                var popup = GamePool.Instance!.Spawn(AWESOME_POPUP_TEXT_TEMPLATE_NAME)!.GetComponent<AwesomePopupText>()!;
+                popup.Initialize(false, true, 10 * _MoneyPerZombie);
+                PlacePopup(popup, zombie.Transform.Position, 4f);
             }
         }
         else
         {
             CollectedMoney += _MoneyPerZombie;
-            var popup = GamePool.Instance!.Spawn(ZOMBIE_POPUP_TEXT_TEMPLATE_NAME)!;
-            PlacePopup(popup.Transform, zombie.Transform.Position, 3f);
-            popup.GetComponent<ZombiePopupText>()!.Initialize(_MoneyPerZombie);
+            var popup = GamePool.Instance!.Spawn(ZOMBIE_POPUP_TEXT_TEMPLATE_NAME)!.GetComponent<ZombiePopupText>()!;
+            popup.Initialize(_MoneyPerZombie);
+            PlacePopup(popup, zombie.Transform.Position, 3f);
         }
         if (IsBonusLevel)
         {
@@ -111,13 +111,74 @@ public sealed partial class GameManager
         if (RequiredZombies == InfectedZombies) StartRoutine(FinishGameRoutine(true, 2.5f));
     }
 
-    /// <summary>Puts a popup on the HUD canvas over a world position, raised on the screen's y axis.</summary>
-    public void PlacePopup(Platform.Scenes.Transform popup, Vector3 worldPosition, float raise)
+    /// <summary>Canvas units between two popups, and between a popup and the header or the window's edge (the
+    /// glyphs' outline and the pop's overshoot reach past the words' box).</summary>
+    public const float POPUP_GAP = 8f, POPUP_EDGE = 24f;
+
+    /// <summary>
+    /// Puts a popup (its words set) on the HUD canvas over a world position, raised on the screen's y axis: inside
+    /// the window, under the header, and clear of the popups still up, a popup's height lower or higher when its
+    /// place is taken (two steps each way at most). A popup that finds no free place is withdrawn unseen: the
+    /// money it would show is counted all the same, and the crowd of popups stays readable.
+    /// </summary>
+    public void PlacePopup(PopupText popup, Vector3 worldPosition, float raise)
     {
-        if (uiCanvasTransform != null) popup.SetParent(uiCanvasTransform, false);
+        var t = popup.Transform;
+        if (uiCanvasTransform != null) t.SetParent(uiCanvasTransform, false);
+        var menu = MenuMgr.Instance;
+        var canvas = menu?.hudCanvas;
         var cam = gameCamera;
-        var screen = cam != null ? cam.WorldToScreenPoint(worldPosition) : worldPosition;
-        popup.SceneObject.GetComponent<Platform.UI.UiRect>()?.SetScreenPosition(new Vector2(screen.X, screen.Y + raise));
+        if (menu == null || canvas == null || cam == null)
+        {
+            var screen = cam != null ? cam.WorldToScreenPoint(worldPosition) : worldPosition;
+            t.SceneObject.GetComponent<Platform.UI.UiRect>()?.SetScreenPosition(new Vector2(screen.X, screen.Y + raise));
+            return;
+        }
+        // the header's edge first: it lays the interface out once a frame, and the canvas's measures with it
+        float ceiling = menu.HeaderBottom - POPUP_GAP;
+        var at = cam.WorldToScreenPoint(worldPosition);
+        canvas.TryScreenToCanvas(new Vector2(at.X, at.Y + raise), out var c);
+        var half = popup.MeasureWords() * 0.5f + new Vector2(POPUP_GAP * 0.5f);
+        var room = canvas.Size * 0.5f - new Vector2(POPUP_EDGE);
+        c.X = half.X >= room.X ? 0f : Math.Clamp(c.X, -room.X + half.X, room.X - half.X);
+        float lowest = -room.Y + half.Y, highest = ceiling - half.Y;
+        if (highest < lowest) highest = lowest;
+        float y = Math.Clamp(c.Y, lowest, highest);
+        bool found = false;
+        for (int step = 0; step < 5 && !found; step++)
+        {
+            // 0, one lower, one higher, two lower, two higher
+            int k = (step + 1) / 2 * (step % 2 == 1 ? -1 : 1);
+            float tryY = y + k * 2f * half.Y;
+            if (tryY < lowest - 0.01f || tryY > highest + 0.01f) continue;
+            if (PopupSpotTaken(popup, new Vector2(c.X, tryY), half)) continue;
+            c.Y = tryY;
+            found = true;
+        }
+        if (!found)
+        {
+            popup.Withdraw();
+            return;
+        }
+        // a popup is a child of the canvas's root, anchored at its centre: its anchored position is its canvas point
+        var r = t.SceneObject.GetComponent<Platform.UI.UiRect>();
+        if (r != null) r.AnchoredPosition = c;
+        popup.PlacedCenter = c;
+        popup.PlacedHalfSize = half;
+        if (!livePopups.Contains(popup)) livePopups.Add(popup);
+    }
+
+    private bool PopupSpotTaken(PopupText popup, Vector2 center, Vector2 half)
+    {
+        for (int i = 0; i < livePopups.Count; i++)
+        {
+            var other = livePopups[i];
+            if (ReferenceEquals(other, popup) || !other.SceneObject.ActiveInHierarchy) continue;
+            var d = other.PlacedCenter - center;
+            var span = other.PlacedHalfSize + half;
+            if (MathF.Abs(d.X) < span.X && MathF.Abs(d.Y) < span.Y) return true;
+        }
+        return false;
     }
 
     /// <summary>The near-miss ending: the last chaser died with one to three healthy people left.</summary>

@@ -80,6 +80,9 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     public int BonusLevelNumber { get; set; }
     public int BonusLevelAmmo { get; set; } = 40;
     public Transform? uiCanvasTransform;
+
+    /// <summary>The popups up on the HUD canvas, as placed (a new one keeps clear of them).</summary>
+    public readonly List<PopupText> livePopups = new(64);
     public int ExplosiveUUIDCounter { get; set; }
     private float nextGameFinishedMissCheck;
     private float nextZombieHitVibration;
@@ -116,6 +119,22 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         ABCohortEnabled_ChainReaction = DeveloperVariants.Contains("chain-reaction");
         ABCohortEnabled_BulletShop = DeveloperVariants.Contains("ball-shop");
         PrepareThemes();
+        languageChanged = OnLanguageChanged;
+        TranslationManager.Required().LanguageChangedEv += languageChanged;
+    }
+
+    private Action? languageChanged;
+
+    public override void OnDestroy()
+    {
+        if (languageChanged != null && TranslationManager.Instance is { } m) m.LanguageChangedEv -= languageChanged;
+    }
+
+    // the money looks of the themes come from the script's set, and the bonus money counter shows a number
+    private void OnLanguageChanged()
+    {
+        PrepareThemes();
+        if (IsBonusLevel && MenuMgr.Instance != null) MenuMgr.Instance.bonusLevelMenuPanel.moneyText.Text = "$" + MathUtils.FormatNumber(CollectedMoney);
     }
 
     private void PrepareThemes()

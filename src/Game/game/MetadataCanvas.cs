@@ -7,15 +7,22 @@ using Platform.UI;
 
 /// <summary>
 /// The small life bar over a crowd member: it shows while the person is infected, faces the way the game camera
-/// looks, and its fill is the person's remaining lifespan. It shrinks away when the person dies.
+/// looks, and its fill is the person's remaining lifespan. It shrinks away when the person dies. While the person
+/// stands so far back that the bar would come up under the header, the bar is not drawn.
 /// </summary>
 public sealed class MetadataCanvas : Component
 {
     public const float HEIGHT = 2.15f;
     public const float SHRINK_SECONDS = 0.3f;
 
+    /// <summary>Half the bar's height in world units (48 canvas units at 0.0042).</summary>
+    public const float HALF_HEIGHT = 0.1f;
+
     public Zombie zombie = null!;
     public Slider slider = null!;
+
+    /// <summary>The bar's alpha: 0 while it would be under the header.</summary>
+    public UiGroup? group;
 
     public override void Update()
     {
@@ -25,6 +32,11 @@ public sealed class MetadataCanvas : Component
             var t = Transform;
             var camera = cam.Transform;
             t.LookAt(t.Position + camera.Forward, camera.Up);
+            if (group != null && MenuMgr.Instance is { } menu)
+            {
+                var top = cam.WorldToScreenPoint(t.Position + camera.Up * HALF_HEIGHT);
+                group.Alpha = top.Z > 0f && top.Y > menu.HeaderBottomScreenY ? 0f : 1f;
+            }
         }
         slider.Value = zombie.Health;
     }
@@ -60,6 +72,7 @@ public sealed class MetadataCanvas : Component
         canvasObj.Transform.LocalScale = new Vector3(0.0042f);
         var size = new Vector2(200f, 48f);
         UiFactory.WorldCanvas(canvasObj, size, 3, false);
+        var group = canvasObj.AddComponent<UiGroup>();
         var track = UiFactory.Image(canvasObj.Transform, "Track", "bar_bg", Vector2.Zero, ImageType.Sliced);
         track.UiRect.Stretch();
         var area = UiFactory.Fill(track.Transform, "FillArea");
@@ -70,7 +83,7 @@ public sealed class MetadataCanvas : Component
         track.RaycastTarget = false;
         fill.RaycastTarget = false;
         var slider = track.SceneObject.AddComponent(new Slider { FillRect = fill.UiRect, Value = 1f });
-        var bar = holder.AddComponent(new MetadataCanvas { zombie = zombie, slider = slider });
+        var bar = holder.AddComponent(new MetadataCanvas { zombie = zombie, slider = slider, group = group });
         holder.SetActive(false);
         return bar;
     }

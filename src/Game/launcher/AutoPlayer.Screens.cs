@@ -81,15 +81,53 @@ public sealed partial class AutoPlayer
         }
     }
 
-    /// <summary>Before the first throw of a stage, buys the best upgrade it can pay for, one click at a time.</summary>
+    /// <summary>
+    /// Before the first throw of a stage, buys the best upgrade it can pay for, one click at a time, and keeps the
+    /// throw back until it has bought all it means to (as a player spends before playing): it waits for the menu to
+    /// take presses and for the click gap between two purchases.
+    /// </summary>
     private bool UpgradeStep(GameManager gm)
     {
         var menu = MenuMgr.Instance;
         var pc = gm.playerController;
         // the power buttons are up until the first touch of the stage
         if (menu == null || pc == null || gm.GameFinished || !pc.FirstTouchDown || !menu.menuBotPanel.IsVisible) return false;
-        if (!menu.menuMidPanel.cg.Interactable || GameTime.Seconds < nextClickAt) return false;
+        if (fruitlessClicks >= MAX_FRUITLESS_CLICKS) return false;
         var pd = PlayerData.Instance!;
+        var best = BestUpgrade(menu, pd);
+        if (best == null) return false;
+        if (!menu.menuMidPanel.cg.Interactable || GameTime.Seconds < nextClickAt) return true;
+        // a click that bought nothing (the button did not take it) counts; a few in a row and the player plays on
+        long state = pd.Money.Get() * 1009 + PowerLevels(pd);
+        fruitlessClicks = state == stateAtLastClick ? fruitlessClicks + 1 : 0;
+        stateAtLastClick = state;
+        if (fruitlessClicks >= MAX_FRUITLESS_CLICKS) return false;
+        return Click(best.button, "upgrade " + best.playerPower);
+    }
+
+    /// <summary>Clicks on upgrades in a row that changed nothing, after which the stage is played as it is.</summary>
+    public const int MAX_FRUITLESS_CLICKS = 3;
+
+    private int fruitlessClicks;
+    private long stateAtLastClick = long.MinValue;
+
+    /// <summary>A new stage: the upgrades are looked at afresh.</summary>
+    private void ResetUpgrades()
+    {
+        fruitlessClicks = 0;
+        stateAtLastClick = long.MinValue;
+    }
+
+    private static long PowerLevels(PlayerData pd)
+    {
+        long sum = 0;
+        foreach (var p in Enum.GetValues<PlayerPowerType>()) sum = sum * 31 + pd.PlayerPower.Get(p);
+        return sum;
+    }
+
+    /// <summary>The upgrade the player buys next, or null when it buys nothing more before this stage.</summary>
+    private PlayerPowerButton? BestUpgrade(MenuMgr menu, PlayerData pd)
+    {
         long money = pd.Money.Get();
         PlayerPowerButton? best = null;
         int bestRank = int.MaxValue;
@@ -109,8 +147,7 @@ public sealed partial class AutoPlayer
                 best = b;
             }
         }
-        if (best == null) return false;
-        return Click(best.button, "upgrade " + best.playerPower);
+        return best;
     }
 
     /// <summary>Crowd levels the player buys for each level of bombs (and before the first).</summary>

@@ -74,6 +74,7 @@ public sealed partial class AutoPlayer : Component
         aimingSince = -1f;
         phase = Phase.Waiting;
         Input.ReleasePointer();
+        ResetUpgrades();
     }
 
     public override void Update()
@@ -175,7 +176,7 @@ public sealed partial class AutoPlayer : Component
             candidates[n++] = p + z.ai.Velocity * (flight + 5f / 60f);
         }
         if (n == 0) return false;
-        float radius = 1f + 0.3f * gm._Range + REACH_MARGIN;
+        float radius = Bullet.BurstRadius(gm) + REACH_MARGIN;
         bestScore = -1;
         float bestSpread = float.MaxValue;
         Vector3 best = default;

@@ -16,6 +16,9 @@ public sealed class PlayerController : Component
 {
     public static readonly float ANGLE = 20f;
 
+    /// <summary>The radius of the crosshair's ring as built, in world units; it is scaled to the burst radius.</summary>
+    public const float CROSSHAIR_RING_RADIUS = 0.55f;
+
     public SceneObject cannon = null!;
     public SceneObject cannonBulletStart = null!;
     public float previousForce;
@@ -108,6 +111,9 @@ public sealed class PlayerController : Component
                 }
                 if (!ballCrosshair.ActiveSelf) ballCrosshair.SetActive(true);
                 ballCrosshair.Transform.Position = p + new Vector3(0f, 0.1f, 0f);
+                // the ring shows the burst the bomb will make there
+                float k = Bullet.BurstRadius(gm) / CROSSHAIR_RING_RADIUS;
+                ballCrosshair.Transform.LocalScale = new Vector3(k, 1f, k);
             }
         }
         else if (ballCrosshair.ActiveSelf)

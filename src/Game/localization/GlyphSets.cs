@@ -23,6 +23,16 @@ public static class GlyphSets
         atlas.Prepare(font, Literals);
     }
 
+    /// <summary>
+    /// Builds the glyph set of <paramref name="language"/> alone in an emptied atlas, as a start in that language
+    /// would: the glyphs of the languages before it give their room back.
+    /// </summary>
+    public static void Rebuild(GlyphAtlas atlas, FixedValues fixedValues, SystemLanguage language)
+    {
+        atlas.Clear();
+        Prepare(atlas, fixedValues, language);
+    }
+
     private static string BuildAscii()
     {
         var chars = new char[95];

@@ -2,7 +2,7 @@
 
 public sealed partial class TranslationManager
 {
-    private static Dictionary<int, string> BuildEnglish() => new(40)
+    private static Dictionary<int, string> BuildEnglish() => new(71)
     {
         { (int)TranslationId.UI_LevelName_1, "Fancy Farm" },
         { (int)TranslationId.UI_LevelName_2, "Wild West" },
@@ -44,5 +44,43 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_Popup_Miss, "MISS!" },
         { (int)TranslationId.UI_Popup_Wow, "WOW!" },
         { (int)TranslationId.UI_Popup_Awesome, "AWESOME!" },
+        // the texts of the screens that used to read English in every language, the failed stage and the publisher's views
+        { (int)TranslationId.UI_TryAgain, "TRY AGAIN" },
+        { (int)TranslationId.UI_DragToAim, "DRAG TO AIM" },
+        { (int)TranslationId.UI_New, "NEW!" },
+        { (int)TranslationId.UI_PopulationUnlocked, "Population unlocked" },
+        { (int)TranslationId.UI_AbilityImproved, "Ability improved" },
+        { (int)TranslationId.UI_Max, "MAX" },
+        { (int)TranslationId.UI_PrivacyTitle, "Privacy settings" },
+        { (int)TranslationId.UI_PrivacyText, "This game shows ads from its publisher. On this computer no ad is fetched and nothing is sent anywhere: no personal data is collected, stored or shared for advertising." },
+        { (int)TranslationId.UI_RewardIn, "Reward in {0}" },
+        { (int)TranslationId.UI_RewardGranted, "Reward granted" },
+        { (int)TranslationId.UI_AdClosesIn, "Ad closes in {0}" },
+        { (int)TranslationId.UI_AdBadge, "Ad" },
+        { (int)TranslationId.UI_AdTitle_1, "BOUNCE KINGDOM" },
+        { (int)TranslationId.UI_AdTitle_2, "HOOP HEROES" },
+        { (int)TranslationId.UI_AdTitle_3, "BALL BLAST" },
+        { (int)TranslationId.UI_AdTitle_4, "COIN TOWER" },
+        { (int)TranslationId.UI_AdTitle_5, "STAR CATCHER" },
+        { (int)TranslationId.UI_AdTitle_6, "CROWN QUEST" },
+        { (int)TranslationId.UI_AdLine_1, "Bounce higher than all your friends!" },
+        { (int)TranslationId.UI_AdLine_2, "One flick. One hoop. Endless fun." },
+        { (int)TranslationId.UI_AdLine_3, "Smash the blocks, collect the gems!" },
+        { (int)TranslationId.UI_AdLine_4, "Stack the coins. Reach the sky!" },
+        { (int)TranslationId.UI_AdLine_5, "Tap to catch a thousand stars." },
+        { (int)TranslationId.UI_AdLine_6, "Rule the kingdom in one tap!" },
+        { (int)TranslationId.UI_AdPlayFree, "PLAY FREE" },
+        { (int)TranslationId.UI_AdInstall, "INSTALL" },
+        { (int)TranslationId.UI_AdGetItNow, "GET IT NOW" },
+        { (int)TranslationId.UI_AdPlayNow, "PLAY NOW" },
+        { (int)TranslationId.UI_AdGetItFree, "GET IT FREE" },
+        { (int)TranslationId.UI_BonusLevel, "BONUS LEVEL" },
+        { (int)TranslationId.UI_BonusHint, "Paint as many as you can!" },
+        // the pause panel
+        { (int)TranslationId.UI_Paused, "PAUSED" },
+        { (int)TranslationId.UI_Resume, "Resume" },
+        { (int)TranslationId.UI_Sound, "Sound" },
+        { (int)TranslationId.UI_Music, "Music" },
+        { (int)TranslationId.UI_Quit, "Quit" },
     };
 }

@@ -2,7 +2,7 @@
 
 public sealed partial class TranslationManager
 {
-    private static Dictionary<int, string> BuildFrench() => new(40)
+    private static Dictionary<int, string> BuildFrench() => new(71)
     {
         { (int)TranslationId.UI_LevelName_1, "Ferme de luxe" },
         { (int)TranslationId.UI_LevelName_2, "Far West" },
@@ -37,12 +37,50 @@ public sealed partial class TranslationManager
         { (int)TranslationId.ASO_AppTitle, "Splat Crowd" },
         { (int)TranslationId.ASO_AppShortTitle, "Peins la foule" },
         { (int)TranslationId.ASO_AppDescription, "Lance des bombes de peinture sur une foule qui se promène, regarde la peinture passer d'une personne à l'autre et peins tout le monde pour terminer chaque étape." },
-        { (int)TranslationId.UI_Upgrade, "Mise a niveau" },
+        { (int)TranslationId.UI_Upgrade, "Mise à niveau" },
         { (int)TranslationId.UI_FREE, "GRATUIT" },
         { (int)TranslationId.UI_Level, "Niveau" },
         { (int)TranslationId.UI_Popup_Amazing, "INCROYABLE !" },
         { (int)TranslationId.UI_Popup_Miss, "LOUPÉ !" },
         { (int)TranslationId.UI_Popup_Wow, "WAOUH !" },
         { (int)TranslationId.UI_Popup_Awesome, "GÉNIAL !" },
+        // the texts of the screens that used to read English in every language, the failed stage and the publisher's views
+        { (int)TranslationId.UI_TryAgain, "RÉESSAIE !" },
+        { (int)TranslationId.UI_DragToAim, "GLISSE POUR VISER" },
+        { (int)TranslationId.UI_New, "NOUVEAU !" },
+        { (int)TranslationId.UI_PopulationUnlocked, "Population débloquée" },
+        { (int)TranslationId.UI_AbilityImproved, "Compétence améliorée" },
+        { (int)TranslationId.UI_Max, "MAX" },
+        { (int)TranslationId.UI_PrivacyTitle, "Confidentialité" },
+        { (int)TranslationId.UI_PrivacyText, "Ce jeu affiche des publicités de son éditeur. Sur cet ordinateur, aucune publicité n'est téléchargée et rien n'est envoyé : aucune donnée personnelle n'est collectée, conservée ou partagée à des fins publicitaires." },
+        { (int)TranslationId.UI_RewardIn, "Récompense dans {0}" },
+        { (int)TranslationId.UI_RewardGranted, "Récompense obtenue" },
+        { (int)TranslationId.UI_AdClosesIn, "Fin de la pub dans {0}" },
+        { (int)TranslationId.UI_AdBadge, "Pub" },
+        { (int)TranslationId.UI_AdTitle_1, "ROYAUME DU REBOND" },
+        { (int)TranslationId.UI_AdTitle_2, "HÉROS DU PANIER" },
+        { (int)TranslationId.UI_AdTitle_3, "BOULE EXPLOSIVE" },
+        { (int)TranslationId.UI_AdTitle_4, "TOUR DE PIÈCES" },
+        { (int)TranslationId.UI_AdTitle_5, "ATTRAPE-ÉTOILES" },
+        { (int)TranslationId.UI_AdTitle_6, "QUÊTE DE LA COURONNE" },
+        { (int)TranslationId.UI_AdLine_1, "Rebondis plus haut que tous tes amis !" },
+        { (int)TranslationId.UI_AdLine_2, "Un geste. Un panier. Un plaisir sans fin." },
+        { (int)TranslationId.UI_AdLine_3, "Casse les blocs, ramasse les gemmes !" },
+        { (int)TranslationId.UI_AdLine_4, "Empile les pièces. Touche le ciel !" },
+        { (int)TranslationId.UI_AdLine_5, "Touche pour attraper mille étoiles." },
+        { (int)TranslationId.UI_AdLine_6, "Règne sur le royaume d'un seul geste !" },
+        { (int)TranslationId.UI_AdPlayFree, "JOUER GRATIS" },
+        { (int)TranslationId.UI_AdInstall, "INSTALLER" },
+        { (int)TranslationId.UI_AdGetItNow, "OBTENIR" },
+        { (int)TranslationId.UI_AdPlayNow, "JOUER" },
+        { (int)TranslationId.UI_AdGetItFree, "C'EST GRATUIT" },
+        { (int)TranslationId.UI_BonusLevel, "NIVEAU BONUS" },
+        { (int)TranslationId.UI_BonusHint, "Peins-en le plus possible !" },
+        // the pause panel
+        { (int)TranslationId.UI_Paused, "PAUSE" },
+        { (int)TranslationId.UI_Resume, "Reprendre" },
+        { (int)TranslationId.UI_Sound, "Son" },
+        { (int)TranslationId.UI_Music, "Musique" },
+        { (int)TranslationId.UI_Quit, "Quitter" },
     };
 }

@@ -2,7 +2,7 @@
 
 public sealed partial class TranslationManager
 {
-    private static Dictionary<int, string> BuildGerman() => new(40)
+    private static Dictionary<int, string> BuildGerman() => new(71)
     {
         { (int)TranslationId.UI_LevelName_1, "Ausgefallene Farm" },
         { (int)TranslationId.UI_LevelName_2, "Wilder Westen" },
@@ -24,8 +24,8 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_WorldCompleted, "WELT ABGESCHLOSSEN" },
         { (int)TranslationId.UI_NewAbilityUnlocked, "Neue Fähigkeit freigeschaltet" },
         { (int)TranslationId.UI_NextWorld, "Nächste Welt" },
-        { (int)TranslationId.UI_RollAbilities, "Rollen-Fähigkeiten" },
-        { (int)TranslationId.UI_Roll, "Rolle" },
+        { (int)TranslationId.UI_RollAbilities, "Fähigkeiten drehen" },
+        { (int)TranslationId.UI_Roll, "Drehen" },
         { (int)TranslationId.UI_NoMoreEnergy, "KEINE ENERGIE MEHR" },
         { (int)TranslationId.UI_NextEnergyIn, "Nächste Energie in" },
         { (int)TranslationId.UI_Renew, "ERNEUERN" },
@@ -44,5 +44,43 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_Popup_Miss, "FEHLSCHLAG!" },
         { (int)TranslationId.UI_Popup_Wow, "WOW!" },
         { (int)TranslationId.UI_Popup_Awesome, "FANTASTISCH!" },
+        // the texts of the screens that used to read English in every language, the failed stage and the publisher's views
+        { (int)TranslationId.UI_TryAgain, "NOCHMAL VERSUCHEN" },
+        { (int)TranslationId.UI_DragToAim, "ZIEHEN ZUM ZIELEN" },
+        { (int)TranslationId.UI_New, "NEU!" },
+        { (int)TranslationId.UI_PopulationUnlocked, "Bevölkerung freigeschaltet" },
+        { (int)TranslationId.UI_AbilityImproved, "Fähigkeit verbessert" },
+        { (int)TranslationId.UI_Max, "MAX" },
+        { (int)TranslationId.UI_PrivacyTitle, "Datenschutz" },
+        { (int)TranslationId.UI_PrivacyText, "Dieses Spiel zeigt Werbung seines Publishers. Auf diesem Computer wird keine Werbung geladen und nichts verschickt: Es werden keine personenbezogenen Daten für Werbung erhoben, gespeichert oder weitergegeben." },
+        { (int)TranslationId.UI_RewardIn, "Belohnung in {0}" },
+        { (int)TranslationId.UI_RewardGranted, "Belohnung erhalten" },
+        { (int)TranslationId.UI_AdClosesIn, "Werbung endet in {0}" },
+        { (int)TranslationId.UI_AdBadge, "Anzeige" },
+        { (int)TranslationId.UI_AdTitle_1, "HÜPFKÖNIGREICH" },
+        { (int)TranslationId.UI_AdTitle_2, "KORBHELDEN" },
+        { (int)TranslationId.UI_AdTitle_3, "BALLKRACHER" },
+        { (int)TranslationId.UI_AdTitle_4, "MÜNZTURM" },
+        { (int)TranslationId.UI_AdTitle_5, "STERNENFÄNGER" },
+        { (int)TranslationId.UI_AdTitle_6, "KRONENJAGD" },
+        { (int)TranslationId.UI_AdLine_1, "Spring höher als all deine Freunde!" },
+        { (int)TranslationId.UI_AdLine_2, "Ein Wurf. Ein Korb. Endloser Spaß." },
+        { (int)TranslationId.UI_AdLine_3, "Zerschlag die Blöcke, sammle die Edelsteine!" },
+        { (int)TranslationId.UI_AdLine_4, "Staple die Münzen. Erreiche den Himmel!" },
+        { (int)TranslationId.UI_AdLine_5, "Tippe und fang tausend Sterne." },
+        { (int)TranslationId.UI_AdLine_6, "Regiere das Königreich mit einem Tipp!" },
+        { (int)TranslationId.UI_AdPlayFree, "GRATIS SPIELEN" },
+        { (int)TranslationId.UI_AdInstall, "INSTALLIEREN" },
+        { (int)TranslationId.UI_AdGetItNow, "JETZT HOLEN" },
+        { (int)TranslationId.UI_AdPlayNow, "JETZT SPIELEN" },
+        { (int)TranslationId.UI_AdGetItFree, "GRATIS HOLEN" },
+        { (int)TranslationId.UI_BonusLevel, "BONUSLEVEL" },
+        { (int)TranslationId.UI_BonusHint, "Bemale so viele wie möglich!" },
+        // the pause panel
+        { (int)TranslationId.UI_Paused, "PAUSE" },
+        { (int)TranslationId.UI_Resume, "Weiter" },
+        { (int)TranslationId.UI_Sound, "Ton" },
+        { (int)TranslationId.UI_Music, "Musik" },
+        { (int)TranslationId.UI_Quit, "Beenden" },
     };
 }

@@ -2,7 +2,7 @@
 
 public sealed partial class TranslationManager
 {
-    private static Dictionary<int, string> BuildItalian() => new(40)
+    private static Dictionary<int, string> BuildItalian() => new(71)
     {
         { (int)TranslationId.UI_LevelName_1, "Bella fattoria" },
         { (int)TranslationId.UI_LevelName_2, "Selvaggio West" },
@@ -44,5 +44,43 @@ public sealed partial class TranslationManager
         { (int)TranslationId.UI_Popup_Miss, "MANCATO!" },
         { (int)TranslationId.UI_Popup_Wow, "WOW!" },
         { (int)TranslationId.UI_Popup_Awesome, "GRANDE!" },
+        // the texts of the screens that used to read English in every language, the failed stage and the publisher's views
+        { (int)TranslationId.UI_TryAgain, "RIPROVA" },
+        { (int)TranslationId.UI_DragToAim, "TRASCINA PER MIRARE" },
+        { (int)TranslationId.UI_New, "NUOVO!" },
+        { (int)TranslationId.UI_PopulationUnlocked, "Popolazione sbloccata" },
+        { (int)TranslationId.UI_AbilityImproved, "Abilità migliorata" },
+        { (int)TranslationId.UI_Max, "MAX" },
+        { (int)TranslationId.UI_PrivacyTitle, "Impostazioni privacy" },
+        { (int)TranslationId.UI_PrivacyText, "Questo gioco mostra annunci del suo editore. Su questo computer non viene scaricato alcun annuncio e non viene inviato nulla: nessun dato personale viene raccolto, conservato o condiviso a fini pubblicitari." },
+        { (int)TranslationId.UI_RewardIn, "Ricompensa tra {0}" },
+        { (int)TranslationId.UI_RewardGranted, "Ricompensa ottenuta" },
+        { (int)TranslationId.UI_AdClosesIn, "L'annuncio si chiude tra {0}" },
+        { (int)TranslationId.UI_AdBadge, "Annuncio" },
+        { (int)TranslationId.UI_AdTitle_1, "REGNO DEI RIMBALZI" },
+        { (int)TranslationId.UI_AdTitle_2, "EROI DEL CANESTRO" },
+        { (int)TranslationId.UI_AdTitle_3, "PALLA ESPLOSIVA" },
+        { (int)TranslationId.UI_AdTitle_4, "TORRE DI MONETE" },
+        { (int)TranslationId.UI_AdTitle_5, "ACCHIAPPASTELLE" },
+        { (int)TranslationId.UI_AdTitle_6, "CACCIA ALLA CORONA" },
+        { (int)TranslationId.UI_AdLine_1, "Rimbalza più in alto di tutti i tuoi amici!" },
+        { (int)TranslationId.UI_AdLine_2, "Un tiro. Un canestro. Divertimento infinito." },
+        { (int)TranslationId.UI_AdLine_3, "Distruggi i blocchi, raccogli le gemme!" },
+        { (int)TranslationId.UI_AdLine_4, "Impila le monete. Tocca il cielo!" },
+        { (int)TranslationId.UI_AdLine_5, "Tocca per acchiappare mille stelle." },
+        { (int)TranslationId.UI_AdLine_6, "Governa il regno con un tocco!" },
+        { (int)TranslationId.UI_AdPlayFree, "GIOCA GRATIS" },
+        { (int)TranslationId.UI_AdInstall, "INSTALLA" },
+        { (int)TranslationId.UI_AdGetItNow, "SCARICALO ORA" },
+        { (int)TranslationId.UI_AdPlayNow, "GIOCA ORA" },
+        { (int)TranslationId.UI_AdGetItFree, "SCARICALO GRATIS" },
+        { (int)TranslationId.UI_BonusLevel, "LIVELLO BONUS" },
+        { (int)TranslationId.UI_BonusHint, "Colorane il più possibile!" },
+        // the pause panel
+        { (int)TranslationId.UI_Paused, "PAUSA" },
+        { (int)TranslationId.UI_Resume, "Riprendi" },
+        { (int)TranslationId.UI_Sound, "Suoni" },
+        { (int)TranslationId.UI_Music, "Musica" },
+        { (int)TranslationId.UI_Quit, "Esci" },
     };
 }

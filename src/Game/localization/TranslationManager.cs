@@ -43,6 +43,64 @@ public sealed partial class TranslationManager : SceneSingleton<TranslationManag
         SPANISH = BuildSpanish();
     }
 
+    /// <summary>
+    /// Raised when the device has switched to another language while the game runs, once every text's font and
+    /// look and the glyph set follow the new language: whatever shows a translated text or a number sets it again.
+    /// </summary>
+    public event Action? LanguageChangedEv;
+
+    // every text set up for a script, so that a change of language reaches the ones not on screen too (pooled
+    // popups, closed panels)
+    private readonly List<LocalizedText> fonts = new(128);
+    private readonly List<LocalizeReplaceMaterialPreset> looks = new(128);
+    private Action? deviceLanguageChanged;
+
+    public override void Awake()
+    {
+        base.Awake();
+        if (IsDuplicate) return;
+        deviceLanguageChanged = OnDeviceLanguageChanged;
+        World.Current.Device.LanguageChanged += deviceLanguageChanged;
+    }
+
+    public override void OnDestroy()
+    {
+        if (deviceLanguageChanged != null && World.HasCurrent) World.Current.Device.LanguageChanged -= deviceLanguageChanged;
+    }
+
+    internal void Track(LocalizedText t) => fonts.Add(t);
+    internal void Untrack(LocalizedText t) => fonts.Remove(t);
+    internal void Track(LocalizeReplaceMaterialPreset t) => looks.Add(t);
+    internal void Untrack(LocalizeReplaceMaterialPreset t) => looks.Remove(t);
+
+    /// <summary>
+    /// The device speaks another language now: the glyph set is built again for it alone, every text takes the
+    /// font and look of its script, then the listeners set their texts again.
+    /// </summary>
+    private void OnDeviceLanguageChanged()
+    {
+        var world = World.Current;
+        if (Tavimo.Constants.Constants.Instance?.fixedValues is { } fv) GlyphSets.Rebuild(world.Ui.Glyphs, fv, world.Device.SystemLanguage);
+        for (int i = fonts.Count - 1; i >= 0; i--)
+        {
+            if (fonts[i].IsAlive) fonts[i].Apply();
+            else fonts.RemoveAt(i);
+        }
+        for (int i = looks.Count - 1; i >= 0; i--)
+        {
+            if (looks[i].IsAlive) looks[i].Apply();
+            else looks.RemoveAt(i);
+        }
+        try
+        {
+            LanguageChangedEv?.Invoke();
+        }
+        finally
+        {
+            world.Ui.InvalidateLayout();
+        }
+    }
+
     /// <summary>The language the device reports, unchanged (read again at every call, never cached).</summary>
     public SystemLanguage GetSystemLanguage() => World.Current.Device.SystemLanguage;
 

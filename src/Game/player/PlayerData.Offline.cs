@@ -7,11 +7,15 @@ public partial class PlayerData
     /// <summary>The least time away, in seconds, that earns the offline amount on the next start.</summary>
     public const int OFFLINE_EARNINGS_MIN_SECONDS = 60 * 60;
 
-    /// <summary>Stores now as the moment the player left: whole seconds since 1970 as plain local clock readings.</summary>
+    /// <summary>The time away, in seconds, that earns the full offline amount (twelve hours); less earns its share.</summary>
+    public const int OFFLINE_EARNINGS_FULL_SECONDS = 12 * 60 * 60;
+
+    /// <summary>Stores now as the moment the player left: whole seconds since 1970 as plain local clock readings, in
+    /// 64 bits (a 32-bit count runs out in 2038; the values older builds stored read the same).</summary>
     public void SetLastOnlineToNow()
     {
         double s = MathUtils.DateTimeToUnixTimestamp(World.Current.Device.Now);
-        LastOnlineTime.Set(((int)s).ToString(CultureInfo.InvariantCulture));
+        LastOnlineTime.Set(((long)s).ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The full offline amount of the current world: m × 12 × 5 × 4 in single precision, truncated.</summary>
@@ -36,14 +40,17 @@ public partial class PlayerData
     }
 
     /// <summary>
-    /// What the player earned while away, offered on this start: the full offline amount once the stored leave time
-    /// is at least <see cref="OFFLINE_EARNINGS_MIN_SECONDS"/> old; 0 when it is more recent, in the future (a clock
-    /// set back) or was never stored.
+    /// What the player earned while away, offered on this start: once the stored leave time is at least
+    /// <see cref="OFFLINE_EARNINGS_MIN_SECONDS"/> old, the share of the full offline amount that the time away is of
+    /// <see cref="OFFLINE_EARNINGS_FULL_SECONDS"/> (truncated), the full amount beyond; 0 when it is more recent, in
+    /// the future (a clock set back) or was never stored.
     /// </summary>
     public long OfflineEarningsDue()
     {
-        long? away = SecondsSinceLastOnline();
-        return away >= OFFLINE_EARNINGS_MIN_SECONDS ? CalculateFullOfflineEarnings() : 0;
+        if (SecondsSinceLastOnline() is not long away || away < OFFLINE_EARNINGS_MIN_SECONDS) return 0;
+        long full = CalculateFullOfflineEarnings();
+        if (away >= OFFLINE_EARNINGS_FULL_SECONDS) return full;
+        return (long)(full * (double)away / OFFLINE_EARNINGS_FULL_SECONDS);
     }
 
     public override void Start() => StartRoutine(OfferOfflineEarnings());

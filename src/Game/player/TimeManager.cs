@@ -2,16 +2,14 @@ using System.Collections;
 using Platform.Core;
 
 /// <summary>
-/// The energy countdown: the time left until the next energy point, ticked down once a second of game time and
-/// published as "MM:SS"; at zero it renews one point. After the app was in the background the countdown is taken
+/// The energy countdown: the time left until the next energy point, ticked down once a second of game time (on an
+/// absolute schedule: the n-th tick is due n seconds after the first) and published as "MM:SS"; at zero it renews one point. After the app was in the background the countdown is taken
 /// again from the stored deadline.
 /// </summary>
 public sealed class TimeManager : SceneSingleton<TimeManager>
 {
     private static readonly string[] Texts = new string[60 * 60];
     private static readonly string[] NegativeTexts = new string[60 * 60];
-    private static readonly WaitForSeconds HalfSecond = new(0.5f);
-    private static readonly WaitForSeconds OneSecond = new(1f);
 
     public static string NextHealthInString { get; private set; } = "";
 
@@ -38,11 +36,15 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
 
     private IEnumerator Ticks()
     {
-        yield return HalfSecond;
+        // each tick is due a whole second after the last one was due, not after it ran: the frames that overshoot
+        // each second never add up, so the countdown keeps pace with its stored deadline
+        var time = World.Current.Time;
+        double due = time.SecondsDouble + 0.5;
         while (true)
         {
+            while (time.SecondsDouble < due - 1e-6) yield return null;
             CalculateTimes();
-            yield return OneSecond;
+            due += 1.0;
         }
     }
 

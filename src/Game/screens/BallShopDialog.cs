@@ -22,6 +22,7 @@ public sealed class BallShopDialog : BaseDialog
 
     /// <summary>The message of a locked skin, with its OK button.</summary>
     public SceneObject lockedPanel = null!;
+    public ButtonBase lockedPanelOkButton = null!;
 
     public ButtonBase closeButton = null!;
 
@@ -59,9 +60,31 @@ public sealed class BallShopDialog : BaseDialog
             // the template's own pictures stay where the settings list fewer icons
             if (i < icons.Length) b.icon.Sprite = icons[i];
         }
-        lockedOkText.Text = TranslationManager.Get(TranslationId.UI_Ok) ?? "";
         lockedPanel.SetActive(false);
+        RefreshTexts();
         ReloadUI();
+    }
+
+    public override void RefreshTexts()
+    {
+        lockedOkText.Text = TranslationManager.Get(TranslationId.UI_Ok) ?? "";
+        string badge = TranslationManager.Get(TranslationId.UI_New) ?? "";
+        foreach (var b in buttons)
+        {
+            if (b.newLabel == null) continue;
+            b.newLabel.Text = badge;
+            FitBadge(b.newText.GetComponent<UiRect>()!, b.newLabel);
+        }
+    }
+
+    /// <summary>The badge as wide as its word needs ("NEW!" is short, "NOUVEAU !" is not), up to most of the tile.</summary>
+    private static void FitBadge(UiRect badge, SdfText label)
+    {
+        label.AutoSize = false;
+        label.FontSize = BallShopDialogTemplate.BADGE_FONT;
+        float width = label.ContentSize.X;
+        label.AutoSize = true;
+        badge.SizeDelta = new System.Numerics.Vector2(Math.Clamp(width + 30f, BallShopDialogTemplate.BADGE_WIDTH, BallShopDialogTemplate.TILE + 16f), badge.SizeDelta.Y);
     }
 
     private void ReloadUI()
@@ -112,6 +135,9 @@ public sealed class BallShopDialog : BaseDialog
     }
 
     public void LockedPanelOkClicked() => lockedPanel.SetActive(false);
+
+    /// <summary>The back key closes the locked panel when it is up, else the shop.</summary>
+    public override ButtonBase? BackKeyButton() => lockedPanel.ActiveSelf ? lockedPanelOkButton : closeButton;
 
     /// <summary>The close button.</summary>
     public void CloseClicked()

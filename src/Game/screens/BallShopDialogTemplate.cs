@@ -14,6 +14,10 @@ public static class BallShopDialogTemplate
     public const float TILE = 220f;
     public const float GAP = 24f;
 
+    /// <summary>The new-skin badge: its narrowest width and its caption's size (it widens for a longer word).</summary>
+    public const float BADGE_WIDTH = 124f;
+    public const float BADGE_FONT = 38f;
+
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 TopRight = new(1f, 1f);
@@ -93,17 +97,19 @@ public static class BallShopDialogTemplate
         check.SceneObject.SetActive(false);
         tile.checkMark = check.SceneObject;
 
-        // "NEW!" reads the same in every language, like the badges of the shop's pictures
+        // the badge of a skin just unlocked, in the player's language
         var badge = UiFactory.Image(face, "New", "rounded_white", Vector2.Zero, ImageType.Sliced, NewBadgeColor);
-        badge.UiRect.At(TopLeft, new Vector2(-12f, 16f), new Vector2(124f, 60f));
+        badge.UiRect.At(TopLeft, new Vector2(-12f, 16f), new Vector2(BADGE_WIDTH, 60f));
         badge.Transform.LocalEulerAngles = new Vector3(0f, 0f, 10f);
         badge.RaycastTarget = false;
-        var label = UiFactory.Text(badge.Transform, "Label", "NEW!", Vector2.Zero, 40f, LocalizeMaterialPreset.SDF1);
+        var label = UiFactory.Text(badge.Transform, "Label", TranslationManager.Get(TranslationId.UI_New) ?? "", Vector2.Zero, BADGE_FONT, LocalizeMaterialPreset.SDF1);
+        label.MinFontSize = BADGE_FONT * 0.8f;
         label.UiRect.Stretch();
         label.UiRect.OffsetMin = new Vector2(10f, 6f);
         label.UiRect.OffsetMax = new Vector2(-10f, -4f);
         badge.SceneObject.SetActive(false);
         tile.newText = badge.SceneObject;
+        tile.newLabel = label;
         return tile;
     }
 
@@ -143,6 +149,7 @@ public static class BallShopDialogTemplate
 
         var ok = UiFactory.Button(panel.Transform, "OkButton", "button_blue", new Vector2(380f, 150f), d.LockedPanelOkClicked);
         ok.UiRect().At(Bottom, new Vector2(0f, 60f), new Vector2(380f, 150f));
+        d.lockedPanelOkButton = ok;
         d.lockedOkText = ok.Label("", 68f);
 
         shade.SceneObject.SetActive(false);

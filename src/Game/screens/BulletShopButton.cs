@@ -18,6 +18,9 @@ public sealed class BulletShopButton : Component
     public Image icon = null!;
     public SceneObject newText = null!;
 
+    /// <summary>The badge's caption ("NEW!").</summary>
+    public SdfText? newLabel;
+
     /// <summary>The lock over a locked skin.</summary>
     public SceneObject? lockIcon;
 

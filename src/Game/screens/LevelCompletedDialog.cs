@@ -9,6 +9,8 @@ using Tavimo.Constants;
 /// <summary>
 /// Ends every level that was not a total miss: the money collected, an offer to double or triple it for a video,
 /// the bonus of a passed stage and the ball-skin progress; collecting pays, bursts coins and moves the game on.
+/// A stage that was not passed says so in the title (the money is paid all the same), without the celebration's
+/// rays and without the bonus row, whose room the panel gives up.
 /// </summary>
 public sealed class LevelCompletedDialog : BaseDialog
 {
@@ -19,13 +21,16 @@ public sealed class LevelCompletedDialog : BaseDialog
     /// <summary>The stage-passed bonus's caption in the player's language, such as "Bonus $150".</summary>
     public static string BonusCaption(long bonus) => Get(TranslationId.UI_Bonus) + " $" + MathUtils.FormatNumber(bonus);
 
+    private void ShowBonus(long bonus) => stageUnlockedBonusText.Set(Get(TranslationId.UI_Bonus), "$" + MathUtils.FormatNumber(bonus));
+
     public SdfText collectedMoneyText = null!;
     public SceneObject[] coins = Array.Empty<SceneObject>();
     public SceneObject mainPanel = null!;
     public ButtonBase collectButton = null!;
     public ButtonBase doubleMoneyButton = null!;
     public ButtonBase tripleMoneyButton = null!;
-    public SdfText stageUnlockedBonusText = null!;
+    /// <summary>"Bonus" and the amount ("$150").</summary>
+    public TextPair stageUnlockedBonusText = null!;
     public SceneObject stageUnlockedWrapper = null!;
     public SdfText doubleMoneyText = null!;
     public SdfText tripleMoneyText = null!;
@@ -42,6 +47,18 @@ public sealed class LevelCompletedDialog : BaseDialog
     public SceneObject? rays;
 
     public bool StageUnlocked { get; set; }
+
+    /// <summary>The panel's height with the bonus row, and the room the row takes (a stage not passed has none).</summary>
+    public const float PANEL_HEIGHT = 1060f;
+    public const float BONUS_ROW = 108f;
+
+    /// <summary>Where the ball-skin progress sits below the panel's top, under the bonus row or in its place.</summary>
+    public const float SKINS_ROW_Y = -548f;
+
+    // what the texts show, kept so that they can be set again in another language
+    private long shownMoney;
+    private long shownBonus = -1;
+    private int shownSkinsProgress = -1, shownSkinsRequired;
     public bool DoubleMoneyAdCompleted { get; set; }
     public bool TripleMoneyAdCompleted { get; set; }
 
@@ -71,7 +88,7 @@ public sealed class LevelCompletedDialog : BaseDialog
             int r = PlayerData.GetBallSkinRequiredProgress();
             if (p > r) p = r;
             pd.BallSkinProgress.Set(p);
-            skinsProgressText.Text = MathUtils.GetStringNumber(p) + " / " + MathUtils.GetStringNumber(r);
+            (shownSkinsProgress, shownSkinsRequired) = (p, r);
             skinsProgressFill.FillAmount = p / (float)r;
             if (p < r) NewBallSkinUnlocked = false;
             else
@@ -80,19 +97,18 @@ public sealed class LevelCompletedDialog : BaseDialog
                 if (!NewBallSkinUnlocked) skinsProgressPanel.SetActive(false);
             }
         }
-        long m = gm.CollectedMoney;
-        collectedMoneyText.Text = "$" + MathUtils.FormatNumber(m);
-        doubleMoneyText.Text = Get(TranslationId.UI_Get10M) + " $" + MathUtils.FormatNumber(2 * m);
-        tripleMoneyText.Text = Get(TranslationId.UI_Get10M) + " $" + MathUtils.FormatNumber(3 * m);
-        doubleTextTitle.Text = Get(TranslationId.UI_CollectX5) + " X2";
-        tripleTextTitle.Text = Get(TranslationId.UI_CollectX5) + " X3";
-        stageCompletedText.Text = Get(TranslationId.UI_StageCompleted);
-        moneyEarnedText.Text = Get(TranslationId.UI_MoneyEarned);
-        buttonCollectText.Text = Get(TranslationId.UI_Collect);
+        shownMoney = gm.CollectedMoney;
+        StageUnlocked = stageUnlocked;
+        RefreshTexts();
         for (int i = 0; i < coins.Length; i++) coins[i].SetActive(false);
         stageUnlockedWrapper.Transform.LocalScale = Vector3.Zero;
         stageUnlockedWrapper.SetActive(stageUnlocked);
-        StageUnlocked = stageUnlocked;
+        // a stage not passed: no celebration, and the rows below the money close up where the bonus would be
+        rays?.SetActive(stageUnlocked);
+        var panel = mainPanel.GetComponent<UiRect>()!;
+        panel.SizeDelta = new Vector2(panel.SizeDelta.X, stageUnlocked ? PANEL_HEIGHT : PANEL_HEIGHT - BONUS_ROW);
+        var skins = skinsProgressPanel.GetComponent<UiRect>()!;
+        skins.AnchoredPosition = new Vector2(skins.AnchoredPosition.X, stageUnlocked ? SKINS_ROW_Y : SKINS_ROW_Y + BONUS_ROW);
         doubleMoneyButton.SceneObject.SetActive(false);
         tripleMoneyButton.SceneObject.SetActive(false);
         if (AdManager.Instance is not { IsRewardedVideoLoaded: true }) return;
@@ -110,6 +126,24 @@ public sealed class LevelCompletedDialog : BaseDialog
 
     private static string Get(TranslationId id) => TranslationManager.Get(id) ?? "";
 
+    /// <summary>The title: the stage completed, or, for a stage that was not passed, an invitation to try again.</summary>
+    public static string Title(bool stageUnlocked) => Get(stageUnlocked ? TranslationId.UI_StageCompleted : TranslationId.UI_TryAgain);
+
+    public override void RefreshTexts()
+    {
+        long m = shownMoney;
+        collectedMoneyText.Text = "$" + MathUtils.FormatNumber(m);
+        doubleMoneyText.Text = Get(TranslationId.UI_Get10M) + " $" + MathUtils.FormatNumber(2 * m);
+        tripleMoneyText.Text = Get(TranslationId.UI_Get10M) + " $" + MathUtils.FormatNumber(3 * m);
+        doubleTextTitle.Text = Get(TranslationId.UI_CollectX5) + " X2";
+        tripleTextTitle.Text = Get(TranslationId.UI_CollectX5) + " X3";
+        stageCompletedText.Text = Title(StageUnlocked);
+        moneyEarnedText.Text = Get(TranslationId.UI_MoneyEarned);
+        buttonCollectText.Text = Get(TranslationId.UI_Collect);
+        if (shownSkinsProgress >= 0) skinsProgressText.Text = MathUtils.GetStringNumber(shownSkinsProgress) + " / " + MathUtils.GetStringNumber(shownSkinsRequired);
+        if (shownBonus >= 0) ShowBonus(shownBonus);
+    }
+
     protected override void OnSetUp()
     {
         DialogLooks.Spin(rays);
@@ -124,7 +158,8 @@ public sealed class LevelCompletedDialog : BaseDialog
         long bonus = 10 * (long)pd.GetMoneyFromZombie();
         pd.Money.Increase(bonus);
         // the caption reads in the player's language: a Chinese word in every language's dialog read as a fault
-        stageUnlockedBonusText.Text = BonusCaption(bonus);
+        shownBonus = bonus;
+        ShowBonus(bonus);
         stageUnlockedWrapper.Transform.LocalScale = Vector3.Zero;
         stageUnlockedWrapper.Transform.ScaleTo(1f, 1.5f).SetEase(Ease.OutElastic);
     }

@@ -14,7 +14,7 @@ public static class LevelCompletedDialogTemplate
         var d = root.AddComponent<LevelCompletedDialog>();
 
         d.rays = DialogLooks.Rays(root.Transform, 300f);
-        var main = DialogLooks.RibbonPanel(root.Transform, new Vector2(820f, 1060f), out d.stageCompletedText);
+        var main = DialogLooks.RibbonPanel(root.Transform, new Vector2(820f, LevelCompletedDialog.PANEL_HEIGHT), out d.stageCompletedText);
         d.mainPanel = main.SceneObject;
 
         d.moneyEarnedText = UiFactory.Text(main.Transform, "MoneyEarned", "", Vector2.Zero, 58f, LocalizeMaterialPreset.SDF1);
@@ -30,8 +30,8 @@ public static class LevelCompletedDialogTemplate
         var star = UiFactory.Image(bonus.Transform, "Star", "star", new Vector2(90f, 90f));
         star.UiRect.At(new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(90f, 90f));
         star.RaycastTarget = false;
-        d.stageUnlockedBonusText = UiFactory.Text(bonus.Transform, "Bonus", "", Vector2.Zero, 66f, LocalizeMaterialPreset.SDFCeleb1);
-        d.stageUnlockedBonusText.UiRect.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(-170f, 0f), new Vector2(50f, 0f));
+        d.stageUnlockedBonusText = TextPair.Build(bonus.Transform, "Bonus", 66f, LocalizeMaterialPreset.SDFCeleb1);
+        d.stageUnlockedBonusText.GetComponent<UiRect>()!.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(-170f, 0f), new Vector2(50f, 0f));
 
         BuildSkinsProgress(main.Transform, d);
 
@@ -48,7 +48,7 @@ public static class LevelCompletedDialogTemplate
 
     private static void BuildSkinsProgress(Transform main, LevelCompletedDialog d)
     {
-        var panel = UiFactory.Node(main, "SkinsProgress", Vector2.Zero).At(Top, new Vector2(0f, -548f), new Vector2(640f, 100f));
+        var panel = UiFactory.Node(main, "SkinsProgress", Vector2.Zero).At(Top, new Vector2(0f, LevelCompletedDialog.SKINS_ROW_Y), new Vector2(640f, 100f));
         d.skinsProgressPanel = panel.SceneObject;
         var ball = UiFactory.Image(panel.Transform, "Ball", "ball_skin_00", new Vector2(96f, 96f));
         ball.UiRect.At(new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(96f, 96f));

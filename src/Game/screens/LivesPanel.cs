@@ -10,10 +10,21 @@ public sealed class LivesPanel : Component
 
     private int shownHealth = -1;
 
+    private Action? languageChanged;
+
     public override void Awake()
     {
         TimeManager.OnNextHealthTimeTextChanged += OnNextHealthTimeTextChanged;
         PlayerData.OnHealthChanged += OnHealthChanged;
+        languageChanged = ShowAgain;
+        TranslationManager.Required().LanguageChangedEv += languageChanged;
+    }
+
+    private void ShowAgain()
+    {
+        shownHealth = -1;
+        OnNextHealthTimeTextChanged();
+        OnHealthChanged();
     }
 
     public override void Start()
@@ -26,6 +37,7 @@ public sealed class LivesPanel : Component
     {
         TimeManager.OnNextHealthTimeTextChanged -= OnNextHealthTimeTextChanged;
         PlayerData.OnHealthChanged -= OnHealthChanged;
+        if (languageChanged != null && TranslationManager.Instance is { } m) m.LanguageChangedEv -= languageChanged;
     }
 
     private void OnNextHealthTimeTextChanged() => timeText.Text = TimeManager.NextHealthInString;

@@ -5,8 +5,7 @@ using Platform.Tweening;
 using Platform.UI;
 
 /// <summary>
-/// Builds the menu and HUD on the HUD canvas (1080 x 1920 reference; everything fits the 886 units of a 19.5:9
-/// screen): the energy and money plates, the level header and progress bar, the settings and shop buttons, the
+/// Builds the menu and HUD on the HUD canvas (1080 x 1920 reference, at least that in both directions): the energy and money plates, the level header and progress bar, the settings and shop buttons, the
 /// three power buttons, the bonus panel and the power tutorial's pointer; and the white cover on a canvas of its own.
 /// </summary>
 public static class MenuBuilder
@@ -32,16 +31,21 @@ public static class MenuBuilder
         var midPanel = mid.SceneObject.AddComponent(new MenuMidPanel { cg = midGroup });
 
         // shown 100 units above the bottom (180 on tall screens), hidden 500 (600) lower: fully off the screen
-        var bot = UiFactory.Node(main.Transform, "MenuBotPanel", new Vector2(860f, 380f)).At(Bottom, new Vector2(0f, 200f), new Vector2(860f, 380f));
+        var bot = UiFactory.Node(main.Transform, "MenuBotPanel", PowerRow).At(Bottom, new Vector2(0f, 200f), PowerRow);
         var botPanel = bot.SceneObject.AddComponent(new MenuBotPanel { rt = bot });
 
         var bar = UiFactory.Fill(hud, "TopBar");
+        // on tall screens the top of the HUD (the bar, the header, the settings and shop buttons, the bonus ribbon)
+        // comes down together, clear of the screen's top edge
+        foreach (var element in new[] { bar, top, mid }) element.SceneObject.AddComponent<MenuPanelPositionFix>();
         var lives = BuildLivesPanel(bar.Transform);
         var money = BuildMoneyPanel(bar.Transform);
         var bonus = BuildBonusPanel(hud);
 
         var menu = hud.SceneObject.AddComponent(new MenuMgr
         {
+            hudCanvas = hud.SceneObject.GetComponent<Canvas>(),
+            headerMarks = new[] { progress.SceneObject.GetComponent<UiRect>()!, bonus.headerFoot },
             menuMainPanel = mainPanel,
             bonusLevelMenuPanel = bonus,
             moneyText = money,
@@ -64,7 +68,7 @@ public static class MenuBuilder
     private static MenuUIPanel BuildHeader(Transform parent)
     {
         var title = UiFactory.Text(parent, "LevelTitle", "", Vector2.Zero, 82f, LocalizeMaterialPreset.SDF1);
-        // between the settings and shop buttons even on the narrowest (886-unit) canvas
+        // between the settings and shop buttons of the 1080 units every canvas is wide
         title.UiRect.At(Top, new Vector2(0f, -178f), new Vector2(600f, 104f));
         var sub = UiFactory.Text(parent, "SubLevel", "", Vector2.Zero, 54f, LocalizeMaterialPreset.SDF);
         sub.UiRect.At(Top, new Vector2(0f, -278f), new Vector2(480f, 70f));
@@ -105,7 +109,8 @@ public static class MenuBuilder
         fill.UiRect.Stretch();
         var slider = track.SceneObject.AddComponent(new Slider { FillRect = fill.UiRect });
         var time = UiFactory.Text(plate.Transform, "Time", "", Vector2.Zero, 38f, LocalizeMaterialPreset.SDF);
-        time.UiRect.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(200f, 50f), new Vector2(40f, -4f));
+        // right under the plate, clear of the level title beside the settings button
+        time.UiRect.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(200f, 46f), new Vector2(40f, 0f));
         foreach (var g in new Graphic[] { plate, icon, track, fill }) g.RaycastTarget = false;
         return plate.SceneObject.AddComponent(new LivesPanel { slider = slider, timeText = time, healthText = health });
     }
@@ -134,28 +139,45 @@ public static class MenuBuilder
         stack.RaycastTarget = false;
         var text = UiFactory.Text(ribbon.Transform, "Money", "$0", Vector2.Zero, 84f, LocalizeMaterialPreset.SDFGold);
         text.UiRect.Set(new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-420f, -40f), new Vector2(60f, 16f));
-        var panel = root.SceneObject.AddComponent(new BonusLevelMenuPanel { moneyText = text });
+        // the level's header and hint under the ribbon, where an ordinary level shows its world and stage
+        var title = UiFactory.Text(root.Transform, "Title", "", Vector2.Zero, 72f, LocalizeMaterialPreset.SDF1);
+        title.UiRect.At(Top, new Vector2(0f, -318f), new Vector2(760f, 90f));
+        var hint = UiFactory.Text(root.Transform, "Hint", "", Vector2.Zero, 46f, LocalizeMaterialPreset.SDF);
+        hint.UiRect.At(Top, new Vector2(0f, -394f), new Vector2(760f, 60f));
+        var panel = root.SceneObject.AddComponent(new BonusLevelMenuPanel { moneyText = text, titleText = title, hintText = hint, headerFoot = hint.UiRect });
+        root.SceneObject.AddComponent<MenuPanelPositionFix>();
         root.SceneObject.SetActive(false);
         return panel;
     }
 
+    /// <summary>The row of the three power buttons: the cards and the gaps between them, inside the 1080 units of every canvas.</summary>
+    private static readonly Vector2 PowerRow = new(1040f, 400f);
+
+    /// <summary>A power button's card, and the distance from one card's centre to the next.</summary>
+    private static readonly Vector2 PowerCard = new(336f, 400f);
+    private const float POWER_CARD_STEP = 348f;
+
+    /// <summary>The price pill at the card's foot; the video offer pulses to 1.15 times it and stays inside the card, under the level line.</summary>
+    private static readonly Vector2 PowerPill = new(280f, 86f);
+
     private static PlayerPowerButton BuildPowerButton(Transform parent, int index, MenuMgr menu)
     {
-        var size = new Vector2(270f, 370f);
+        var size = PowerCard;
         PlayerPowerButton? self = null;
         var button = UiFactory.Button(parent, "PowerButton" + index, "panel_card", size, () => self!.OnButtonClick());
-        button.UiRect().At(new Vector2(0.5f, 0f), new Vector2((index - 1) * 295f, 0f), size);
+        button.UiRect().At(new Vector2(0.5f, 0f), new Vector2((index - 1) * POWER_CARD_STEP, 0f), size);
         var face = button.Face();
         var content = UiFactory.Fill(face, "Content");
         var group = content.SceneObject.AddComponent<UiGroup>();
-        var icon = UiFactory.Image(content.Transform, "Icon", null, new Vector2(156f, 156f));
-        icon.UiRect.At(Top, new Vector2(0f, -18f), new Vector2(156f, 156f));
+        var icon = UiFactory.Image(content.Transform, "Icon", null, new Vector2(140f, 140f));
+        icon.UiRect.At(Top, new Vector2(0f, -16f), new Vector2(140f, 140f));
         var name = UiFactory.Text(content.Transform, "Name", "", Vector2.Zero, 44f, LocalizeMaterialPreset.SDF1);
-        name.UiRect.At(Top, new Vector2(0f, -178f), new Vector2(248f, 56f));
-        var level = UiFactory.Text(content.Transform, "Level", "", Vector2.Zero, 34f, LocalizeMaterialPreset.SDF);
-        level.UiRect.At(Top, new Vector2(0f, -232f), new Vector2(248f, 44f));
+        name.UiRect.At(Top, new Vector2(0f, -158f), new Vector2(size.X - 20f, 56f));
+        // the word and the level apart (the level is a number, not part of the caption), between the name and the pill
+        var level = TextPair.Build(content.Transform, "Level", 34f, LocalizeMaterialPreset.SDF);
+        level.GetComponent<UiRect>()!.At(Top, new Vector2(0f, -212f), new Vector2(size.X - 20f, 72f));
 
-        var normal = UiFactory.Node(content.Transform, "Price", Vector2.Zero).At(Bottom, new Vector2(0f, 14f), new Vector2(244f, 86f));
+        var normal = UiFactory.Node(content.Transform, "Price", Vector2.Zero).At(Bottom, new Vector2(0f, 14f), PowerPill);
         var pill = UiFactory.Image(normal.Transform, "Pill", "button_green", Vector2.Zero, ImageType.Sliced);
         pill.UiRect.Stretch();
         var price = UiFactory.Text(normal.Transform, "PriceText", "", Vector2.Zero, 52f, LocalizeMaterialPreset.SDF1);
@@ -163,13 +185,14 @@ public static class MenuBuilder
         price.UiRect.OffsetMin = new Vector2(16f, 12f);
         price.UiRect.OffsetMax = new Vector2(-16f, -6f);
 
-        var ad = UiFactory.Node(content.Transform, "Video", Vector2.Zero).At(Bottom, new Vector2(0f, 14f), new Vector2(244f, 86f));
+        var ad = UiFactory.Node(content.Transform, "Video", Vector2.Zero).At(Bottom, new Vector2(0f, 14f), PowerPill);
         var adPill = UiFactory.Image(ad.Transform, "Pill", "button_purple", Vector2.Zero, ImageType.Sliced);
         adPill.UiRect.Stretch();
-        var video = UiFactory.Image(ad.Transform, "VideoIcon", "video", new Vector2(72f, 64f));
-        video.UiRect.At(new Vector2(0f, 0.5f), new Vector2(18f, 4f), new Vector2(72f, 64f));
+        var video = UiFactory.Image(ad.Transform, "VideoIcon", "video", new Vector2(60f, 54f));
+        video.UiRect.At(new Vector2(0f, 0.5f), new Vector2(14f, 4f), new Vector2(60f, 54f));
+        // the word takes the rest of the pill, right of the icon
         var free = UiFactory.Text(ad.Transform, "Free", "", Vector2.Zero, 48f, LocalizeMaterialPreset.SDF1);
-        free.UiRect.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(-110f, -24f), new Vector2(40f, 4f));
+        free.UiRect.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(-88f, -24f), new Vector2(37f, 4f));
         ad.SceneObject.AddComponent<UpgradePowerAdButtonScaleAnimation>();
         ad.SceneObject.SetActive(false);
         foreach (var g in new Graphic[] { icon, pill, adPill, video }) g.RaycastTarget = false;
@@ -210,7 +233,7 @@ public static class MenuBuilder
         Icon(gear.Face(), "gear", 76f);
 
         var panel = UiFactory.Image(mid, "SettingsPanel", "panel_dark", Vector2.Zero, ImageType.Sliced);
-        panel.UiRect.At(TopLeft, new Vector2(18f, -290f), new Vector2(124f, 380f));
+        panel.UiRect.At(TopLeft, new Vector2(16f, -290f), new Vector2(SETTINGS_BUTTON + 2f * SETTINGS_MARGIN, SettingsPanelHeight(3)));
         var group = panel.SceneObject.AddComponent<UiGroup>();
         menu.settingsPanel = group;
         var sound = SettingButton(panel.Transform, "SoundButton", "sound_on", 0, menu.ToggleSounds, out var soundIcon);
@@ -224,10 +247,17 @@ public static class MenuBuilder
         panel.SceneObject.SetActive(false);
     }
 
+    /// <summary>The settings panel's buttons: their size, the step from one to the next, and the panel's margin around them.</summary>
+    public const float SETTINGS_BUTTON = 100f, SETTINGS_ROW = 120f, SETTINGS_MARGIN = 14f;
+
+    /// <summary>The settings panel's height around its first <paramref name="buttons"/> buttons.</summary>
+    public static float SettingsPanelHeight(int buttons) =>
+        buttons <= 0 ? 0f : 2f * SETTINGS_MARGIN + (buttons - 1) * SETTINGS_ROW + SETTINGS_BUTTON;
+
     private static UiGroup SettingButton(Transform panel, string name, string sprite, int row, Action onClick, out Image icon)
     {
-        var b = UiFactory.Button(panel, name, "button_white", new Vector2(100f, 100f), onClick);
-        b.UiRect().At(Top, new Vector2(0f, -14f - row * 120f), new Vector2(100f, 100f));
+        var b = UiFactory.Button(panel, name, "button_white", new Vector2(SETTINGS_BUTTON, SETTINGS_BUTTON), onClick);
+        b.UiRect().At(Top, new Vector2(0f, -SETTINGS_MARGIN - row * SETTINGS_ROW), new Vector2(SETTINGS_BUTTON, SETTINGS_BUTTON));
         b.imageToGrey!.Color = Color.FromHex("#7C5CFF");
         icon = Icon(b.Face(), sprite, 74f);
         return b.SceneObject.AddComponent<UiGroup>();

@@ -40,7 +40,23 @@ public sealed partial class MenuMgr : SceneSingleton<MenuMgr>
     {
         // the answer may come later; until then the button keeps its state
         var privacy = privacyButton.SceneObject;
-        GameManager.Sdk.RequestPrivacyApplicability(applies => privacy.SetActive(applies));
+        FitSettingsPanel();
+        var self = this;
+        GameManager.Sdk.RequestPrivacyApplicability(applies =>
+        {
+            privacy.SetActive(applies);
+            if (self.IsAlive) self.FitSettingsPanel();
+        });
+    }
+
+    /// <summary>The settings panel ends under its last shown button (the privacy button shows only where it applies).</summary>
+    public void FitSettingsPanel()
+    {
+        var rect = settingsPanel.SceneObject.GetComponent<UiRect>();
+        if (rect == null) return;
+        // the buttons keep their rows: the panel reaches down to the lowest one shown
+        int rows = privacyButton.SceneObject.ActiveSelf ? 3 : vibrationButton.SceneObject.ActiveSelf ? 2 : soundButton.SceneObject.ActiveSelf ? 1 : 0;
+        rect.SizeDelta = new System.Numerics.Vector2(rect.SizeDelta.X, MenuBuilder.SettingsPanelHeight(rows));
     }
 
     public override void OnDestroy()

@@ -13,11 +13,19 @@ public sealed class MenuUIPanel : Component
     public SdfText sublevelText = null!;
     public SdfText levelTitleText = null!;
 
-    public override void Awake() => GameManager.Instance!.GameStateChangedEv += OnGameStateChanged;
+    private Action? languageChanged;
+
+    public override void Awake()
+    {
+        GameManager.Instance!.GameStateChangedEv += OnGameStateChanged;
+        languageChanged = Refresh;
+        TranslationManager.Required().LanguageChangedEv += languageChanged;
+    }
 
     public override void OnDestroy()
     {
         if (GameManager.Instance != null) GameManager.Instance.GameStateChangedEv -= OnGameStateChanged;
+        if (languageChanged != null && TranslationManager.Instance is { } m) m.LanguageChangedEv -= languageChanged;
     }
 
     private void OnGameStateChanged(GameState state)

@@ -16,15 +16,29 @@ public sealed class MoneyText : Component
 
     private long shown = long.MinValue;
 
+    private Action? languageChanged;
+
     public override void Awake()
     {
         normalTextColor = text.Color;
         GameManager.Instance!.GameStateChangedEv += OnGameStateChanged;
+        languageChanged = ShowAgain;
+        TranslationManager.Required().LanguageChangedEv += languageChanged;
     }
 
     public override void OnDestroy()
     {
         if (GameManager.Instance != null) GameManager.Instance.GameStateChangedEv -= OnGameStateChanged;
+        if (languageChanged != null && TranslationManager.Instance is { } m) m.LanguageChangedEv -= languageChanged;
+    }
+
+    // the amount shown, in the digit grouping of the player's language now
+    private void ShowAgain()
+    {
+        if (shown == long.MinValue) return;
+        long value = shown;
+        shown = long.MinValue;
+        Show(value);
     }
 
     private void OnGameStateChanged(GameState state)

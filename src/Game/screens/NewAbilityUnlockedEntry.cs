@@ -6,11 +6,12 @@ public sealed class NewAbilityUnlockedEntry : Component
 {
     public Image icon = null!;
 
-    /// <summary>The card's headline ("New ability Unlocked", "Population Unlocked", "Ability Improved").</summary>
+    /// <summary>The power's name, under its icon.</summary>
     public SdfText textUp = null!;
 
-    /// <summary>The power's name or the amount ("+10", "+ 2%").</summary>
+    /// <summary>The amount ("+10", "+ 2%"), or "NEW!" on the card of a new ability.</summary>
     public SdfText textDown = null!;
 
+    /// <summary>The card's header: a new ability, more population, or an improved ability.</summary>
     public SdfText title = null!;
 }

@@ -5,8 +5,8 @@ using Platform.Tweening;
 using Platform.UI;
 
 /// <summary>
-/// The energy is used up: a live countdown to the next energy point, five points for a video, and OK. Neither the
-/// back key nor a tap beside it closes it.
+/// The energy is used up: the energy left on its badge, a live countdown to the next energy point, five points for a
+/// video, and OK. A tap beside it does not close it; the back key presses OK.
 /// </summary>
 public sealed class NoMoreEnergyDialog : BaseDialog
 {
@@ -23,6 +23,9 @@ public sealed class NoMoreEnergyDialog : BaseDialog
     public SdfText plus5EnergyText = null!;
     public SdfText okText = null!;
 
+    /// <summary>The badge on the energy icon: the energy the player has now.</summary>
+    public SdfText energyText = null!;
+
     public ButtonBase renewButton = null!;
     public ButtonBase okButton = null!;
 
@@ -30,6 +33,7 @@ public sealed class NoMoreEnergyDialog : BaseDialog
     public SceneObject? energyIcon;
 
     private Action? timeTextHandler;
+    private Action? healthHandler;
     private AdManager.OnRewardedVideoStateChangedEventHandler? videoStateHandler;
 
     public override DialogAnimationType GetAnimationType() => DialogAnimationType.INSTANT_AND_SCALE;
@@ -40,8 +44,10 @@ public sealed class NoMoreEnergyDialog : BaseDialog
     {
         base.OnSetUp();
         timeTextHandler = OnNextHealthTimeTextChanged;
+        healthHandler = OnHealthChanged;
         videoStateHandler = OnRewardedVideoStateChanged;
         TimeManager.OnNextHealthTimeTextChanged += timeTextHandler;
+        PlayerData.OnHealthChanged += healthHandler;
         AdManager.OnRewardedVideoStateChanged += videoStateHandler;
         energyIcon?.Transform.ScaleTo(1.08f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
@@ -50,13 +56,17 @@ public sealed class NoMoreEnergyDialog : BaseDialog
     {
         base.OnDestroy();
         if (timeTextHandler != null) TimeManager.OnNextHealthTimeTextChanged -= timeTextHandler;
+        if (healthHandler != null) PlayerData.OnHealthChanged -= healthHandler;
+        healthHandler = null;
         if (videoStateHandler != null) AdManager.OnRewardedVideoStateChanged -= videoStateHandler;
         timeTextHandler = null;
         videoStateHandler = null;
     }
 
     /// <summary>Fills the captions, the countdown and the renew button's face.</summary>
-    public void Initialize()
+    public void Initialize() => RefreshTexts();
+
+    public override void RefreshTexts()
     {
         title.Text = Get(TranslationId.UI_NoMoreEnergy);
         nextEnergyInTitle.Text = Get(TranslationId.UI_NextEnergyIn);
@@ -64,6 +74,7 @@ public sealed class NoMoreEnergyDialog : BaseDialog
         plus5EnergyText.Text = Get(TranslationId.UI_Plus5Energy);
         okText.Text = Get(TranslationId.UI_Ok);
         OnNextHealthTimeTextChanged();
+        OnHealthChanged();
         OnRewardedVideoStateChanged();
     }
 
@@ -71,9 +82,13 @@ public sealed class NoMoreEnergyDialog : BaseDialog
 
     private void OnNextHealthTimeTextChanged() => nextEnergyInText.Text = TimeManager.NextHealthInString;
 
+    private void OnHealthChanged() => energyText.Text = MathUtils.GetStringNumber(PlayerData.GetHealth());
+
     private void OnRewardedVideoStateChanged() => renewLoadingButton.Toggle(AdManager.Instance is { IsRewardedVideoLoaded: true });
 
     public void OkClicked() => Hide(false);
+
+    public override ButtonBase? BackKeyButton() => okButton;
 
     /// <summary>Five energy points for a video watched to its reward; a Windows build grants them at once.</summary>
     public void RenewWithAdClicked()
@@ -122,8 +137,8 @@ public sealed class NoMoreEnergyDialog : BaseDialog
         var empty = UiFactory.Image(holder.Transform, "Empty", "circle", Vector2.Zero, ImageType.Simple, Color.FromHex("#FF4D6D"));
         empty.UiRect.At(new Vector2(1f, 0f), new Vector2(6f, 0f), new Vector2(88f, 88f));
         empty.RaycastTarget = false;
-        var zero = UiFactory.Text(empty.Transform, "Zero", "0", new Vector2(70f, 70f), 56f, LocalizeMaterialPreset.SDF1);
-        zero.UiRect.AnchoredPosition = new Vector2(0f, 3f);
+        d.energyText = UiFactory.Text(empty.Transform, "Energy", "0", new Vector2(70f, 70f), 56f, LocalizeMaterialPreset.SDF1);
+        d.energyText.UiRect.AnchoredPosition = new Vector2(0f, 3f);
 
         // the countdown: its caption above a timer and the time left
         d.nextEnergyInTitle = UiFactory.Text(main.Transform, "NextEnergyIn", "", Vector2.Zero, 58f, LocalizeMaterialPreset.SDF1);

@@ -65,6 +65,13 @@ public sealed class OfflineEarningsDialog : BaseDialog
     {
         OnRewardedVideoStateChanged();
         CollectedOfflineEarnings = collected;
+        RefreshTexts();
+        for (int i = 0; i < coins.Length; i++) coins[i].SetActive(false);
+    }
+
+    public override void RefreshTexts()
+    {
+        long collected = CollectedOfflineEarnings;
         string x5 = MathUtils.FormatNumber(VIDEO_FACTOR * collected);
         collectedMoneyText.Text = "$" + MathUtils.FormatNumber(collected);
         doubleMoneyText.Text = Get(TranslationId.UI_Get10M) + " $" + x5;
@@ -72,7 +79,6 @@ public sealed class OfflineEarningsDialog : BaseDialog
         title.Text = Get(TranslationId.UI_OfflineEarnings);
         collectX5Text1.Text = Get(TranslationId.UI_Collect) + " $" + x5;
         collectX5Text2.Text = collectX5Text1.Text;
-        for (int i = 0; i < coins.Length; i++) coins[i].SetActive(false);
     }
 
     private static string Get(TranslationId id) => TranslationManager.Get(id) ?? "";
@@ -133,7 +139,7 @@ public sealed class OfflineEarningsDialog : BaseDialog
         var d = root.AddComponent<OfflineEarningsDialog>();
 
         d.rays = DialogLooks.Rays(root.Transform, 260f);
-        var main = DialogLooks.RibbonPanel(root.Transform, new Vector2(820f, 1080f), out d.title);
+        var main = DialogLooks.RibbonPanel(root.Transform, new Vector2(820f, 1000f), out d.title);
         d.mainPanel = main.SceneObject;
 
         // the money piled up while away: a stack of coins under the clock
@@ -150,9 +156,10 @@ public sealed class OfflineEarningsDialog : BaseDialog
         d.collectedMoneyText = UiFactory.Text(main.Transform, "Money", "", Vector2.Zero, 132f, LocalizeMaterialPreset.SDFGold);
         d.collectedMoneyText.UiRect.At(Top, new Vector2(0f, -360f), new Vector2(700f, 150f));
 
-        // what the video brings, above the offer itself
+        // what the video brings: the offer's own caption says it ("Collect $12K"), so this line stays off the panel
         d.doubleMoneyText = UiFactory.Text(main.Transform, "VideoAmount", "", Vector2.Zero, 58f, LocalizeMaterialPreset.SDF1);
         d.doubleMoneyText.UiRect.At(Top, new Vector2(0f, -520f), new Vector2(660f, 80f));
+        d.doubleMoneyText.SceneObject.SetActive(false);
 
         BuildOffer(main.Transform, d);
 

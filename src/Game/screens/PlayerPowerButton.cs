@@ -12,7 +12,8 @@ public sealed class PlayerPowerButton : Component
 
     public PlayerPowerType playerPower;
     public SdfText nameText = null!;
-    public SdfText upgradeLevelText = null!;
+    /// <summary>"Upgrade" and the level ("(2)", "(2/10)", "(MAX)").</summary>
+    public TextPair upgradeLevelText = null!;
     public SdfText priceText = null!;
     public Image icon = null!;
     public UiGroup inactiveCG = null!;
@@ -30,9 +31,28 @@ public sealed class PlayerPowerButton : Component
     private static readonly Sprite Affordable = new("button_green");
     private static readonly Sprite Unaffordable = new("button_grey");
 
+    private Action? languageChanged;
+
+    public override void Awake()
+    {
+        languageChanged = ShowTexts;
+        TranslationManager.Required().LanguageChangedEv += languageChanged;
+    }
+
+    public override void OnDestroy()
+    {
+        if (languageChanged != null && TranslationManager.Instance is { } m) m.LanguageChangedEv -= languageChanged;
+    }
+
     public override void Start()
     {
         if (adFreeText != null) adFreeText.Text = TranslationManager.Get(TranslationId.UI_FREE) ?? "";
+    }
+
+    private void ShowTexts()
+    {
+        if (adFreeText != null) adFreeText.Text = TranslationManager.Get(TranslationId.UI_FREE) ?? "";
+        if (PlayerData.Instance != null && Constants.Instance?.fixedValues.GetPlayerPowerMeta(playerPower) != null) UpdateUI();
     }
 
     public void UpdateUI()
@@ -44,9 +64,9 @@ public sealed class PlayerPowerButton : Component
         int level = pd.PlayerPower.Get(playerPower);
         int limit = pd.GetPowerLimit(playerPower);
         string upgrade = TranslationManager.Get(TranslationId.UI_Upgrade) ?? "";
-        if (level >= limit) upgradeLevelText.Text = upgrade + " (MAX)";
-        else if (playerPower == PlayerPowerType.POPULATION) upgradeLevelText.Text = upgrade + " (" + MathUtils.GetStringNumber(level) + "/" + MathUtils.GetStringNumber(limit) + ")";
-        else upgradeLevelText.Text = upgrade + " (" + MathUtils.GetStringNumber(level) + ")";
+        if (level >= limit) upgradeLevelText.Set(upgrade, "(" + TranslationManager.Get(TranslationId.UI_Max) + ")");
+        else if (playerPower == PlayerPowerType.POPULATION) upgradeLevelText.Set(upgrade, "(" + MathUtils.GetStringNumber(level) + "/" + MathUtils.GetStringNumber(limit) + ")");
+        else upgradeLevelText.Set(upgrade, "(" + MathUtils.GetStringNumber(level) + ")");
         priceText.Text = "$" + MathUtils.FormatNumber(pd.GetPlayerPowerPrice(playerPower));
     }
 

@@ -74,11 +74,20 @@ public sealed class RollAbilitiesDialog : BaseDialog
     /// <summary>The wait after tick <paramref name="tick"/> of a slot, in seconds.</summary>
     public static float TickWait(int tick) => 0.05f + 0.01f * tick;
 
-    /// <summary>Sets the captions.</summary>
+    /// <summary>Sets the captions: the title and the button say "Roll"; a slot has no caption until it shows a power.</summary>
     public void Initialize()
     {
+        foreach (var e in entries) e.shown = false;
+        RefreshTexts();
+    }
+
+    /// <summary>The captions: "Roll" on the title and the button, and under each slot that has stopped on a power (or is ticking) that power's name.</summary>
+    public override void RefreshTexts()
+    {
         string roll = TranslationManager.Get(TranslationId.UI_Roll) ?? "";
-        foreach (var e in entries) e.text.Text = roll;
+        // the word three times more, under the question marks, would say nothing the button does not
+        var fv = Tavimo.Constants.Constants.Instance!.fixedValues;
+        foreach (var e in entries) e.text.Text = e.shown ? fv.GetAbilityTranslatedName(e.powerType) : "";
         title.Text = roll;
         buttonText.Text = roll;
     }
@@ -159,8 +168,9 @@ public sealed class RollAbilitiesDialog : BaseDialog
 
         var panel = abilitiesPanel.GetComponent<UiRect>()!;
         var target = FlightTarget(panel);
-        // drawn over the roll button on its way down
+        // drawn over the roll button on its way down; the button, its work done, fades away under it
         abilitiesPanel.Transform.SetAsLastSibling();
+        FadeButton();
         abilitiesPanel.Transform.LocalMoveTo(new Vector3(target, abilitiesPanel.Transform.LocalPosition.Z), FLIGHT_TIME).SetEase(Ease.InBack);
         yield return Wait(FLIGHT_TIME);
 
@@ -171,6 +181,13 @@ public sealed class RollAbilitiesDialog : BaseDialog
         pd.Power3.Set((int)entries[2].powerType);
         MenuMgr.Instance?.UpdateUI();
         Hide(false);
+    }
+
+    /// <summary>The roll button fades out over the first part of the flight (its label would read through the slots' captions).</summary>
+    private void FadeButton()
+    {
+        var group = button.SceneObject.GetComponent<UiGroup>() ?? button.SceneObject.AddComponent<UiGroup>();
+        group.Fade(0f, FLIGHT_TIME * 0.3f);
     }
 
     /// <summary>

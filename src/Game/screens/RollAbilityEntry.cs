@@ -17,10 +17,14 @@ public sealed class RollAbilityEntry : Component
     /// <summary>The power the slot showed last.</summary>
     public PlayerPowerType powerType;
 
+    /// <summary>True once the slot has shown a power (its caption is then that power's name).</summary>
+    public bool shown;
+
     /// <summary>Shows a power: its icon drops into the window from above and bounces into place over <paramref name="dropTime"/>.</summary>
     public void Show(PlayerPowerType type, float dropTime)
     {
         powerType = type;
+        shown = true;
         var fv = Tavimo.Constants.Constants.Instance!.fixedValues;
         image.Sprite = fv.GetPlayerPowerMeta(type)!.icon;
         text.Text = fv.GetAbilityTranslatedName(type);

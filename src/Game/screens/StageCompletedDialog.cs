@@ -22,10 +22,11 @@ public sealed class StageCompletedDialog : BaseDialog
         PlayerPowerType.LIFESPAN, PlayerPowerType.LUCK, PlayerPowerType.RANGE, PlayerPowerType.SPEED,
     };
 
-    // the headlines read the same in every language
-    public const string NEW_ABILITY_HEADLINE = "New ability Unlocked";
-    public const string POPULATION_HEADLINE = "Population Unlocked";
-    public const string IMPROVED_HEADLINE = "Ability Improved";
+    /// <summary>What a card shows: its header, the power (its icon and name) and the amount under it (null: "NEW!").</summary>
+    public readonly record struct CardFace(TranslationId Header, PlayerPowerType Power, string? Amount);
+
+    /// <summary>The cards filled, in their places (a card not shown is null).</summary>
+    public CardFace?[] Cards { get; } = new CardFace?[3];
 
     /// <summary>The publisher's medium-impact haptic.</summary>
     public const int HAPTIC_MEDIUM_IMPACT = 5;
@@ -63,46 +64,48 @@ public sealed class StageCompletedDialog : BaseDialog
     public void Initialize()
     {
         text.Transform.LocalScale = Vector3.Zero;
-        nextWorldText.Text = TranslationManager.Get(TranslationId.UI_NextWorld) ?? "";
-        worldCompletedText.Text = TranslationManager.Get(TranslationId.UI_WorldCompleted) ?? "";
         foreach (var e in entries)
         {
             e.SceneObject.SetActive(false);
             e.Transform.LocalScale = Vector3.Zero;
         }
+        Array.Clear(Cards);
 
         int level = PlayerData.Instance!.CurrentLevel.Get();
-        var fv = Constants.Instance!.fixedValues;
-        bool card0 = false, card1 = false;
-        if (NewAbilityOf(level) is PlayerPowerType p)
-        {
-            Fill(entries[0], p, NEW_ABILITY_HEADLINE, fv.GetAbilityTranslatedName(p));
-            card0 = true;
-        }
-        if (level <= 4)
-        {
-            Fill(entries[1], PlayerPowerType.POPULATION, POPULATION_HEADLINE, "+10");
-            card1 = true;
-        }
+        if (NewAbilityOf(level) is PlayerPowerType p) Cards[0] = new CardFace(TranslationId.UI_NewAbilityUnlocked, p, null);
+        if (level <= 4) Cards[1] = new CardFace(TranslationId.UI_PopulationUnlocked, PlayerPowerType.POPULATION, "+10");
         var random = World.Current.Random;
         for (int i = 0; i < 3; i++)
         {
-            if ((i == 0 && card0) || (i == 1 && card1)) continue;
+            if (Cards[i] != null) continue;
             var power = BONUS_POWER_METAS[random.Range(0, BONUS_POWER_METAS.Length)];
             int n = random.Range(1, 4);
-            Fill(entries[i], power, IMPROVED_HEADLINE, "+ " + n.ToString(CultureInfo.InvariantCulture) + "%");
+            Cards[i] = new CardFace(TranslationId.UI_AbilityImproved, power, "+ " + n.ToString(CultureInfo.InvariantCulture) + "%");
         }
-
-        string title = TranslationManager.Get(TranslationId.UI_NewAbilityUnlocked) ?? "";
-        foreach (var e in entries) e.title.Text = title;
+        for (int i = 0; i < entries.Length && i < Cards.Length; i++)
+        {
+            if (Cards[i] is not { } card) continue;
+            entries[i].icon.Sprite = Constants.Instance!.fixedValues.GetPlayerPowerMeta(card.Power)!.icon;
+            entries[i].SceneObject.SetActive(true);
+        }
+        RefreshTexts();
     }
 
-    private static void Fill(NewAbilityUnlockedEntry entry, PlayerPowerType power, string headline, string value)
+    /// <summary>The headline, the button and every card: its header says what the card is about (a new ability,
+    /// more population, an improvement), under the icon the power's name, then the amount or "NEW!".</summary>
+    public override void RefreshTexts()
     {
-        entry.icon.Sprite = Constants.Instance!.fixedValues.GetPlayerPowerMeta(power)!.icon;
-        entry.textUp.Text = headline;
-        entry.textDown.Text = value;
-        entry.SceneObject.SetActive(true);
+        nextWorldText.Text = TranslationManager.Get(TranslationId.UI_NextWorld) ?? "";
+        worldCompletedText.Text = TranslationManager.Get(TranslationId.UI_WorldCompleted) ?? "";
+        var fv = Constants.Instance!.fixedValues;
+        for (int i = 0; i < entries.Length && i < Cards.Length; i++)
+        {
+            if (Cards[i] is not { } card) continue;
+            var e = entries[i];
+            e.title.Text = TranslationManager.Get(card.Header) ?? "";
+            e.textUp.Text = fv.GetAbilityTranslatedName(card.Power);
+            e.textDown.Text = card.Amount ?? TranslationManager.Get(TranslationId.UI_New) ?? "";
+        }
     }
 
     protected override void InAnimationEnded()
@@ -177,7 +180,7 @@ public sealed class StageCompletedDialog : BaseDialog
 
         // the three cards side by side
         dialog.entries = new NewAbilityUnlockedEntry[3];
-        for (int i = 0; i < 3; i++) dialog.entries[i] = Card(root.Transform, i, new Vector2((i - 1) * 280f, 40f));
+        for (int i = 0; i < 3; i++) dialog.entries[i] = Card(root.Transform, i, new Vector2((i - 1) * 336f, 40f));
 
         dialog.button = UiFactory.Button(root.Transform, "NextWorldButton", "button_green", new Vector2(600f, 170f), dialog.OnButtonClick);
         dialog.button.UiRect().AnchoredPosition = new Vector2(0f, -500f);
@@ -194,23 +197,26 @@ public sealed class StageCompletedDialog : BaseDialog
 
     private static NewAbilityUnlockedEntry Card(Transform parent, int index, Vector2 position)
     {
-        const float width = 262f, height = 520f;
+        // three cards and their gaps in 1000 of the 1080 units every canvas is wide: the header's caption takes two
+        // or three lines of the smallest text in the longer languages
+        const float width = 316f, height = 520f, headerHeight = 150f;
         var card = UiFactory.Image(parent, "Card" + index, "panel_card", new Vector2(width, height), ImageType.Sliced);
         card.UiRect.AnchoredPosition = position;
         var entry = card.SceneObject.AddComponent<NewAbilityUnlockedEntry>();
 
-        var header = UiFactory.Image(card.Transform, "Header", "panel_header", new Vector2(width - 20f, 132f), ImageType.Sliced);
-        header.UiRect.At(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(width - 20f, 132f));
+        var header = UiFactory.Image(card.Transform, "Header", "panel_header", new Vector2(width - 20f, headerHeight), ImageType.Sliced);
+        header.UiRect.At(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(width - 20f, headerHeight));
         // kept well inside the header: the glyphs of some scripts stand taller than their line
-        entry.title = UiFactory.Text(header.Transform, "Title", "", new Vector2(width - 44f, 90f), 36f, LocalizeMaterialPreset.SDF1);
+        entry.title = UiFactory.Text(header.Transform, "Title", "", new Vector2(width - 40f, headerHeight - 40f), 36f, LocalizeMaterialPreset.SDF1);
+        entry.title.LineSpacing = 0.9f;
         entry.title.Wrap = true;
         entry.title.UiRect.AnchoredPosition = new Vector2(0f, 4f);
 
-        var halo = UiFactory.Image(card.Transform, "Halo", "soft_glow", new Vector2(250f, 250f), ImageType.Simple, new Color(1f, 0.88f, 0.4f, 0.85f));
-        halo.UiRect.AnchoredPosition = new Vector2(0f, 34f);
-        entry.icon = UiFactory.Image(card.Transform, "Icon", "question", new Vector2(170f, 170f));
+        var halo = UiFactory.Image(card.Transform, "Halo", "soft_glow", new Vector2(240f, 240f), ImageType.Simple, new Color(1f, 0.88f, 0.4f, 0.85f));
+        halo.UiRect.AnchoredPosition = new Vector2(0f, 18f);
+        entry.icon = UiFactory.Image(card.Transform, "Icon", "question", new Vector2(160f, 160f));
         entry.icon.PreserveAspect = true;
-        entry.icon.UiRect.AnchoredPosition = new Vector2(0f, 34f);
+        entry.icon.UiRect.AnchoredPosition = new Vector2(0f, 18f);
 
         entry.textUp = UiFactory.Text(card.Transform, "Headline", "", new Vector2(width - 36f, 84f), 36f, LocalizeMaterialPreset.SDF2);
         entry.textUp.Wrap = true;

@@ -12,13 +12,12 @@ using Platform.UI;
 /// </summary>
 public sealed class AdOverlayInterstitial : AdOverlay
 {
-    public const string COUNTDOWN_PREFIX = "Ad closes in ";
 
-    private static readonly (string Title, string Line, string Button, string Colour, string Prize)[] Ads =
+    private static readonly (TranslationId Title, TranslationId Line, TranslationId Button, string Colour, string Prize)[] Ads =
     {
-        ("COIN TOWER", "Stack the coins. Reach the sky!", "INSTALL", "#19B889", "coin"),
-        ("STAR CATCHER", "Tap to catch a thousand stars.", "PLAY NOW", "#FF8A1B", "star"),
-        ("CROWN QUEST", "Rule the kingdom in one tap!", "GET IT FREE", "#6A4CFF", "crown"),
+        (TranslationId.UI_AdTitle_4, TranslationId.UI_AdLine_4, TranslationId.UI_AdInstall, "#19B889", "coin"),
+        (TranslationId.UI_AdTitle_5, TranslationId.UI_AdLine_5, TranslationId.UI_AdPlayNow, "#FF8A1B", "star"),
+        (TranslationId.UI_AdTitle_6, TranslationId.UI_AdLine_6, TranslationId.UI_AdGetItFree, "#6A4CFF", "crown"),
     };
 
     public SdfText countdownText = null!;
@@ -48,15 +47,21 @@ public sealed class AdOverlayInterstitial : AdOverlay
             sp.UiRect.AnchoredPosition = spots[i];
             o.sparkles[i] = sp;
         }
-        CardTexts(card.Transform, ad.Title, ad.Line, ad.Button, LocalizeMaterialPreset.SDFCeleb1, "button_blue");
+        o.CardTexts(card.Transform, ad.Title, ad.Line, ad.Button, LocalizeMaterialPreset.SDFCeleb1, "button_blue");
 
-        Badge(root);
-        o.countdown = CountdownTexts(COUNTDOWN_PREFIX, screen.Duration);
+        o.Badge(root);
+        o.countdown = CountdownTexts(TranslationId.UI_AdClosesIn, screen.Duration);
         o.countdownText = Text(root, "Countdown", "", Vector2.Zero, 56f, LocalizeMaterialPreset.SDF2);
-        o.countdownText.UiRect.At(new Vector2(1f, 1f), new Vector2(-50f, -88f), new Vector2(560f, 80f));
-        o.countdownText.UiRect.Pivot = new Vector2(1f, 0.5f);
-        o.countdownText.Horizontal = HorizontalAlignment.Right;
+        o.BesideBadge(o.countdownText, 50f);
         return o;
+    }
+
+    /// <summary>The countdown's texts in the device's language now.</summary>
+    protected override void RefreshTexts()
+    {
+        base.RefreshTexts();
+        countdown = CountdownTexts(TranslationId.UI_AdClosesIn, Screen.Duration);
+        shownSeconds = -1;
     }
 
     protected override void Refresh()

@@ -10,11 +10,6 @@ using Platform.UI;
 /// </summary>
 public sealed class AdOverlayPrivacy : AdOverlay
 {
-    public const string TITLE = "Privacy settings";
-    public const string MESSAGE = "This game shows ads from its publisher. On this computer no ad is fetched and nothing is sent anywhere: "
-        + "no personal data is collected, stored or shared for advertising.";
-    public const string OK = "OK";
-
     public static AdOverlayPrivacy Build(AdScreen screen)
     {
         var o = BuildRoot<AdOverlayPrivacy>(screen, "AdPrivacy", Color.FromHex("#07060F").WithAlpha(0.9f));
@@ -23,16 +18,16 @@ public sealed class AdOverlayPrivacy : AdOverlay
         var panel = UiFactory.Image(root, "Panel", "panel_dialog", new Vector2(840f, 1000f), ImageType.Sliced);
         var shield = UiFactory.Image(panel.Transform, "Shield", "privacy", new Vector2(180f, 180f));
         shield.UiRect.AnchoredPosition = new Vector2(0f, 340f);
-        var title = Text(panel.Transform, "Title", TITLE, new Vector2(760f, 110f), 76f, LocalizeMaterialPreset.SDF2);
+        var title = o.Caption(Text(panel.Transform, "Title", "", new Vector2(760f, 110f), 76f, LocalizeMaterialPreset.SDF2), TranslationId.UI_PrivacyTitle);
         title.UiRect.AnchoredPosition = new Vector2(0f, 180f);
         title.Color = ink;
-        var message = Text(panel.Transform, "Message", MESSAGE, new Vector2(740f, 380f), 50f, LocalizeMaterialPreset.SDF2);
+        var message = o.Caption(Text(panel.Transform, "Message", "", new Vector2(740f, 380f), 50f, LocalizeMaterialPreset.SDF2), TranslationId.UI_PrivacyText);
         message.Wrap = true;
         message.UiRect.AnchoredPosition = new Vector2(0f, -70f);
         message.Color = ink;
         o.closeButton = UiFactory.Button(panel.Transform, "OkButton", "button_blue", new Vector2(360f, 140f), o.CloseByPlayer);
         o.closeButton.UiRect().At(new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(360f, 140f));
-        var label = Text(o.closeButton.Face(), "Label", OK, Vector2.Zero, 64f, LocalizeMaterialPreset.SDF1);
+        var label = o.Caption(Text(o.closeButton.Face(), "Label", "", Vector2.Zero, 64f, LocalizeMaterialPreset.SDF1), TranslationId.UI_Ok);
         label.UiRect.Stretch();
         label.UiRect.OffsetMin = new Vector2(24f, 14f);
         label.UiRect.OffsetMax = new Vector2(-24f, -8f);

@@ -13,19 +13,17 @@ using Platform.UI;
 /// </summary>
 public sealed class AdOverlayRewardedVideo : AdOverlay
 {
-    public const string COUNTDOWN_PREFIX = "Reward in ";
-    public const string REWARD_GRANTED = "Reward granted";
 
     /// <summary>One bounce of the ball, in seconds.</summary>
     private const float BOUNCE_PERIOD = 0.8f;
     private const float BOUNCE_HEIGHT = 330f;
     private const float GROUND_Y = -230f;
 
-    private static readonly (string Title, string Line, string Button, string Colour, string Ball)[] Ads =
+    private static readonly (TranslationId Title, TranslationId Line, TranslationId Button, string Colour, string Ball)[] Ads =
     {
-        ("BOUNCE KINGDOM", "Bounce higher than all your friends!", "PLAY FREE", "#FF4F8B", "ball_skin_03"),
-        ("HOOP HEROES", "One flick. One hoop. Endless fun.", "INSTALL", "#3B9BFF", "ball_skin_07"),
-        ("BALL BLAST", "Smash the blocks, collect the gems!", "GET IT NOW", "#8E5CFF", "ball_skin_11"),
+        (TranslationId.UI_AdTitle_1, TranslationId.UI_AdLine_1, TranslationId.UI_AdPlayFree, "#FF4F8B", "ball_skin_03"),
+        (TranslationId.UI_AdTitle_2, TranslationId.UI_AdLine_2, TranslationId.UI_AdInstall, "#3B9BFF", "ball_skin_07"),
+        (TranslationId.UI_AdTitle_3, TranslationId.UI_AdLine_3, TranslationId.UI_AdGetItNow, "#8E5CFF", "ball_skin_11"),
     };
 
     public SdfText countdownText = null!;
@@ -55,7 +53,7 @@ public sealed class AdOverlayRewardedVideo : AdOverlay
         ball.UiRect.Pivot = new Vector2(0.5f, 0f);
         ball.UiRect.AnchoredPosition = new Vector2(0f, GROUND_Y);
         o.ball = ball.Transform;
-        CardTexts(card.Transform, ad.Title, ad.Line, ad.Button, LocalizeMaterialPreset.SDFAwesome4, "button_green");
+        o.CardTexts(card.Transform, ad.Title, ad.Line, ad.Button, LocalizeMaterialPreset.SDFAwesome4, "button_green");
 
         var bar = UiFactory.Image(root, "Progress", "bar_bg", Vector2.Zero, ImageType.Sliced);
         bar.UiRect.At(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(800f, 48f));
@@ -66,17 +64,24 @@ public sealed class AdOverlayRewardedVideo : AdOverlay
         o.progressFill.FillMethod = FillMethod.Horizontal;
         o.progressFill.FillAmount = 0f;
 
-        Badge(root);
-        o.countdown = CountdownTexts(COUNTDOWN_PREFIX, screen.Duration);
+        o.Badge(root);
+        o.countdown = CountdownTexts(TranslationId.UI_RewardIn, screen.Duration);
         o.countdownText = Text(root, "Countdown", "", Vector2.Zero, 56f, LocalizeMaterialPreset.SDF2);
-        o.countdownText.UiRect.At(new Vector2(1f, 1f), new Vector2(-190f, -88f), new Vector2(520f, 80f));
-        o.countdownText.UiRect.Pivot = new Vector2(1f, 0.5f);
-        o.countdownText.Horizontal = HorizontalAlignment.Right;
+        o.BesideBadge(o.countdownText, 190f);
         o.closeButton = UiFactory.Button(root, "CloseButton", "close", new Vector2(120f, 120f), o.CloseByPlayer);
         // anchored to the corner, centred 90 units in from it, so that its beckoning pulse keeps its place
         o.closeButton.UiRect().At(new Vector2(1f, 1f), new Vector2(-90f, -88f), new Vector2(120f, 120f));
         o.closeButton.UiRect().Pivot = new Vector2(0.5f, 0.5f);
         return o;
+    }
+
+    /// <summary>The countdown's texts in the device's language now, and the one on screen.</summary>
+    protected override void RefreshTexts()
+    {
+        base.RefreshTexts();
+        countdown = CountdownTexts(TranslationId.UI_RewardIn, Screen.Duration);
+        shownSeconds = -1;
+        granted = false;
     }
 
     protected override void Refresh()
@@ -88,7 +93,7 @@ public sealed class AdOverlayRewardedVideo : AdOverlay
             if (!granted)
             {
                 granted = true;
-                countdownText.Text = REWARD_GRANTED;
+                countdownText.Text = Get(TranslationId.UI_RewardGranted);
             }
             // the close button beckons once the reward is earned
             float pulse = 1f + 0.08f * MathF.Sin(t * 8f);

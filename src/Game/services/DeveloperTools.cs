@@ -31,6 +31,13 @@ public sealed class DeveloperTools : Component
 
     public override void Start() => logsButtonText.Text = LogsCaption();
 
+    // the caption follows the switch whoever sets it: the start-up switches the log on only after the overlay is up
+    public override void Update()
+    {
+        string caption = LogsCaption();
+        if (!ReferenceEquals(logsButtonText.Text, caption)) logsButtonText.Text = caption;
+    }
+
     public void ToggleButtonsWrapper() => buttonsWrapper.SetActive(!buttonsWrapper.ActiveSelf);
 
     public void Dev_DeletePreferences()
@@ -52,39 +59,43 @@ public sealed class DeveloperTools : Component
 
     public void TestNotifications() { }
 
-    /// <summary>The build's version under the DEV toggle.</summary>
+    /// <summary>The build's version beside the DEV toggle.</summary>
     public SdfText? versionText;
 
-    private static string LogsCaption() => "Logs: " + (Logs.DEBUG ? "On" : "Off");
+    private const string LOGS_ON = "Logs: On";
+    private const string LOGS_OFF = "Logs: Off";
+
+    private static string LogsCaption() => Logs.DEBUG ? LOGS_ON : LOGS_OFF;
 
     /// <summary>
-    /// Builds the overlay: a screen canvas over the dialogs, its "DEV" toggle under the settings button, and the
-    /// debug buttons beside it (hidden until the toggle is pressed).
+    /// Builds the overlay: a screen canvas over the dialogs, its "DEV" toggle in the bottom-left corner, and the
+    /// debug buttons over it (hidden until the toggle is pressed).
     /// </summary>
     public static DeveloperTools Build()
     {
         var canvas = UiFactory.ScreenCanvas(OBJECT_NAME, SORT_ORDER);
         var root = canvas.SceneObject;
         var tools = root.AddComponent<DeveloperTools>();
-        var topLeft = new Vector2(0f, 1f);
+        var bottomLeft = Vector2.Zero;
 
-        tools.toggleButton = UiFactory.Button(root.Transform, "DevToggle", "button_purple", new Vector2(150f, 110f), tools.ToggleButtonsWrapper);
-        tools.toggleButton.UiRect().At(topLeft, new Vector2(100f, -400f), new Vector2(150f, 110f));
-        tools.toggleButton.DeveloperLabel("DEV", 52f);
+        // in the bottom-left corner, under the power buttons: no dialog reaches down there, nor the header's parts
+        tools.toggleButton = UiFactory.Button(root.Transform, "DevToggle", "button_purple", new Vector2(140f, 76f), tools.ToggleButtonsWrapper);
+        tools.toggleButton.UiRect().At(bottomLeft, new Vector2(16f, 12f), new Vector2(140f, 76f));
+        tools.toggleButton.DeveloperLabel("DEV", 44f);
         // which build this is, beside the toggle
         var version = UiFactory.Text(root.Transform, "Version", "v" + GameApp.Version, new Vector2(140f, 44f), 34f, LocalizeMaterialPreset.SDF1, localized: false);
-        version.UiRect.At(topLeft, new Vector2(262f, -433f), new Vector2(140f, 44f));
+        version.UiRect.At(bottomLeft, new Vector2(168f, 28f), new Vector2(140f, 44f));
         tools.versionText = version;
 
-        // the row hangs under the toggle, along the left edge
+        // the row stands over the toggle, along the left edge
         var wrapper = UiFactory.Node(root.Transform, "ButtonsWrapper", new Vector2(420f, 580f));
-        wrapper.Set(topLeft, topLeft, topLeft, new Vector2(420f, 580f), new Vector2(28f, -470f));
+        wrapper.Set(bottomLeft, bottomLeft, bottomLeft, new Vector2(420f, 580f), new Vector2(16f, 100f));
         var back = UiFactory.Image(wrapper.Transform, "Back", "panel_dark", Vector2.Zero, ImageType.Sliced, new Color(1f, 1f, 1f, 0.85f));
         back.UiRect.Stretch();
         tools.buttonsWrapper = wrapper.SceneObject;
 
         tools.deletePreferencesButton = Row(wrapper, 0, "button_red", "Delete prefs", tools.Dev_DeletePreferences, out _);
-        tools.logsButton = Row(wrapper, 1, "button_blue", "Logs: Off", tools.ToggleLogging, out tools.logsButtonText);
+        tools.logsButton = Row(wrapper, 1, "button_blue", LOGS_OFF, tools.ToggleLogging, out tools.logsButtonText);
         tools.mediationButton = Row(wrapper, 2, "button_grey", "Mediation test", tools.OpenMediationTestSuite, out _);
         tools.notificationsButton = Row(wrapper, 3, "button_grey", "Notifications", tools.TestNotifications, out _);
         wrapper.SceneObject.SetActive(false);

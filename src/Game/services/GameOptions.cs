@@ -4,7 +4,11 @@ using System.Globalization;
 public sealed class GameOptions
 {
     public string? DataDir { get; private set; }
+    /// <summary>The device's language at start (--lang; the first of a list; "all" with --tour leaves the machine's).</summary>
     public string? Lang { get; private set; }
+
+    /// <summary>--lang with a comma-separated list (tours only): the languages whose pages the tour takes, in order.</summary>
+    public IReadOnlyList<string>? TourLanguages { get; private set; }
     public string? Cohort { get; private set; }
     public int Seed { get; private set; } = 1;
     public bool SeedGiven { get; private set; }
@@ -75,6 +79,7 @@ public sealed class GameOptions
 Usage: splatcrowd [options]   (in the source tree: ./run [options])
   --data-dir DIR      folder of the preference store and logs (default: $XDG_DATA_HOME/splatcrowd, else ~/.local/share/splatcrowd)
   --lang CODE         system language override: en fr de id it ja ko pt ru es zh-Hans zh-Hant nl ...
+                      (with --tour: all, or a comma-separated list such as en,ko,ru)
   --cohort NAME       publisher cohort name (default: none)
   --seed N            seed for every random draw (default 1)
   --developer         developer mode (the developer tools are active)
@@ -140,7 +145,13 @@ Usage: splatcrowd [options]   (in the source tree: ./run [options])
             switch (a)
             {
                 case "--data-dir": o.DataDir = PathValue("a folder"); break;
-                case "--lang": o.Lang = LangValue(a, Value()); break;
+                case "--lang":
+                    {
+                        var codes = LangList(a, Value());
+                        o.Lang = codes[0];
+                        o.TourLanguages = codes.Count > 1 ? codes : null;
+                        break;
+                    }
                 case "--cohort": o.Cohort = Value(); break;
                 case "--seed":
                     {
@@ -262,8 +273,29 @@ Usage: splatcrowd [options]   (in the source tree: ./run [options])
         if (o.Headless && o.Tour != null) throw new OptionException("option --tour needs the window: leave out --headless");
         if (o.Record != null && (o.Replay != null || o.Tour != null)) throw new OptionException("option --record records a session of play: leave out --replay and --tour");
         if (o.Balance != null && o.Tour != null) throw new OptionException("option --balance plays headless runs: leave out --tour");
+        if (o.TourLanguages != null && o.Tour == null)
+            throw new OptionException($"option --lang takes a list of languages ({string.Join(",", o.TourLanguages)}) only with --tour; give one language code to play");
         if (o.Balance != null && o.Replay != null) throw new OptionException("option --replay plays one recorded session: leave out --balance");
         return o;
+    }
+
+    /// <summary>One language code, "all", or a comma-separated list of codes (each once).</summary>
+    private static List<string> LangList(string option, string v)
+    {
+        var codes = new List<string>();
+        if (v.IndexOf(',') < 0)
+        {
+            codes.Add(LangValue(option, v));
+            return codes;
+        }
+        foreach (string part in v.Split(','))
+        {
+            string code = LangValue(option, part.Trim());
+            if (code == "all") throw new OptionException($"option {option} takes all alone, not in a list ('{v}')");
+            if (codes.Contains(code)) throw new OptionException($"option {option} names {code} twice in '{v}'");
+            codes.Add(code);
+        }
+        return codes;
     }
 
     private static string LangValue(string option, string v)

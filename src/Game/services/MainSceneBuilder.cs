@@ -39,6 +39,7 @@ public static class MainSceneBuilder
         gm.uiCanvasTransform = hud.Transform;
         MenuBuilder.Build(hud.Transform);
         BuildDialogCanvas();
+        PausePanel.Build();
 
         var rig = new SceneObject("CameraRig");
         rig.Transform.Position = CAMERA_RIG_POSITION;
@@ -52,7 +53,7 @@ public static class MainSceneBuilder
         gm.cameraFollowZombie = follow;
         camObj.AddComponent<ScreenUtils>();
 
-        var launcher = LauncherLooks.Build(camObj.Transform, CAMERA_RIG_PITCH);
+        var launcher = LauncherLooks.Build(camObj.Transform, CAMERA_RIG_PITCH, hud.Transform);
         // the launcher's touch area: the whole window, under every other canvas, so no press on a button reaches it
         var touchCanvas = UiFactory.ScreenCanvas("TouchCanvas", TOUCH_SORT_ORDER);
         var touchArea = UiFactory.Image(touchCanvas.Transform, TOUCH_AREA_NAME, null, Vector2.Zero, ImageType.Simple, Color.Clear);
@@ -66,7 +67,8 @@ public static class MainSceneBuilder
         if (GameApp.Options.Tour != null)
         {
             var lang = GameApp.Options.Lang;
-            var languages = lang == "all" ? TourDirector.ALL_LANGUAGES : new[] { Platform.Core.World.Current.Device.LanguageCode };
+            IReadOnlyList<string> languages = lang == "all" ? TourDirector.ALL_LANGUAGES
+                : GameApp.Options.TourLanguages ?? new[] { Platform.Core.World.Current.Device.LanguageCode };
             new SceneObject("Tour").AddComponent(new TourDirector { folder = GameApp.Options.Tour, languages = languages, shortTour = GameApp.Options.TourShort });
         }
 

@@ -31,10 +31,46 @@ public sealed class TourDirector : Component
 
     private float lastShotAt;
 
+    /// <summary>What every picture so far shows (written as texts.json beside the sheet).</summary>
+    public TourTexts Texts { get; } = new();
+
+    // the picture asked for this frame, whose texts are read once the frame is drawn
+    private (string File, string Lang)? pendingTexts;
+    private readonly List<Platform.UI.VisibleText> visible = new();
+    private Action? afterFrame;
+
     public override void Start()
     {
         lastShotAt = GameTime.Seconds;
+        afterFrame = ReadTexts;
+        World.Current.AddAfterFrame(afterFrame);
         StartRoutine(Run());
+    }
+
+    public override void OnDestroy()
+    {
+        if (afterFrame != null && World.HasCurrent) World.Current.RemoveAfterFrame(afterFrame);
+    }
+
+    /// <summary>After the frame of a picture is drawn: every text it shows, as the window shows it.</summary>
+    private void ReadTexts()
+    {
+        if (pendingTexts is not { } p) return;
+        pendingTexts = null;
+        var world = World.Current;
+        visible.Clear();
+        world.Ui.CollectVisibleTexts(visible);
+        var device = world.Device;
+        var texts = new Platform.UI.VisibleText[visible.Count];
+        float scale = device.ViewInWindow.Height / Math.Max(1, device.DisplayHeight);
+        for (int i = 0; i < texts.Length; i++)
+        {
+            var t = visible[i];
+            var (x, y) = device.DisplayToWindow(t.X, t.Y);
+            texts[i] = t with { X = x, Y = y, Width = t.Width * scale, Height = t.Height * scale, Px = t.Px * scale };
+        }
+        var (w, h) = device.Window;
+        Texts.Add(new TourTexts.Picture(p.File, p.Lang, w, h, texts));
     }
 
     public override void Update()
@@ -101,6 +137,7 @@ public sealed class TourDirector : Component
     /// <summary>The text page, the sample dialog, the world-completed dialog and the roll over the level, in one language.</summary>
     private IEnumerator LanguagePages(string code)
     {
+        ClearDialogs();
         SetLanguage(code);
         var device = World.Current.Device;
         var page = TourTextPage.Build(code, device.SystemLanguage);
@@ -126,9 +163,11 @@ public sealed class TourDirector : Component
         int level = pd.CurrentLevel.Get();
         pd.CurrentLevel.Set(1);
         var completed = DialogManager.Instance!.Create<StageCompletedDialog>()!;
+        SameDraws();
         completed.Initialize();
         yield return Present(completed);
-        yield return new WaitForSeconds(1.1f);
+        // coming in: the last card still growing, yet big enough to read (each starts at its own random moment)
+        for (int i = 0; i < 180 && !CardsReadable(completed); i++) yield return null;
         Shoot("stage_completed", code, "in");
         yield return new WaitForSeconds(2.2f);
         Shoot("stage_completed", code);
@@ -136,7 +175,9 @@ public sealed class TourDirector : Component
         completed.Hide(true);
         yield return new WaitForSeconds(0.5f);
 
-        // the roll: waiting, spinning the second slot, and flying onto the power buttons
+        // the roll: waiting, spinning the second slot, and flying onto the power buttons (whose powers come back
+        // afterwards, so that a language's pages never show what the pages before them left)
+        var powers = (pd.Power1.Get(), pd.Power2.Get(), pd.Power3.Get());
         var roll = DialogManager.Instance!.Create<RollAbilitiesDialog>()!;
         roll.Initialize();
         yield return Present(roll);
@@ -151,17 +192,40 @@ public sealed class TourDirector : Component
         yield return new WaitForSeconds(1f);
         if (roll.IsActive) roll.Hide(true);
         pd.CurrentLevel.Set(level);
+        pd.Power1.Set(powers.Item1);
+        pd.Power2.Set(powers.Item2);
+        pd.Power3.Set(powers.Item3);
+        MenuMgr.Instance!.UpdateUI();
         yield return new WaitForSeconds(0.5f);
     }
 
-    private static void SetLanguage(string code)
+    /// <summary>
+    /// Starts the random draws again from the run's seed: a page that draws what it shows (the world cards'
+    /// improvements, which video offer comes, the power offered for a video) shows the same in every language and
+    /// in a tour of one language,
+    /// so that the pages of a language can be laid side by side and compared.
+    /// </summary>
+    private static void SameDraws()
     {
-        var world = World.Current;
-        world.Device.SetLanguage(code);
-        GlyphSets.Prepare(world.Ui.Glyphs, Tavimo.Constants.Constants.Instance!.fixedValues, world.Device.SystemLanguage);
+        var random = World.Current.Random;
+        random.Reseed(random.Seed);
     }
 
-    /// <summary>The HUD on level 1, level 4 and a bonus level, and the level-completed dialog coming in and at rest.</summary>
+    private static bool CardsReadable(StageCompletedDialog d)
+    {
+        if (d.text.Transform.LocalScale.X <= 0f) return false;
+        foreach (var e in d.entries)
+        {
+            if (e.SceneObject.ActiveSelf && e.Transform.LocalScale.X < 0.85f) return false;
+        }
+        return true;
+    }
+
+    // the game follows the device's language by itself: every text, font, look, number and the glyph set
+    private static void SetLanguage(string code) => World.Current.Device.SetLanguage(code);
+
+    /// <summary>The HUD on level 1, level 4 and a bonus level, the level-completed dialog coming in and at rest, and
+    /// the same dialog after a stage that was not passed.</summary>
     private IEnumerator ScreenPages(string code)
     {
         var gm = GameManager.Instance!;
@@ -174,6 +238,8 @@ public sealed class TourDirector : Component
         {
             pd.CurrentLevel.Set(level);
             pd.CurrentSubLevel.Set(level == 0 ? 0 : 1);
+            // which power the round offers for a video is drawn at the load
+            SameDraws();
             gm.LoadLevel();
             yield return new WaitForSeconds(1.6f);
             Shoot("hud_level" + (level + 1).ToString(CultureInfo.InvariantCulture), code);
@@ -195,6 +261,7 @@ public sealed class TourDirector : Component
 
         gm.CollectedMoney = 1_500;
         var dialog = DialogManager.Instance!.Create<LevelCompletedDialog>()!;
+        SameDraws();
         dialog.Initialize(true);
         yield return Present(dialog);
         yield return new WaitForSeconds(0.15f);
@@ -203,6 +270,18 @@ public sealed class TourDirector : Component
         Shoot("level_completed", code);
         yield return null;
         dialog.Hide(true);
+        yield return new WaitForSeconds(0.4f);
+
+        // a stage that ended with people left: the money is still paid, the title says the stage was not passed
+        gm.CollectedMoney = 640;
+        var failed = DialogManager.Instance!.Create<LevelCompletedDialog>()!;
+        SameDraws();
+        failed.Initialize(false);
+        yield return Present(failed);
+        yield return new WaitForSeconds(1.2f);
+        Shoot("level_failed", code);
+        yield return null;
+        failed.Hide(true);
         yield return new WaitForSeconds(0.4f);
 
         // the rewarded video of the local publisher, halfway and at its reward; closed without waiting for more
@@ -222,7 +301,7 @@ public sealed class TourDirector : Component
     }
 
     /// <summary>The settings panel open on the HUD (its privacy button shown even where consent rules do not apply),
-    /// the privacy screen its button opens, and an interstitial counting down.</summary>
+    /// the privacy screen its button opens, an interstitial counting down, and the pause panel.</summary>
     private IEnumerator SettingsAndAdPages(string code)
     {
         var menu = MenuMgr.Instance!;
@@ -254,6 +333,14 @@ public sealed class TourDirector : Component
         // ended early, as its countdown would (the view goes with it on its next frame)
         AdOverlay.Current?.Screen.Close();
         yield return new WaitForSeconds(0.2f);
+
+        // the pause panel over the level: it stops the game clock, so its wait is on the real one
+        PausePanel.Instance?.Open();
+        yield return new WaitForSecondsRealtime(0.2f);
+        Shoot("pause", code);
+        yield return null;
+        PausePanel.Instance?.Close();
+        yield return new WaitForSeconds(0.1f);
     }
 
     /// <summary>The offline earnings (coming in and at rest), the no-more-energy dialog counting down, and the ball
@@ -372,6 +459,19 @@ public sealed class TourDirector : Component
         SceneObject.Destroy(tools.SceneObject);
         gm.StopAllRoutines();
         gm.GameFinished = true;
+        // the painted people would paint the rest and finish the stage during the next language's pages: a fresh
+        // crowd instead, and nothing left on screen
+        gm.LoadLevel();
+        yield return new WaitForSeconds(1.2f);
+        ClearDialogs();
+    }
+
+    /// <summary>Takes down whatever dialog is up or waiting (a stage that finished by itself during a page).</summary>
+    private static void ClearDialogs()
+    {
+        var dm = DialogManager.Instance!;
+        dm.ClearQueue();
+        dm.currentDialog?.Hide(true);
     }
 
     private IEnumerator Visit(GameManager gm, string name, string row)
@@ -417,16 +517,18 @@ public sealed class TourDirector : Component
         lastShotAt = GameTime.Seconds;
         Shots.Add(path);
         Pages.Add(new TourPage(name + ".png", row ?? (state != null ? screen + "_" + state : screen), code));
+        pendingTexts = (name + ".png", World.Current.Device.LanguageCode);
         Screenshot?.Invoke(path);
     }
 
-    /// <summary>Contact sheets that could not be written in this run (the run then ends with status 1).</summary>
+    /// <summary>Contact sheets and text lists that could not be written in this run (the run then ends with status 1).</summary>
     public static int FailedSheets { get; set; }
 
     private readonly Platform.Storage.WriteFailureReporter sheetFailures = new("the tour's contact sheet", 1, 1);
+    private readonly Platform.Storage.WriteFailureReporter textFailures = new("the tour's texts.json", 1, 1);
 
-    /// <summary>Rewrites the contact sheet with the pictures so far; a sheet that cannot be written is logged once and
-    /// counted, the tour goes on.</summary>
+    /// <summary>Rewrites the contact sheet and texts.json with the pictures so far; a file that cannot be written is
+    /// logged once and counted, the tour goes on.</summary>
     private void WriteSheet()
     {
         var device = World.Current.Device;
@@ -436,5 +538,8 @@ public sealed class TourDirector : Component
         string? error = TourContactSheet.Write(folder, title, languages, Pages);
         if (error != null) FailedSheets++;
         sheetFailures.Report(error, World.Current.Time.FrameCount, "the tour goes on without it");
+        string? textError = Texts.Write(folder);
+        if (textError != null) FailedSheets++;
+        textFailures.Report(textError, World.Current.Time.FrameCount, "the tour goes on without it");
     }
 }

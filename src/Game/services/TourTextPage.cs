@@ -46,26 +46,87 @@ public static class TourTextPage
             Row(s.UiRect, 0.02f + 0.24f * i, 0.24f + 0.24f * i, -140f, 100f);
         }
 
-        var ids = Enum.GetValues<TranslationId>();
-        const float top = -230f, row = 68f;
-        int n = 0;
-        foreach (var id in ids)
+        // every text of the table, one after another in lines across the card, in the largest size that lets them
+        // all fit between the samples and the description (the long privacy text wraps over the card's width)
+        var texts = new List<(TranslationId Id, string Text)>();
+        foreach (var id in Enum.GetValues<TranslationId>())
         {
-            string text = TranslationManager.Get(id) ?? "";
-            if (id == TranslationId.ASO_AppDescription) continue;
-            int col = n % 2, line = n / 2;
-            var t = UiFactory.Text(card.Transform, id.ToString(), text, Vector2.Zero, 46f, Looks[n % Looks.Length]);
-            Row(t.UiRect, col == 0 ? 0.02f : 0.51f, col == 0 ? 0.49f : 0.98f, top - line * row, row - 6f);
-            n++;
+            if (id != TranslationId.ASO_AppDescription) texts.Add((id, TranslationManager.Get(id) ?? ""));
         }
-        int lines = (n + 1) / 2;
+        var font = Tavimo.Constants.Constants.Instance!.fixedValues.GetFont(language).Resolve();
+        // the canvas as the window shows it: its width in units, and the pixels of a unit
+        Platform.Core.World.Current.Ui.EnsureLayout();
+        var canvasSize = canvas.Size.X > 0f ? canvas.Size : new Vector2(886f, 1920f);
+        float lineWidth = canvasSize.X - 48f - 2f * Margin;
+        const float top = -230f, gap = 26f;
+        float room = canvasSize.Y - 48f + top - DescriptionHeight - 150f;
+        // never smaller than 10.5 pixels on screen
+        float smallest = MathF.Max(20f, 10.5f / MathF.Max(0.01f, canvas.ScaleFactor));
+        float size = 50f;
+        List<(int Index, float X, float Y, float Width, float Height)> placed;
+        while (true)
+        {
+            placed = Flow(texts, font, size, gap, lineWidth, out float height);
+            if (height <= room || size <= smallest) break;
+            size = MathF.Max(smallest, size * 0.94f);
+        }
+        foreach (var (index, x, y, width, height) in placed)
+        {
+            var (id, text) = texts[index];
+            var t = UiFactory.Text(card.Transform, id.ToString(), text, Vector2.Zero, size, Looks[index % Looks.Length]);
+            t.Wrap = width >= lineWidth - 1f;
+            t.MinFontSize = size * 0.9f;
+            t.UiRect.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(width, height), new Vector2(Margin + x, top - y));
+        }
+        float used = placed.Count == 0 ? 0f : placed.Max(p => p.Y + p.Height);
         var description = UiFactory.Text(card.Transform, "Description", TranslationManager.Get(TranslationId.ASO_AppDescription) ?? "", Vector2.Zero, 38f, LocalizeMaterialPreset.SDF2);
         description.Wrap = true;
-        Row(description.UiRect, 0.03f, 0.97f, top - lines * row - 20f, 150f);
+        Row(description.UiRect, 0.03f, 0.97f, top - used - 20f, DescriptionHeight);
         var money = UiFactory.Text(card.Transform, "Money", "$" + MathUtils.FormatNumber(1_234_567) + "  $" + MathUtils.FormatNumber(9_876) + "  X2  X3  " + FeverPopupText.FEVER_TEXT,
             Vector2.Zero, 56f, LocalizeMaterialPreset.SDFMoney4);
         money.UiRect.Set(new Vector2(0.03f, 0f), new Vector2(0.97f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(0f, 36f));
         return canvas;
+    }
+
+    private const float Margin = 40f;
+    private const float DescriptionHeight = 200f;
+
+    /// <summary>Places the texts left to right in lines of <paramref name="lineWidth"/>, each as wide as it is laid
+    /// out at <paramref name="size"/>; a text wider than a line takes lines of its own. Positions run down from the top.</summary>
+    private static List<(int Index, float X, float Y, float Width, float Height)> Flow(List<(TranslationId Id, string Text)> texts,
+        Platform.Text.Font? font, float size, float gap, float lineWidth, out float height)
+    {
+        var placed = new List<(int, float, float, float, float)>();
+        var layout = new Platform.Text.TextLayout();
+        float line = size * 1.35f, x = 0f, y = 0f;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            float width = size * texts[i].Text.Length * 0.6f;
+            if (font != null)
+            {
+                var settings = new Platform.Text.TextLayoutSettings { FontSize = size, Width = 1e6f, Height = 1e6f, MaxFontSize = size, MinFontSize = size };
+                layout.Layout(texts[i].Text, font, in settings);
+                width = layout.ContentWidth + size * 0.3f;
+            }
+            if (width > lineWidth)
+            {
+                // its own block of lines across the card
+                if (x > 0f) { y += line; x = 0f; }
+                int rows = (int)MathF.Ceiling(width / lineWidth * 1.15f);
+                placed.Add((i, 0f, y, lineWidth, line * rows));
+                y += line * rows;
+                continue;
+            }
+            if (x > 0f && x + width > lineWidth)
+            {
+                y += line;
+                x = 0f;
+            }
+            placed.Add((i, x, y, width, line));
+            x += width + gap;
+        }
+        height = y + (x > 0f ? line : 0f);
+        return placed;
     }
 
     /// <summary>A cell spanning a share of the card's width, its top edge <paramref name="top"/> units below the card's top.</summary>

@@ -35,6 +35,10 @@ public abstract class BaseDialog : Component
     public virtual void OnBeforeActivation() { }
     protected virtual void OnSetUp() { }
 
+    /// <summary>Sets every text of the dialog again from what it shows (the device switched language); the dialog
+    /// manager calls it on every dialog it holds, shown or waiting.</summary>
+    public virtual void RefreshTexts() { }
+
     protected virtual void InAnimationStarted()
     {
         if (GetAnimationType() == DialogAnimationType.FADE)
@@ -77,6 +81,9 @@ public abstract class BaseDialog : Component
     protected virtual Ease AnimationOutEaseType() => Ease.InExpo;
     public virtual bool ShouldShowBackgrund() => true;
     public virtual bool HidesOnBackClicked() => false;
+
+    /// <summary>The button the back key presses while the dialog is shown (its close or OK button); none by default.</summary>
+    public virtual ButtonBase? BackKeyButton() => null;
 
     /// <summary>Asks the dialog manager to show this dialog now or after the ones before it.</summary>
     public void RequestShow() => DialogManager.Instance!.DialogShowRequested(this);

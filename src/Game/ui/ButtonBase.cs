@@ -58,8 +58,9 @@ public class ButtonBase : Component
         {
             var t = gobToScale.Transform;
             t.KillTweens(true);
-            t.ScaleX(PRESSED_SCALE, PRESS_TIME).SetEase(Ease.OutSine);
-            t.ScaleY(PRESSED_SCALE, PRESS_TIME).SetEase(Ease.OutSine);
+            // the squeeze follows the real clock: buttons of the pause panel work while the game clock stands still
+            t.ScaleX(PRESSED_SCALE, PRESS_TIME).SetEase(Ease.OutSine).SetUpdate(true);
+            t.ScaleY(PRESSED_SCALE, PRESS_TIME).SetEase(Ease.OutSine).SetUpdate(true);
         }
     }
 
@@ -69,8 +70,21 @@ public class ButtonBase : Component
         if (InputLocked || !scaleOnClick || gobToScale == null) return;
         var t = gobToScale.Transform;
         t.KillTweens(true);
-        t.ScaleX(1f, PRESS_TIME).SetEase(Ease.OutSine);
-        t.ScaleY(1f, PRESS_TIME).SetEase(Ease.OutSine);
+        t.ScaleX(1f, PRESS_TIME).SetEase(Ease.OutSine).SetUpdate(true);
+        t.ScaleY(1f, PRESS_TIME).SetEase(Ease.OutSine).SetUpdate(true);
+    }
+
+    /// <summary>
+    /// A key presses the button as a click on it would (press, release, the click with its debounce): false when
+    /// the button is hidden, disabled or input is locked.
+    /// </summary>
+    public bool PressFromKey()
+    {
+        if (!IsActiveAndEnabled || InputLocked || !eventTrigger.ButtonEnabled || !eventTrigger.IsActiveAndEnabled) return false;
+        var data = new PointerEventData();
+        eventTrigger.OnPointerDown(data);
+        eventTrigger.OnPointerUp(data);
+        return true;
     }
 
     /// <summary>The press ended off the button: back to full size at once.</summary>
@@ -81,8 +95,8 @@ public class ButtonBase : Component
         var t = gobToScale.Transform;
         t.KillTweens(true);
         t.LocalScale = Vector3.One;
-        t.ScaleX(1f, PRESS_TIME).SetEase(Ease.OutSine);
-        t.ScaleY(1f, PRESS_TIME).SetEase(Ease.OutSine);
+        t.ScaleX(1f, PRESS_TIME).SetEase(Ease.OutSine).SetUpdate(true);
+        t.ScaleY(1f, PRESS_TIME).SetEase(Ease.OutSine).SetUpdate(true);
     }
 
     public override void Update()

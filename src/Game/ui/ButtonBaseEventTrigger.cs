@@ -4,7 +4,7 @@ using Platform.UI;
 /// <summary>
 /// The press trigger of every button: a release delivers a click (runs the pointer-up listeners) only when the
 /// press did not slide off the element, input is not locked, the button is enabled and the last click is at least
-/// 200 ms of game time old. A press that ends off the element calls <see cref="pointerUpCanceled"/> instead.
+/// 200 ms old on the real clock (game time, except while the pause panel stops the game clock). A press that ends off the element calls <see cref="pointerUpCanceled"/> instead.
 /// </summary>
 public class ButtonBaseEventTrigger : EventTrigger
 {
@@ -48,7 +48,7 @@ public class ButtonBaseEventTrigger : EventTrigger
             return;
         }
         if (InputLocked || !ButtonEnabled) return;
-        float now = GameTime.Seconds * 1000f;
+        float now = GameTime.UnscaledSeconds * 1000f;
         if (MathF.Abs(now - previousClickTime) < CLICK_INTERVAL_MS) return;
         previousClickTime = now;
         base.OnPointerUp(data);

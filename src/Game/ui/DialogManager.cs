@@ -31,6 +31,38 @@ public sealed class DialogManager : SceneSingleton<DialogManager>
         private set => current = value;
     }
 
+    private Action? languageChanged;
+
+    public override void Awake()
+    {
+        base.Awake();
+        if (IsDuplicate) return;
+        languageChanged = RefreshTexts;
+        TranslationManager.Required().LanguageChangedEv += languageChanged;
+    }
+
+    public override void OnDestroy()
+    {
+        if (languageChanged != null && TranslationManager.Instance is { } m) m.LanguageChangedEv -= languageChanged;
+    }
+
+    private readonly List<BaseDialog> held = new();
+
+    /// <summary>Every dialog under the dialog canvas, shown, waiting or just made, sets its texts again.</summary>
+    private void RefreshTexts()
+    {
+        if (currentCanvas == null) return;
+        held.Clear();
+        currentCanvas.SceneObject.GetComponentsInChildren(held, includeInactive: true);
+        foreach (var d in held)
+        {
+            if (!d.IsAlive) continue;
+            try { d.RefreshTexts(); }
+            catch (Exception e) { Platform.Diagnostics.Log.Exception(e, "the texts of " + d.GetType().Name); }
+        }
+        held.Clear();
+    }
+
     /// <summary>Makes a new, inactive dialog of type T from its template under the dialog canvas; null when no template makes one.</summary>
     public T? Create<T>() where T : BaseDialog
     {

@@ -30,6 +30,16 @@ public sealed class FloatingTextAnimation : Component
         }
         Instance = this;
         SceneObject.SetActive(false);
+        languageChanged = Deactivate;
+        TranslationManager.Required().LanguageChangedEv += languageChanged;
+    }
+
+    // a message of the language before goes when the device switches language
+    private Action? languageChanged;
+
+    public override void OnDestroy()
+    {
+        if (languageChanged != null && TranslationManager.Instance is { } m) m.LanguageChangedEv -= languageChanged;
     }
 
     public void Initialize(string message, Vector2 startPosition)

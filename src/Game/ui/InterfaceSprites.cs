@@ -19,8 +19,8 @@ public static class InterfaceSprites
         {
             "app_icon", "arrow_down", "bar_bg", "bar_fill", "bar_fill_gold", "button_blue", "button_green", "button_grey",
             "button_orange", "button_purple", "button_red", "button_white", "check", "circle", "close", "coin", "coin_stack",
-            "crown", "energy", "gear", "hand", "loading", "lock", "panel_card", "panel_dark", "panel_dialog", "panel_header",
-            "panel_slot", "privacy", "question", "ribbon", "rounded_white", "shine_rays", "shop", "soft_glow", "sound_off",
+            "crown", "energy", "gear", "hand", "loading", "lock", "music_off", "music_on", "panel_card", "panel_dark", "panel_dialog", "panel_header",
+            "panel_slot", "play", "privacy", "question", "ribbon", "rounded_white", "shine_rays", "shop", "soft_glow", "sound_off",
             "sound_on", "sparkle", "star", "timer", "vibration_off", "vibration_on", "video", "white",
         };
         for (int i = 0; i < BALL_SKINS; i++) names.Add(BallSkin(i));

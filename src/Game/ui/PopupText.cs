@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Text;
 using Platform.Tweening;
 using Platform.UI;
 
@@ -12,11 +13,44 @@ public abstract class PopupText : PoolableObject
     protected Sequence sequence;
     private Action? returnToPool;
 
-    public override void Awake() => text ??= GetComponent<SdfText>()!;
+    /// <summary>The scale the popup pops to.</summary>
+    public float FullScale { get; private set; } = 1f;
+
+    /// <summary>Where the popup was placed on the HUD canvas and half its size there, at full scale (see <see cref="GameManager.PlacePopup"/>).</summary>
+    public Vector2 PlacedCenter { get; set; }
+    public Vector2 PlacedHalfSize { get; set; }
+
+    // the measure of a popup's words: one for all popups, a popup is measured only while it is placed
+    private static readonly TextLayout Measure = new();
+
+    private Action? languageChanged;
+
+    public override void Awake()
+    {
+        text ??= GetComponent<SdfText>()!;
+        languageChanged = EndForNewLanguage;
+        TranslationManager.Required().LanguageChangedEv += languageChanged;
+    }
+
+    public override void OnDestroy()
+    {
+        if (languageChanged != null && TranslationManager.Instance is { } m) m.LanguageChangedEv -= languageChanged;
+    }
+
+    // a popup in flight was made for the language before (its words, its look): it goes at once
+    private void EndForNewLanguage()
+    {
+        if (!SceneObject.ActiveInHierarchy) return;
+        sequence.Kill(false);
+        GamePool.Instance?.Despawn(Transform);
+    }
+
+    public override void OnDespawned() => GameManager.Instance?.livePopups.Remove(this);
 
     /// <summary>Scale 0, full alpha, the previous animation killed, and a new sequence of scale, fade and return.</summary>
     protected void Animate(float scaleTo, float fadeAt, float returnAt)
     {
+        FullScale = scaleTo;
         Transform.LocalScale = Vector3.Zero;
         text.Alpha = 1f;
         sequence.Kill(false);
@@ -26,6 +60,32 @@ public abstract class PopupText : PoolableObject
             .Insert(0f, Transform.ScaleTo(scaleTo, 1.2f).SetEase(Ease.OutElastic))
             .Insert(fadeAt, text.Fade(0f, 0.5f))
             .InsertCallback(returnAt, returnToPool);
+    }
+
+    /// <summary>Back to the pool at once, unseen: there was no room for it.</summary>
+    public void Withdraw()
+    {
+        sequence.Kill(false);
+        GamePool.Instance?.Despawn(Transform);
+    }
+
+    /// <summary>The size of the popup's words at full scale, in canvas units (measured without laying the interface out).</summary>
+    public Vector2 MeasureWords()
+    {
+        var font = text.Font?.Resolve();
+        if (font == null || text.Text.Length == 0) return Vector2.Zero;
+        var settings = new TextLayoutSettings
+        {
+            FontSize = text.FontSize,
+            Width = 1e6f,
+            Height = 1e6f,
+            Wrap = false,
+            AutoSize = false,
+            LineSpacing = text.LineSpacing,
+            CharacterSpacing = text.CharacterSpacing,
+        };
+        Measure.Layout(text.Text, font, in settings);
+        return new Vector2(Measure.ContentWidth, Measure.ContentHeight) * FullScale;
     }
 
     /// <summary>Builds a popup template: a text on the HUD canvas in the device's script.</summary>

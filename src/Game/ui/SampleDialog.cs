@@ -14,6 +14,8 @@ public sealed class SampleDialog : BaseDialog
     public SdfText messageText = null!;
     public ButtonBase collectButton = null!;
     public ButtonBase okButton = null!;
+    public SdfText? collectLabel;
+    public SdfText? okLabel;
 
     public override DialogAnimationType GetAnimationType() => DialogAnimationType.INSTANT_AND_SCALE;
 
@@ -24,6 +26,15 @@ public sealed class SampleDialog : BaseDialog
     {
         titleText.Text = title;
         messageText.Text = message;
+    }
+
+    public override ButtonBase? BackKeyButton() => okButton;
+
+    /// <summary>The buttons' captions (the title and the message are the caller's).</summary>
+    public override void RefreshTexts()
+    {
+        if (collectLabel != null) collectLabel.Text = TranslationManager.Get(TranslationId.UI_Collect) ?? "";
+        if (okLabel != null) okLabel.Text = TranslationManager.Get(TranslationId.UI_Ok) ?? "";
     }
 
     private void Close()
@@ -49,10 +60,10 @@ public sealed class SampleDialog : BaseDialog
         dialog.messageText.UiRect.AnchoredPosition = new Vector2(0f, 60f);
         dialog.collectButton = UiFactory.Button(panel.Transform, "CollectButton", "button_green", new Vector2(350f, 140f), dialog.Close);
         dialog.collectButton.UiRect().At(new Vector2(0.5f, 0f), new Vector2(-185f, 70f), new Vector2(350f, 140f));
-        dialog.collectButton.Label(TranslationManager.Get(TranslationId.UI_Collect) ?? "", 64f);
+        dialog.collectLabel = dialog.collectButton.Label(TranslationManager.Get(TranslationId.UI_Collect) ?? "", 64f);
         dialog.okButton = UiFactory.Button(panel.Transform, "OkButton", "button_blue", new Vector2(350f, 140f), dialog.Close);
         dialog.okButton.UiRect().At(new Vector2(0.5f, 0f), new Vector2(185f, 70f), new Vector2(350f, 140f));
-        dialog.okButton.Label(TranslationManager.Get(TranslationId.UI_Ok) ?? "", 64f);
+        dialog.okLabel = dialog.okButton.Label(TranslationManager.Get(TranslationId.UI_Ok) ?? "", 64f);
         return root;
     }
 }

@@ -10,6 +10,13 @@ using Tavimo.Constants;
 /// </summary>
 public static class UiFactory
 {
+    /// <summary>
+    /// The smallest text size, in canvas units: 10.5 pixels in the portrait column of a 720-pixel-high window, the
+    /// smallest window the game's layout is made for. A text whose words do not fit its box at this size needs a
+    /// bigger box (or more lines), not a smaller size.
+    /// </summary>
+    public const float SMALLEST_TEXT = 28f;
+
     /// <summary>An element: a scene object with a rectangle, under <paramref name="parent"/>, centred, of the given size.</summary>
     public static UiRect Node(Transform? parent, string name, Vector2 size)
     {
@@ -60,9 +67,10 @@ public static class UiFactory
 
     /// <summary>
     /// A text in the look of <paramref name="preset"/> of the device's script, in the Latin font that the device's
-    /// script replaces at set-up. It keeps to one line and shrinks to fit its rectangle down to 40 % of its size
-    /// (set <see cref="SdfText.Wrap"/> for texts that may take several lines). A text that is not
-    /// <paramref name="localized"/> keeps the Latin font and look whatever the device's language.
+    /// script replaces at set-up. It keeps to one line and shrinks to fit its rectangle down to 40 % of its size, but
+    /// never below <see cref="SMALLEST_TEXT"/> (set <see cref="SdfText.Wrap"/> for texts that may take several
+    /// lines). A text that is not <paramref name="localized"/> keeps the Latin font and look whatever the device's
+    /// language.
     /// </summary>
     public static SdfText Text(Transform? parent, string name, string text, Vector2 size, float fontSize, LocalizeMaterialPreset preset = LocalizeMaterialPreset.SDF, bool localized = true)
     {
@@ -76,7 +84,7 @@ public static class UiFactory
             AutoSize = true,
             Wrap = false,
             MaxFontSize = fontSize,
-            MinFontSize = fontSize * 0.4f,
+            MinFontSize = MathF.Min(fontSize, MathF.Max(fontSize * 0.4f, SMALLEST_TEXT)),
         });
         if (localized)
         {

@@ -5,6 +5,9 @@ namespace Platform.Audio;
 /// <summary>The facts of a sound file the engine needs before the device decodes it: rate, channels, length.</summary>
 internal readonly record struct AudioFileHeader(int SampleRate, int Channels, float Length)
 {
+    /// <summary>WAVE format tag of IMA ADPCM (four bits a sample, in blocks).</summary>
+    private const int ImaAdpcm = 0x11;
+
     public static AudioFileHeader Read(ReadOnlySpan<byte> file)
     {
         if (file.Length >= 12 && file[..4].SequenceEqual("RIFF"u8) && file.Slice(8, 4).SequenceEqual("WAVE"u8)) return ReadWave(file);
@@ -15,7 +18,8 @@ internal readonly record struct AudioFileHeader(int SampleRate, int Channels, fl
     private static AudioFileHeader ReadWave(ReadOnlySpan<byte> file)
     {
         int pos = 12;
-        int format = -1, channels = 0, rate = 0, blockAlign = 0, bits = 0;
+        int format = -1, channels = 0, rate = 0, blockAlign = 0, bits = 0, samplesPerBlock = 0;
+        long factFrames = -1;
         while (pos + 8 <= file.Length)
         {
             var id = file.Slice(pos, 4);
@@ -31,14 +35,27 @@ internal readonly record struct AudioFileHeader(int SampleRate, int Channels, fl
                 bits = BinaryPrimitives.ReadUInt16LittleEndian(file.Slice(body + 14, 2));
                 // WAVE_FORMAT_EXTENSIBLE names the real format in its sub-format GUID
                 if (format == 0xFFFE && size >= 40 && body + 26 <= file.Length) format = BinaryPrimitives.ReadUInt16LittleEndian(file.Slice(body + 24, 2));
+                // IMA ADPCM gives the samples of each block after its extension's size
+                if (format == ImaAdpcm && size >= 20 && body + 20 <= file.Length) samplesPerBlock = BinaryPrimitives.ReadUInt16LittleEndian(file.Slice(body + 18, 2));
+            }
+            else if (id.SequenceEqual("fact"u8) && size >= 4 && body + 4 <= file.Length)
+            {
+                factFrames = BinaryPrimitives.ReadUInt32LittleEndian(file.Slice(body, 4));
             }
             else if (id.SequenceEqual("data"u8))
             {
                 if (format < 0) throw new InvalidDataException("the data chunk comes before the format chunk");
-                if (format != 1 && format != 3) throw new InvalidDataException($"sample format {format} is neither PCM nor float");
-                if (channels < 1 || rate < 1 || blockAlign < 1 || bits < 8) throw new InvalidDataException($"bad format: {channels} channels, {rate} Hz, {bits} bits");
+                if (format != 1 && format != 3 && format != ImaAdpcm) throw new InvalidDataException($"sample format {format} is neither PCM, float nor IMA ADPCM");
                 // a file cut short plays what it holds
                 long available = Math.Min(size, file.Length - body);
+                if (format == ImaAdpcm)
+                {
+                    if (channels < 1 || rate < 1 || blockAlign < 4 * channels || samplesPerBlock < 1) throw new InvalidDataException($"bad IMA ADPCM format: {channels} channels, {rate} Hz, blocks of {blockAlign} bytes and {samplesPerBlock} samples");
+                    long frames = available / blockAlign * samplesPerBlock;
+                    if (factFrames >= 0) frames = Math.Min(frames, factFrames);
+                    return new AudioFileHeader(rate, channels, (float)(frames / (double)rate));
+                }
+                if (channels < 1 || rate < 1 || blockAlign < 1 || bits < 8) throw new InvalidDataException($"bad format: {channels} channels, {rate} Hz, {bits} bits");
                 return new AudioFileHeader(rate, channels, (float)(available / blockAlign / (double)rate));
             }
             pos = (int)Math.Min(int.MaxValue, body + size + (size & 1));

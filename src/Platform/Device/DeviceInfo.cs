@@ -35,6 +35,7 @@ public sealed class DeviceInfo
         clock = options.Clock ?? (() => DateTime.Now);
         var env = options.Environment ?? System.Environment.GetEnvironmentVariable;
         SetLanguage(options.LanguageOverride ?? LanguageCodeFromEnvironment(env));
+        started = true;
         DisplayWidth = options.DisplayWidth;
         DisplayHeight = options.DisplayHeight;
         MonitorWidth = options.MonitorWidth ?? options.DisplayWidth;
@@ -69,6 +70,34 @@ public sealed class DeviceInfo
     /// <summary>The size in pixels of the surface the game draws on (the window's inside on a desktop).</summary>
     public int DisplayWidth { get; set; }
     public int DisplayHeight { get; set; }
+
+    /// <summary>
+    /// The window the game is shown in, in pixels, and where in it the display surface lies (x and y from its
+    /// top-left corner): the whole window, or a centred column of a landscape window, scaled when full screen
+    /// renders at a lower resolution. Without a window (headless), the display itself.
+    /// </summary>
+    public (int Width, int Height) Window => windowWidth > 0 ? (windowWidth, windowHeight) : (DisplayWidth, DisplayHeight);
+
+    /// <inheritdoc cref="Window"/>
+    public (float X, float Y, float Width, float Height) ViewInWindow => windowWidth > 0 ? view : (0f, 0f, DisplayWidth, DisplayHeight);
+
+    private int windowWidth, windowHeight;
+    private (float X, float Y, float Width, float Height) view;
+
+    /// <summary>Called by a windowed host each frame: the window's size and the display surface's place in it.</summary>
+    public void SetWindow(int width, int height, float viewX, float viewY, float viewWidth, float viewHeight)
+    {
+        windowWidth = width;
+        windowHeight = height;
+        view = (viewX, viewY, viewWidth, viewHeight);
+    }
+
+    /// <summary>A display pixel (from the top-left corner) in window pixels.</summary>
+    public (float X, float Y) DisplayToWindow(float x, float y)
+    {
+        var v = ViewInWindow;
+        return (v.X + x * v.Width / Math.Max(1, DisplayWidth), v.Y + y * v.Height / Math.Max(1, DisplayHeight));
+    }
 
     /// <summary>The display's current resolution: the monitor the window is on (hosts keep it current).</summary>
     public int MonitorWidth { get; set; }
@@ -122,15 +151,27 @@ public sealed class DeviceInfo
 
     /// <summary>
     /// Switches the device to another language while the game runs: <see cref="LanguageCode"/>,
-    /// <see cref="SystemLanguage"/> and <see cref="Culture"/> follow it at once.
+    /// <see cref="SystemLanguage"/> and <see cref="Culture"/> follow it at once, then <see cref="LanguageChanged"/>
+    /// is raised (when the code differs from the one before).
     /// </summary>
     public void SetLanguage(string code)
     {
         ArgumentNullException.ThrowIfNull(code);
+        bool changed = code != LanguageCode;
         LanguageCode = code;
         SystemLanguage = ParseLanguage(code);
         Culture = CultureFromLanguageCode(code);
+        if (changed && started) LanguageChanged?.Invoke();
     }
+
+    // the first language is the device's own, not a change
+    private readonly bool started;
+
+    /// <summary>
+    /// Raised after <see cref="SetLanguage"/> switched to another language code while the game runs: whatever shows
+    /// text reads it again (its strings, fonts, looks and number formats).
+    /// </summary>
+    public event Action? LanguageChanged;
 
     /// <summary>
     /// The predefined culture of a language code ("de", "pt_BR", "zh-Hans"); a code with an unknown region falls

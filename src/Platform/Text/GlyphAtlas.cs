@@ -79,6 +79,22 @@ public sealed class GlyphAtlas
     /// <summary>Set once a glyph found no room; later glyphs that do not fit are blank.</summary>
     public bool IsFull { get; private set; }
 
+    /// <summary>
+    /// Forgets every glyph and gives back all the room: the atlas is as new (its first height, every pixel clear),
+    /// and glyphs asked for from now on pack from the top again. For a change of the glyph set, such as another
+    /// language, so that the glyphs of languages seen before never crowd out the new one's.
+    /// </summary>
+    public void Clear()
+    {
+        glyphs.Clear();
+        shelves.Clear();
+        nextShelfY = 0;
+        IsFull = false;
+        Height = InitialHeight;
+        if (rasterize) pixels = new byte[AtlasWidth * InitialHeight];
+        Version++;
+    }
+
     /// <summary>The glyph's cell, adding (packing and rasterizing) it on first use. Cached lookups allocate nothing.</summary>
     public AtlasGlyph GetGlyph(FontFace face, int glyph)
     {

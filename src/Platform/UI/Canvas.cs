@@ -7,9 +7,9 @@ namespace Platform.UI;
 
 /// <summary>
 /// The root of a tree of interface elements. A screen canvas is sized in canvas units from a reference resolution
-/// (1080 x 1920 by default) scaled to match the window's height: a wider window shows more canvas at the sides, and
-/// a landscape window keeps a portrait canvas centred (its width is capped at <see cref="MaxAspect"/> times its
-/// height). A world canvas lies on the plane of its transform. Canvases draw by <see cref="SortOrder"/> (world ones
+/// (1080 x 1920 by default) scaled so that the reference fits the window in both directions: a taller window shows
+/// more canvas above and below, a wider one more at the sides, and a landscape window keeps a portrait canvas
+/// centred (its width is capped at <see cref="MaxAspect"/> times its height). A world canvas lies on the plane of its transform. Canvases draw by <see cref="SortOrder"/> (world ones
 /// first, after the 3D scene); inside a canvas, children draw after their parent and later siblings on top. A
 /// canvas inside another canvas's tree draws by itself, in its own order.
 /// </summary>
@@ -105,14 +105,26 @@ public sealed class Canvas : Component
     public Vector2 PercentToCanvas(float xPercent, float yPercent) =>
         new(Size.X * (xPercent / 100f - 0.5f), Size.Y * (yPercent / 100f - 0.5f));
 
+    /// <summary>
+    /// The size in canvas units and the pixels per unit of a screen canvas in a window of <paramref name="width"/> x
+    /// <paramref name="height"/> pixels: the reference rectangle fits the window whole, in both directions, and the
+    /// canvas grows in the other one (a tall window shows more canvas above and below, a wider one more at the
+    /// sides, up to <paramref name="maxAspect"/>).
+    /// </summary>
+    public static (Vector2 Size, float Scale) Fit(int width, int height, float referenceWidth, float referenceHeight, float maxAspect)
+    {
+        float pw = Math.Max(1, width), ph = Math.Max(1, height);
+        float scale = MathF.Min(pw / referenceWidth, ph / referenceHeight);
+        float w = pw / scale, h = ph / scale;
+        // a window wider than the widest canvas keeps the canvas at that shape, its height whole
+        if (w > h * maxAspect) w = h * maxAspect;
+        return (new Vector2(w, h), scale);
+    }
+
     /// <summary>Measures a screen canvas for a window of the given pixel size.</summary>
     internal void MeasureScreen(int width, int height)
     {
-        float h = ReferenceHeight;
-        float aspect = width / (float)Math.Max(1, height);
-        float w = h * MathF.Min(aspect, MaxAspect);
-        Size = new Vector2(w, h);
-        ScaleFactor = height / h;
+        (Size, ScaleFactor) = Fit(width, height, ReferenceWidth, ReferenceHeight, MaxAspect);
         ScreenCenter = new Vector2(width * 0.5f, height * 0.5f);
     }
 

@@ -91,6 +91,53 @@ public sealed class SdfText : Graphic
         }
     }
 
+    /// <summary>
+    /// The box of the laid-out lines in the rectangle's local space (each line from its descent to its ascent), the
+    /// pen line of the first glyph and the em, and the face most glyphs are drawn from; false when nothing is laid out.
+    /// </summary>
+    public bool TryGetTextBox(out Rect box, out Vector2 pen, out float em, out FontFace? face)
+    {
+        box = default;
+        pen = default;
+        em = 0f;
+        face = null;
+        Refresh();
+        if (!hasLayout || laidOutFont == null || text.Length == 0) return false;
+        var lines = layout.Lines;
+        var glyphs = layout.Glyphs;
+        if (lines.Length == 0 || glyphs.Length == 0) return false;
+        var r = UiRect.localRect;
+        em = layout.FontSize;
+        float ascent = laidOutFont.Ascent * em, descent = laidOutFont.Descent * em;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var line in lines)
+        {
+            if (line.GlyphCount == 0) continue;
+            x0 = MathF.Min(x0, r.X + line.Left);
+            x1 = MathF.Max(x1, r.X + line.Left + line.Width);
+            y0 = MathF.Min(y0, r.Y + line.Baseline + descent);
+            y1 = MathF.Max(y1, r.Y + line.Baseline + ascent);
+        }
+        if (x0 > x1 || y0 > y1) return false;
+        box = new Rect(x0, y0, x1 - x0, y1 - y0);
+        pen = new Vector2(r.X + glyphs[0].X, r.Y + glyphs[0].Baseline);
+        // the face that draws the most glyphs (the first of equals)
+        int best = 0;
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            var f = glyphs[i].Face;
+            if (ReferenceEquals(f, face)) continue;
+            int n = 0;
+            for (int j = 0; j < glyphs.Length; j++) if (ReferenceEquals(glyphs[j].Face, f)) n++;
+            if (n > best)
+            {
+                best = n;
+                face = f;
+            }
+        }
+        return true;
+    }
+
     private static readonly TextStyle Plain = new("plain") { FaceColor = Color.White };
 
     private void Set<T>(ref T field, T value)

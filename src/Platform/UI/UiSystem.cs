@@ -225,6 +225,43 @@ public sealed class UiSystem
         list.LargestScreenScale = largest;
     }
 
+    /// <summary>
+    /// Appends every text drawn in the current layout to <paramref name="into"/>, in drawing order: enabled and
+    /// active, with some alpha, not empty and not wholly cut away by a mask. Boxes are in window pixels from the
+    /// top-left corner; a text on a world canvas is measured through the main camera.
+    /// </summary>
+    public void CollectVisibleTexts(List<VisibleText> into)
+    {
+        EnsureLayout();
+        int height = Math.Max(1, Core.World.Current.Device.DisplayHeight);
+        for (int ci = 0; ci < canvases.Count; ci++)
+        {
+            var canvas = canvases[ci];
+            if (canvas.RenderMode == CanvasRenderMode.WorldSpace && !canvas.worldVisible) continue;
+            var graphics = canvas.graphics;
+            for (int i = 0; i < graphics.Count; i++)
+            {
+                if (graphics[i] is not SdfText t) continue;
+                var r = t.UiRect;
+                if (r.groupAlpha * t.Color.A <= 0.002f) continue;
+                if (!t.TryGetTextBox(out var box, out var pen, out float em, out var face)) continue;
+                var a = canvas.CanvasToScreen(Vector2.Transform(box.Min, r.localToCanvas));
+                var b = canvas.CanvasToScreen(Vector2.Transform(new Vector2(box.XMax, box.Y), r.localToCanvas));
+                var c = canvas.CanvasToScreen(Vector2.Transform(box.Max, r.localToCanvas));
+                var d = canvas.CanvasToScreen(Vector2.Transform(new Vector2(box.X, box.YMax), r.localToCanvas));
+                if (float.IsNaN(a.X) || float.IsNaN(b.X) || float.IsNaN(c.X) || float.IsNaN(d.X)) continue;
+                var screen = Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+                if (r.clip != Rect.Infinite) screen = screen.Intersect(r.clip);
+                if (screen.Width < 0.5f || screen.Height < 0.5f) continue;
+                var p0 = canvas.CanvasToScreen(Vector2.Transform(pen, r.localToCanvas));
+                var p1 = canvas.CanvasToScreen(Vector2.Transform(pen + new Vector2(0f, em), r.localToCanvas));
+                float px = Vector2.Distance(p0, p1);
+                if (!(px >= 0.05f)) continue;
+                into.Add(new VisibleText(t.Text, face?.Name ?? "", px, screen.X, height - screen.YMax, screen.Width, screen.Height, canvas.SceneObject.Name));
+            }
+        }
+    }
+
     private void Layout(CanvasRenderMode mode)
     {
         SortCanvases();

@@ -16,8 +16,13 @@ public static class Economy
     /// <summary>The bonus for a passed stage, paid by the stage that is stored once the pass is booked.</summary>
     public static long PassedStageBonus(int storedLevel, int storedStage) => 10 * MoneyPerPerson(storedLevel, storedStage);
 
-    /// <summary>What a start after an hour or more away offers: the world's multiplier × 12 × 5 × 4.</summary>
+    /// <summary>The full offline amount, earned by twelve hours away: the world's multiplier × 12 × 5 × 4.</summary>
     public static long OfflineEarnings(int level) => (long)(10f * MathF.Pow(Math.Min(level, 300) + 1, 4) * 12f * 5f * 4f);
+
+    /// <summary>What a start after <paramref name="secondsAway"/> offers: nothing under an hour, then the share of the
+    /// full amount that the absence is of twelve hours, the full amount beyond.</summary>
+    public static long OfflineEarnings(int level, long secondsAway) =>
+        secondsAway < 3600 ? 0 : secondsAway >= 12 * 3600 ? OfflineEarnings(level) : (long)(OfflineEarnings(level) * (double)secondsAway / (12 * 3600));
 
     public static string LevelScene(int level) => "Scenes/Levels/" + (level % 7 + 1);
 

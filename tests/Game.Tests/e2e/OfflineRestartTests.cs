@@ -31,8 +31,11 @@ public sealed class OfflineRestartTests
                 Assert.True(again.Host.StepUntil(() => StoreSnapshot.Of(store).Money != before, 60 * 30), "the offline earnings were never paid");
                 long paid = StoreSnapshot.Of(store).Money - before;
                 var player = again.AutoPlayer;
-                long full = Economy.OfflineEarnings(first.AtLoad.Int("current_level"));
-                Assert.Equal(player.Clicks.Contains("offline x5") ? 5 * full : full, paid);
+                // two hours away from the first session's collection earn their share of the full amount
+                long leftAt = long.Parse(first.AtCollect!.Text("last_online_time"), System.Globalization.CultureInfo.InvariantCulture);
+                long due = Economy.OfflineEarnings(first.AtLoad.Int("current_level"), startedAt - leftAt);
+                Assert.InRange(startedAt - leftAt, 2 * 3600 - 60, 2 * 3600 + 60);
+                Assert.Equal(player.Clicks.Contains("offline x5") ? 5 * due : due, paid);
 
                 var second = again.PlayStage();
                 Assert.Equal("OfflineEarningsDialog", second.Dialogs[0]);

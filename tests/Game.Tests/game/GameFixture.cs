@@ -24,13 +24,44 @@ public sealed class GameFixture : IDisposable
     public DateTime Now { get; set; } = new(2026, 12, 23, 12, 0, 0);
 
     public GameFixture(int seed = 1, Action<PreferenceStore>? preset = null, params string[] args)
+        : this(seed, preset, BuildContent(), args)
     {
-        // --lang sets the device's language, as the executable does
-        Host = new HeadlessHost(new WorldOptions { Seed = seed, Clock = () => Now, LanguageOverride = GameOptions.Parse(args).Lang });
+    }
+
+    /// <summary>A fixture whose texts are drawn in the shipped fonts and looks of every script (the machine's font
+    /// files, as ./test installs them): for tests of what the texts look like, not only what they say.</summary>
+    public static GameFixture WithShippedFonts(params string[] args) => WithShippedFonts(null, args);
+
+    /// <inheritdoc cref="WithShippedFonts(string[])"/>
+    public static GameFixture WithShippedFonts(Action<PreferenceStore>? preset, params string[] args)
+    {
+        var content = BuildContent();
+        var shipped = ConstantsLoader.Load(ConstantsLoader.DefaultContentFolder, PersonLooks.GetMesh).fixedValues;
+        var fv = content.fixedValues;
+        (fv.FONT_ENGLISH, fv.FONT_CYRLIC, fv.FONT_JAPANESE, fv.FONT_KOREAN, fv.FONT_CHINESE) =
+            (shipped.FONT_ENGLISH, shipped.FONT_CYRLIC, shipped.FONT_JAPANESE, shipped.FONT_KOREAN, shipped.FONT_CHINESE);
+        (fv.latin, fv.cyrlic, fv.japanese, fv.korean, fv.chinese) = (shipped.latin, shipped.cyrlic, shipped.japanese, shipped.korean, shipped.chinese);
+        return new GameFixture(1, preset, content, args);
+    }
+
+    private GameFixture(int seed, Action<PreferenceStore>? preset, Constants content, string[] args)
+    {
+        // --lang sets the device's language, --developer makes a development build and --window the game's view, as
+        // the executable does
+        var options = GameOptions.Parse(args);
+        Host = new HeadlessHost(new WorldOptions
+        {
+            Seed = seed,
+            Clock = () => Now,
+            LanguageOverride = options.Lang,
+            DevelopmentBuild = options.Developer,
+            DisplayWidth = options.WindowWidth,
+            DisplayHeight = options.WindowHeight,
+        });
         Audio = new RecordingAudioDevice(Host.World.Time);
         Host.World.Audio.Device = Audio;
         preset?.Invoke(Host.World.Store!);
-        GameApp.Install(Host.World, GameOptions.Parse(args), BuildContent(), RegisterScenes);
+        GameApp.Install(Host.World, options, content, RegisterScenes);
         if (DeveloperTools.DebugMode) ConfirmDeveloper(Host);
         Host.StepUntil(() => GameManager.Instance is { GameFinished: false }, 120);
     }

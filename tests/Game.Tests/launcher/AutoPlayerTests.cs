@@ -18,6 +18,34 @@ public class AutoPlayerTests
         var sdk = (Platform.Publisher.LocalPublisherSdk)GameManager.Sdk;
         Assert.Contains(sdk.Calls, c => c.Call == "GameStarted");
     }
+
+    /// <summary>
+    /// With money for dozens of levels, the player spends before the stage's first throw as a player would: when it
+    /// throws, every power on offer is at its limit, too dear, or a crowd level it holds back (two for each level of
+    /// bombs, when bombs are on offer).
+    /// </summary>
+    [Fact]
+    public void BeforeTheFirstThrowThePlayerBuysAllItMeansTo()
+    {
+        using var f = new GameFixture(seed: 2, preset: s => s.SetString("money", "60000"), "--autoplay");
+        var player = Platform.Scenes.SceneObject.Find("AutoPlayer")!.GetComponent<AutoPlayer>()!;
+        Assert.True(f.Host.StepUntil(() => player.Throws > 0, 60 * 120));
+        var pd = PlayerData.Instance!;
+        var menu = MenuMgr.Instance!;
+        long money = pd.Money.Get();
+        int bought = player.Clicks.Count(c => c.StartsWith("upgrade", StringComparison.Ordinal));
+        Assert.True(bought >= 20, $"only {bought} upgrades bought");
+        bool ammoOffered = menu.playerPowerButtons.Any(b => b.playerPower == PlayerPowerType.AMMO);
+        foreach (var b in menu.playerPowerButtons)
+        {
+            var p = b.playerPower;
+            int level = pd.PlayerPower.Get(p);
+            bool held = p == PlayerPowerType.POPULATION && ammoOffered
+                && level >= AutoPlayer.POPULATION_PER_AMMO * pd.PlayerPower.Get(PlayerPowerType.AMMO) + AutoPlayer.POPULATION_PER_AMMO;
+            Assert.True(level >= pd.GetPowerLimit(p) || money < pd.GetPlayerPowerPrice(p) || held,
+                $"{p} at level {level} costs {pd.GetPlayerPowerPrice(p)} and ${money} were left at the first throw");
+        }
+    }
 }
 
 public class AutoPlayerDialogTests

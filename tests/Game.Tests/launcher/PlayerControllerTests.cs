@@ -155,3 +155,49 @@ public class PlayerControllerTests
         Assert.Equal(1, f.GM.AmmoLeft);
     }
 }
+
+/// <summary>One burst radius: the bomb bursts with it, the crosshair's ring shows it, and the built-in player aims with it.</summary>
+public class BurstRadiusTests
+{
+    [Theory]
+    [InlineData(0, false, 1.3f)]
+    [InlineData(4, false, 2.5f)]
+    [InlineData(9, false, 4f)]
+    // the debug mode of developer runs bursts 24 units wider outside the bonus levels
+    [InlineData(2, true, 25.9f)]
+    public void TheBurstAndTheCrosshairShareOneRadius(int rangeLevel, bool developer, float radius)
+    {
+        var args = developer ? new[] { "--developer" } : Array.Empty<string>();
+        using var f = new GameFixture(1, s => s.SetInt("player_power" + PlayerPowerType.RANGE, rangeLevel), args);
+        f.Host.StepSeconds(1.2f);
+        var gm = f.GM;
+        Assert.Equal(radius, Bullet.BurstRadius(gm), 4);
+
+        // aiming: the ring of the crosshair spans the radius
+        var pc = gm.playerController!;
+        var aim = new Vector3(1.5f, 0f, 6f);
+        var s = gm.gameCamera!.WorldToScreenPoint(aim);
+        var p = new Vector2(s.X, s.Y);
+        f.Host.Input.PressPointer(p);
+        f.Host.Step();
+        f.Host.Input.MovePointer(p);
+        f.Host.Step(2);
+        Assert.True(pc.ballCrosshair.ActiveSelf);
+        var scale = pc.ballCrosshair.Transform.LocalScale;
+        Assert.Equal(radius, scale.X * PlayerController.CROSSHAIR_RING_RADIUS, 4);
+        Assert.Equal(radius, scale.Z * PlayerController.CROSSHAIR_RING_RADIUS, 4);
+
+        // the throw bursts with the same radius
+        f.Host.Input.ReleasePointer(p);
+        f.Host.Step();
+        Bullet? bullet = null;
+        foreach (var b in GamePool.Instance!.POOL.Values.SelectMany(l => l))
+        {
+            var candidate = b.gob.GetComponent<Bullet>();
+            if (candidate != null && !b.ready && !candidate.AlreadyCollidedWithGround) bullet = candidate;
+        }
+        Assert.NotNull(bullet);
+        Assert.True(f.Host.StepUntil(() => bullet!.AlreadyCollidedWithGround, 300));
+        Assert.Equal(radius, bullet!.LastBurstRadius, 4);
+    }
+}

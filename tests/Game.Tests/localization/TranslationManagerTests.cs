@@ -22,17 +22,17 @@ public class TranslationManagerTests
     [Theory]
     // one distinct text per table, so that a language wired to the wrong table shows
     [InlineData("en", TranslationId.UI_Roll, "Roll")]
-    [InlineData("zh-Hans", TranslationId.UI_Roll, "滚动")]
-    [InlineData("zh-CN", TranslationId.UI_Roll, "滚动")]
+    [InlineData("zh-Hans", TranslationId.UI_Roll, "抽取")]
+    [InlineData("zh-CN", TranslationId.UI_Roll, "抽取")]
     [InlineData("fr", TranslationId.UI_Roll, "Lancer")]
-    [InlineData("de", TranslationId.UI_Roll, "Rolle")]
-    [InlineData("id", TranslationId.UI_Roll, "Gulung")]
+    [InlineData("de", TranslationId.UI_Roll, "Drehen")]
+    [InlineData("id", TranslationId.UI_Roll, "Putar")]
     [InlineData("it", TranslationId.UI_Roll, "Scopri")]
-    [InlineData("ja", TranslationId.UI_Roll, "ロール")]
+    [InlineData("ja", TranslationId.UI_Roll, "回す")]
     [InlineData("ko", TranslationId.UI_Roll, "굴리기")]
-    [InlineData("pt", TranslationId.UI_Roll, "Enrolar")]
-    [InlineData("ru", TranslationId.UI_Roll, "Приобрести")]
-    [InlineData("es", TranslationId.UI_Roll, "Rodar")]
+    [InlineData("pt", TranslationId.UI_Roll, "Rodar")]
+    [InlineData("ru", TranslationId.UI_Roll, "Крутить")]
+    [InlineData("es", TranslationId.UI_Roll, "Girar")]
     // traditional and generic Chinese have no table: English, like any language without one
     [InlineData("zh-Hant", TranslationId.UI_Roll, "Roll")]
     [InlineData("zh-TW", TranslationId.UI_Roll, "Roll")]
@@ -41,10 +41,10 @@ public class TranslationManagerTests
     [InlineData("xx", TranslationId.UI_Roll, "Roll")]
     [InlineData("fr", TranslationId.UI_NoMoreEnergy, "MANQUE D'ÉNERGIE")]
     [InlineData("fr-CA", TranslationId.UI_Popup_Amazing, "INCROYABLE !")]
-    [InlineData("ja", TranslationId.UI_Get10M, "万ドルを獲得")]
+    [InlineData("ja", TranslationId.UI_Get10M, "獲得")]
     [InlineData("ja", TranslationId.UI_MoneyEarned, "獲得したお金：")]
-    [InlineData("pt", TranslationId.UI_Popup_Miss, "SENHORITA!")]
-    [InlineData("pt-BR", TranslationId.UI_Popup_Miss, "SENHORITA!")]
+    [InlineData("pt", TranslationId.UI_Popup_Miss, "FALHOU!")]
+    [InlineData("pt-BR", TranslationId.UI_Popup_Miss, "FALHOU!")]
     [InlineData("es", TranslationId.UI_Popup_Wow, "¡GUAUU!")]
     [InlineData("de", TranslationId.AbilityName_Population, "Bevölkerung")]
     [InlineData("ko", TranslationId.UI_LevelName_1, "멋진 농장")]
@@ -59,7 +59,7 @@ public class TranslationManagerTests
     public void EveryTableHoldsExactlyTheIdsInAscendingOrderAndNoEmptyText()
     {
         var ids = Enum.GetValues<TranslationId>().Select(i => (int)i).OrderBy(i => i).ToArray();
-        Assert.Equal(40, ids.Length);
+        Assert.Equal(40 + 31 + 5, ids.Length);
         Assert.DoesNotContain(35, ids);
         foreach (var (lang, table) in TABLES)
         {
@@ -71,6 +71,34 @@ public class TranslationManagerTests
             }
         }
         Assert.Equal(TABLES.Length, TABLES.Select(t => t.table).Distinct().Count());
+    }
+
+    [Fact]
+    public void TheTextsThatSaidSomethingElseAreGoneFromEveryTable()
+    {
+        // "young lady" for a miss, "horizontal" for a stage, "empty" and "freedom" for free, "get ten thousand
+        // dollars" for get, "buy" for roll, "double of what was collected" before X3, a word without its accent
+        var wrong = new[] { "SENHORITA!", "¡SEÑORITA!", "수평", "비어 있는", "自由", "LIVRE", "万ドルを獲得", "만 받기", "Приобрести",
+            "Приобрести возможности", "集めた分の倍", "Mise a niveau", "Enrolar", "Rolle", "Gulung", "ロール", "滚动", "COLECCIONAR" };
+        foreach (var (lang, table) in TABLES)
+        {
+            foreach (var text in table.Values) Assert.DoesNotContain(text, wrong);
+        }
+    }
+
+    [Fact]
+    public void TheCountdownsHoldTheirNumberOnceInEveryTableAndNoOtherTextHoldsOne()
+    {
+        var counted = new[] { (int)TranslationId.UI_RewardIn, (int)TranslationId.UI_AdClosesIn };
+        foreach (var (lang, table) in TABLES)
+        {
+            foreach (var (id, text) in table)
+            {
+                int n = text.Split("{0}").Length - 1;
+                Assert.True(n == (counted.Contains(id) ? 1 : 0), $"{lang} {(TranslationId)id}: '{text}'");
+                Assert.DoesNotContain("{1}", text);
+            }
+        }
     }
 
     [Fact]
@@ -108,7 +136,7 @@ public class TranslationManagerTests
         Assert.Equal(SystemLanguage.French, manager.GetSystemLanguage());
         Assert.Equal("Collecter", TranslationManager.Get(TranslationId.UI_Collect));
         world.Device.SetLanguage("ja");
-        Assert.Equal("集める", TranslationManager.Get(TranslationId.UI_Collect));
+        Assert.Equal("受け取る", TranslationManager.Get(TranslationId.UI_Collect));
         world.Device.SetLanguage("zh-Hant");
         Assert.Equal("Collect", TranslationManager.Get(TranslationId.UI_Collect));
     }
@@ -118,7 +146,7 @@ public class TranslationManagerTests
     {
         using var world = new LocalizedWorld("de");
         Assert.Null(TranslationManager.Get((TranslationId)35));
-        Assert.Null(TranslationManager.Get((TranslationId)41));
+        Assert.Null(TranslationManager.Get((TranslationId)59));
     }
 
     [Fact]

@@ -24,6 +24,39 @@ public sealed class TimeManagerTests
         return f;
     }
 
+    /// <summary>
+    /// An hour of play at a frame time that never divides a second (each wait for a second overshoots by up to a frame),
+    /// with the device clock running with game time and every renewed point spent at once: the countdown keeps to its
+    /// stored deadline and renews every 180 seconds, twenty points in the hour.
+    /// </summary>
+    [Fact]
+    public void OverAnHourTheCountdownKeepsToItsDeadline()
+    {
+        using var f = WithEnergy(0, PlayerData.HEALTH_RENEWAL_SECONDS);
+        var start = f.Now;
+        var time = World.Current.Time;
+        double t0 = time.SecondsDouble;
+        TimeManager.Instance!.OnHealthChanged();
+        f.Host.FrameTime = 0.07f;
+        int renewals = 0;
+        while (time.SecondsDouble - t0 < 3601.0)
+        {
+            f.Host.Step();
+            f.Now = start.AddSeconds(time.SecondsDouble - t0);
+            if (PlayerData.GetHealth() > 0)
+            {
+                renewals += PlayerData.GetHealth();
+                PlayerData.SetHealth(0);
+            }
+        }
+        Assert.Equal(20, renewals);
+        // the text shown is the time to the stored deadline, within the second since the last tick
+        double left = (PlayerData.GetNextHealthTime() - f.Now).TotalSeconds;
+        var shown = TimeManager.NextHealthInString.Split(':');
+        double text = int.Parse(shown[0], System.Globalization.CultureInfo.InvariantCulture) * 60 + int.Parse(shown[1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(text - left, -0.1, 1.1);
+    }
+
     [Fact]
     public void AResumeTakesTheCountdownFromTheStoredDeadlineAndTheNextTickPublishesIt()
     {

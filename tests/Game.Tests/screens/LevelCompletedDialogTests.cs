@@ -24,7 +24,7 @@ public sealed class LevelCompletedDialogTests
         Assert.Equal("GET $4,500", d.tripleMoneyText.Text);
         Assert.Equal("COLLECT X2", d.doubleTextTitle.Text);
         Assert.Equal("COLLECT X3", d.tripleTextTitle.Text);
-        Assert.Equal(("Stage Completed", "Money earned:", "Collect"), (d.stageCompletedText.Text, d.moneyEarnedText.Text, d.buttonCollectText.Text));
+        Assert.Equal(("TRY AGAIN", "Money earned:", "Collect"), (d.stageCompletedText.Text, d.moneyEarnedText.Text, d.buttonCollectText.Text));
         Assert.False(d.stageUnlockedWrapper.ActiveSelf);
         d.RequestShow();
         long before = PlayerData.Instance!.Money.Get();
@@ -54,6 +54,10 @@ public sealed class LevelCompletedDialogTests
         using var f = new GameFixture(preset: s => s.SetInt("current_sublevel", 1), args: new[] { "--lang", lang });
         var d = PassStage(f);
         Assert.Equal(caption, d.stageUnlockedBonusText.Text);
+        // a passed stage is celebrated, under the title of a completed stage
+        Assert.Equal(TranslationManager.Get(TranslationId.UI_StageCompleted), d.stageCompletedText.Text);
+        Assert.True(d.rays!.ActiveSelf);
+        Assert.Equal(LevelCompletedDialog.PANEL_HEIGHT, d.mainPanel.GetComponent<Platform.UI.UiRect>()!.SizeDelta.Y);
     }
 
     [Theory]
@@ -80,18 +84,35 @@ public sealed class LevelCompletedDialogTests
         Assert.Equal(before + bonus + collected, PlayerData.Instance.Money.Get());
     }
 
-    [Fact]
-    public void AStageNotPassedPaysNoBonusAndReplaysTheStage()
+    [Theory]
+    [InlineData("en", "TRY AGAIN")]
+    [InlineData("ja", "もう一度チャレンジ")]
+    [InlineData("ko", "다시 도전!")]
+    [InlineData("ru", "ПОПРОБУЙТЕ ЕЩЁ РАЗ")]
+    [InlineData("pt", "TENTA OUTRA VEZ")]
+    [InlineData("zh-Hans", "再试一次")]
+    public void AStageNotPassedIsTitledSoPaysItsMoneyWithoutABonusAndReplaysTheStage(string lang, string title)
     {
-        using var f = new GameFixture();
+        using var f = new GameFixture(args: new[] { "--lang", lang });
         f.GM.zombies[0].Hit(null);
         f.GM.AmmoLeft = 0;
         f.GM.BulletsTouchedDownLeft = 0;
         long before = PlayerData.Instance!.Money.Get();
         var d = f.WaitForDialog<LevelCompletedDialog>()!;
         Assert.False(d.StageUnlocked);
+        // a failure never reads as a success: its own title, no rays, no bonus row and no room left for one
+        Assert.Equal(title, d.stageCompletedText.Text);
+        Assert.NotEqual(TranslationManager.Get(TranslationId.UI_StageCompleted), d.stageCompletedText.Text);
+        Assert.False(d.rays!.ActiveSelf);
+        Assert.False(d.stageUnlockedWrapper.ActiveSelf);
+        Assert.Equal(LevelCompletedDialog.PANEL_HEIGHT - LevelCompletedDialog.BONUS_ROW, d.mainPanel.GetComponent<Platform.UI.UiRect>()!.SizeDelta.Y);
+        f.Host.StepSeconds(1.6f);
         Assert.Equal(before, PlayerData.Instance.Money.Get());
+        long collected = f.GM.CollectedMoney;
+        Assert.True(collected > 0);
         f.Click(d.collectButton);
+        // the money the crowd earned is paid all the same, and the same stage comes again
+        Assert.Equal(before + collected, PlayerData.Instance.Money.Get());
         Assert.True(f.Host.StepUntil(() => f.Report.Loads.Count == 2, 60 * 4));
         Assert.Equal((0, 0), (f.Report.Loads[1].Level, f.Report.Loads[1].Stage));
     }

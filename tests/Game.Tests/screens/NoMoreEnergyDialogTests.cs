@@ -36,6 +36,21 @@ public sealed class NoMoreEnergyDialogTests
         Assert.Equal(TimeManager.NextHealthInString, d.nextEnergyInText.Text);
     }
 
+    /// <summary>The badge on the energy icon shows the energy the player has, and follows it while the dialog is up.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(12)]
+    public void TheBadgeShowsTheEnergyLeft(int energy)
+    {
+        using var f = new GameFixture();
+        SetEnergy(f, energy, 100);
+        var d = Show<NoMoreEnergyDialog>(f, x => x.Initialize());
+        Assert.Equal(energy.ToString(System.Globalization.CultureInfo.InvariantCulture), d.energyText.Text);
+        PlayerData.SetHealth(energy + 1);
+        Assert.Equal((energy + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), d.energyText.Text);
+    }
+
     [Fact]
     public void TheCountdownShowsTheTimersTextWhenItOpens()
     {
@@ -124,18 +139,22 @@ public sealed class NoMoreEnergyDialogTests
     }
 
     [Fact]
-    public void ABackKeyOrATapBesideItDoesNotCloseIt()
+    public void ATapBesideItDoesNotCloseItAndTheBackKeyPressesOk()
     {
         using var f = new GameFixture();
         var d = Show<NoMoreEnergyDialog>(f, x => x.Initialize());
-        f.Host.Input.TapKey(Platform.Input.Key.Escape);
-        f.Host.Step(2);
         var corner = new System.Numerics.Vector2(5f, 5f);
         f.Host.Input.PressPointer(corner);
         f.Host.Step();
         f.Host.Input.ReleasePointer(corner);
         f.Host.StepSeconds(0.5f);
         Assert.True(d.IsActive);
+        Assert.True(d.backButtonHideAvailable);
+        f.Host.Input.TapKey(Platform.Input.Key.Escape);
+        f.Host.Step(2);
+        Assert.False(d.backButtonHideAvailable);
+        f.Host.StepSeconds(0.5f);
+        Assert.False(d.IsActive);
     }
 
     [Fact]

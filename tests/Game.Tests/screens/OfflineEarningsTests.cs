@@ -49,7 +49,7 @@ public sealed class OfflineEarningsTests
 
     [Theory]
     [MemberData(nameof(Absences))]
-    public void ALaterStartOffersTheFullAmountOnlyAfterAnHourAway(string? away, int level, bool offered)
+    public void ALaterStartOffersTheEarningsOnlyAfterAnHourAway(string? away, int level, bool offered)
     {
         string stored = away == null ? "-1" : LeaveTime(Now - Parse(away));
         using var f = new GameFixture(preset: s =>
@@ -69,7 +69,9 @@ public sealed class OfflineEarningsTests
             return;
         }
         Assert.NotNull(dialog);
-        long amount = pd.CalculateFullOfflineEarnings();
+        // an hour away earns its twelfth of the full amount, two days the full amount
+        long full = pd.CalculateFullOfflineEarnings();
+        long amount = away == "60 minutes" ? full / 12 : full;
         Assert.Equal(amount, dialog!.OfferedAmount);
         Assert.Equal("$" + MathUtils.FormatNumber(amount), dialog.collectedMoneyText.Text);
         // the offer is made once: the next start counts its absence from this one
@@ -197,6 +199,59 @@ public sealed class OfflineEarningsTests
         Assert.False(Hears(typeof(AdManager), nameof(AdManager.OnRewardedVideoStateChanged), d));
     }
 
+    /// <summary>The earnings grow with the time away, from an hour on, up to the full amount at twelve hours.</summary>
+    [Theory]
+    [InlineData(59 * 60, 0)]
+    [InlineData(60 * 60, 200)]
+    [InlineData(90 * 60, 300)]
+    [InlineData(6 * 3600, 1_200)]
+    [InlineData(12 * 3600 - 1, 2_399)]
+    [InlineData(12 * 3600, 2_400)]
+    [InlineData(7 * 24 * 3600, 2_400)]
+    public void TheEarningsGrowWithTheTimeAwayUpToTheFullAmount(int secondsAway, long due)
+    {
+        using var f = new GameFixture();
+        var pd = PlayerData.Instance!;
+        pd.SetLastOnlineToNow();
+        f.Now = Now.AddSeconds(secondsAway);
+        Assert.Equal(2_400, pd.CalculateFullOfflineEarnings());
+        Assert.Equal(due, pd.OfflineEarningsDue());
+    }
+
+    /// <summary>
+    /// The leave time is stored in 64 bits: a session left after January 2038 counts its absence as one before, and
+    /// a leave time that an older build stored (a 32-bit count) reads the same.
+    /// </summary>
+    [Theory]
+    [InlineData(2038, 1, 19, 3, 14, 8, "2147483648")]
+    [InlineData(2040, 6, 1, 8, 0, 0, "2222150400")]
+    [InlineData(2106, 2, 7, 6, 28, 16, "4294967296")]
+    public void TheLeaveTimeKeepsPast2038(int y, int mo, int d, int h, int mi, int s, string stored)
+    {
+        using var f = new GameFixture();
+        var pd = PlayerData.Instance!;
+        f.Now = new DateTime(y, mo, d, h, mi, s);
+        pd.SetLastOnlineToNow();
+        Assert.Equal(stored, pd.LastOnlineTime.Get());
+        f.Now = f.Now.AddMinutes(30);
+        Assert.Equal(30 * 60, pd.SecondsSinceLastOnline());
+        Assert.Equal(0, pd.OfflineEarningsDue());
+        f.Now = f.Now.AddDays(1);
+        Assert.Equal(2_400, pd.OfflineEarningsDue());
+    }
+
+    [Fact]
+    public void ALeaveTimeStoredByAnOlderBuildStillCounts()
+    {
+        using var f = new GameFixture();
+        var pd = PlayerData.Instance!;
+        // 12:00 on 23 December 2026 as the 32-bit count an older build wrote
+        pd.LastOnlineTime.Set("1798027200");
+        f.Now = Now.AddHours(6);
+        Assert.Equal(6 * 3600, pd.SecondsSinceLastOnline());
+        Assert.Equal(1_200, pd.OfflineEarningsDue());
+    }
+
     [Theory]
     // 14:05:30.6 on 1 March 2024: the fraction of the second is dropped
     [InlineData(2024, 3, 1, 14, 5, 30, 600, "1709301930")]
@@ -219,7 +274,7 @@ public sealed class OfflineEarningsTests
         Assert.Equal(LeaveTime(Now), PlayerData.Instance!.LastOnlineTime.Get());
         f.Now = Now.AddHours(3);
         Assert.Equal(3 * 3600, PlayerData.Instance.SecondsSinceLastOnline());
-        Assert.Equal(2_400, PlayerData.Instance.OfflineEarningsDue());
+        Assert.Equal(600, PlayerData.Instance.OfflineEarningsDue());
     }
 
     [Fact]
@@ -233,7 +288,7 @@ public sealed class OfflineEarningsTests
         GameApp.Install(host.World, options, GameFixture.BuildContent(), GameFixture.RegisterScenes);
         Assert.Equal(machine.AddHours(2), World.Current.Device.Now);
         Assert.True(host.StepUntil(() => DialogManager.Instance?.currentDialog is OfflineEarningsDialog { IsActive: true }, 60));
-        Assert.Equal(2_400, ((OfflineEarningsDialog)DialogManager.Instance!.currentDialog!).OfferedAmount);
+        Assert.Equal(400, ((OfflineEarningsDialog)DialogManager.Instance!.currentDialog!).OfferedAmount);
     }
 
     [Theory]

@@ -190,12 +190,12 @@ public sealed class RollAbilitiesDialogTests
     }
 
     [Fact]
-    public void BeforeTheRollEverySlotAndTheButtonReadRollInTheDevicesLanguage()
+    public void BeforeTheRollTheTitleAndTheButtonReadRollInTheDevicesLanguageAndTheSlotsHaveNoCaption()
     {
         using var rig = new ScreenRig(language: "ja");
         var dialog = ShowRoll(rig, 1);
-        Assert.Equal("ロール", dialog.title.Text);
-        Assert.Equal("ロール", dialog.buttonText.Text);
-        Assert.All(dialog.entries, e => Assert.Equal("ロール", e.text.Text));
+        Assert.Equal("回す", dialog.title.Text);
+        Assert.Equal("回す", dialog.buttonText.Text);
+        Assert.All(dialog.entries, e => Assert.Equal("", e.text.Text));
     }
 }

@@ -39,13 +39,15 @@ public sealed class StageCompletedDialogTests
             if (expected[i].StartsWith("new:"))
             {
                 var p = Enum.Parse<PlayerPowerType>(expected[i][4..]);
-                Assert.Equal("New ability Unlocked", e.textUp.Text);
-                Assert.Equal(ScreenRig.Name(p), e.textDown.Text);
+                Assert.Equal("New ability unlocked", e.title.Text);
+                Assert.Equal(ScreenRig.Name(p), e.textUp.Text);
+                Assert.Equal("NEW!", e.textDown.Text);
                 Assert.Same(ScreenRig.Icon(p), e.icon.Sprite);
             }
             else if (expected[i] == "pop")
             {
-                Assert.Equal("Population Unlocked", e.textUp.Text);
+                Assert.Equal("Population unlocked", e.title.Text);
+                Assert.Equal(ScreenRig.Name(PlayerPowerType.POPULATION), e.textUp.Text);
                 Assert.Equal("+10", e.textDown.Text);
                 Assert.Same(ScreenRig.Icon(PlayerPowerType.POPULATION), e.icon.Sprite);
             }
@@ -58,10 +60,11 @@ public sealed class StageCompletedDialogTests
 
     private static void AssertImprovement(NewAbilityUnlockedEntry e)
     {
-        Assert.Equal("Ability Improved", e.textUp.Text);
+        Assert.Equal("Ability improved", e.title.Text);
         Assert.Matches(ImprovementAmount, e.textDown.Text);
         var powers = new[] { PlayerPowerType.LIFESPAN, PlayerPowerType.LUCK, PlayerPowerType.RANGE, PlayerPowerType.SPEED };
-        Assert.Contains(powers, p => ReferenceEquals(ScreenRig.Icon(p), e.icon.Sprite));
+        // the icon and the name under it are of the same power
+        Assert.Contains(powers, p => ReferenceEquals(ScreenRig.Icon(p), e.icon.Sprite) && ScreenRig.Name(p) == e.textUp.Text);
     }
 
     [Fact]
@@ -88,18 +91,22 @@ public sealed class StageCompletedDialogTests
     }
 
     [Fact]
-    public void TitlesAndCaptionsAreTranslatedWhileTheHeadlinesStayEnglish()
+    public void EveryCardSaysWhatItIsAboutInThePlayersLanguageAndNoCaptionRepeatsItsHeader()
     {
         using var rig = new ScreenRig(language: "ru");
         var dialog = Open(rig, 1);
-        string title = TranslationManager.Get(TranslationId.UI_NewAbilityUnlocked)!;
-        Assert.Equal("Новая способность разблокирована", title);
-        Assert.All(dialog.entries, e => Assert.Equal(title, e.title.Text));
         Assert.Equal(TranslationManager.Get(TranslationId.UI_WorldCompleted), dialog.worldCompletedText.Text);
         Assert.Equal(TranslationManager.Get(TranslationId.UI_NextWorld), dialog.nextWorldText.Text);
-        Assert.Equal("Срок жизни", dialog.entries[0].textDown.Text);
-        Assert.Equal("New ability Unlocked", dialog.entries[0].textUp.Text);
-        Assert.Equal("Population Unlocked", dialog.entries[1].textUp.Text);
+        var cards = dialog.entries.Select(e => (e.title.Text, e.textUp.Text, e.textDown.Text)).ToArray();
+        Assert.Equal(("Новая способность разблокирована", "Срок жизни", "НОВИНКА!"), cards[0]);
+        Assert.Equal(("Население разблокировано", "Население", "+10"), cards[1]);
+        Assert.Equal("Способность улучшена", cards[2].Item1);
+        foreach (var (header, name, amount) in cards)
+        {
+            Assert.NotEqual(header, name);
+            Assert.DoesNotContain(header, new[] { name, amount });
+            Assert.DoesNotMatch("[A-Za-z]", header + name + amount);
+        }
     }
 
     [Fact]

@@ -223,8 +223,51 @@ public class AdManagerTests
         f.Host.StepSeconds(1.5f);
         Assert.Equal("Reward in 4", video.countdownText.Text);
         f.Host.StepSeconds(3.6f);
-        Assert.Equal(AdOverlayRewardedVideo.REWARD_GRANTED, video.countdownText.Text);
+        Assert.Equal("Reward granted", video.countdownText.Text);
         Assert.True(video.Screen.RewardEarned);
+    }
+
+    /// <summary>Every text of a publisher's view, as the player reads it.</summary>
+    private static string[] ViewTexts(AdOverlay view)
+    {
+        var texts = new List<Platform.UI.SdfText>();
+        view.SceneObject.GetComponentsInChildren(texts);
+        return texts.Select(t => t.Text).Where(t => t.Length > 0).ToArray();
+    }
+
+    [Fact]
+    public void ThePublishersViewsSpeakThePlayersLanguageAndFollowASwitchWhileUp()
+    {
+        using var f = GameFixture.WithShippedFonts("--lang", "ja");
+        var ads = AdManager.Instance!;
+        Assert.True(f.Host.StepUntil(() => ads.IsRewardedVideoLoaded, 60 * 4));
+        ads.ShowRewardedVideo(AdManager.RewardedVideoType.UPGRADE_POWER, _ => { });
+        var video = Assert.IsType<AdOverlayRewardedVideo>(AdOverlay.Current);
+        Assert.Equal("報酬まであと5秒", video.countdownText.Text);
+        var shown = ViewTexts(video);
+        Assert.Contains("広告", shown);
+        Assert.Contains("バウンスキングダム", shown);
+        // no word of the English views is left: every text with a letter is in the Japanese table's words
+        Assert.DoesNotContain(shown, t => t.Any(char.IsAsciiLetter));
+        Assert.All(ViewTexts(video), t => Assert.DoesNotContain("Reward", t));
+        // the device switches to German while the video plays: the view follows at once
+        f.Host.StepSeconds(1.5f);
+        Platform.Core.World.Current.Device.SetLanguage("de");
+        f.Host.Step();
+        Assert.Equal("Belohnung in 4", video.countdownText.Text);
+        Assert.Contains("HÜPFKÖNIGREICH", ViewTexts(video));
+        Assert.Contains("Anzeige", ViewTexts(video));
+        f.Host.StepSeconds(3.6f);
+        Assert.Equal("Belohnung erhalten", video.countdownText.Text);
+        video.Screen.Close();
+        f.Host.Step();
+
+        MenuMgr.Instance!.PrivacyClicked();
+        f.Host.Step();
+        var privacy = Assert.IsType<AdOverlayPrivacy>(AdOverlay.Current);
+        Assert.Contains("Datenschutz", ViewTexts(privacy));
+        Assert.Contains(ViewTexts(privacy), t => t.StartsWith("Dieses Spiel zeigt Werbung", StringComparison.Ordinal));
+        Assert.Contains("OK", ViewTexts(privacy));
     }
 
     [Fact]

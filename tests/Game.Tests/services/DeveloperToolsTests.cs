@@ -23,14 +23,20 @@ public class DeveloperToolsTests
     }
 
     [Fact]
-    public void TheLoggingButtonPressedTwiceRestoresTheSwitchTheFlagAndTheCaption()
+    public void TheLoggingCaptionShowsTheSwitchFromTheStartAndEachPressTurnsIt()
     {
         using var f = new GameFixture(args: "--developer");
         var tools = Overlay();
+        // a developer run switches the log on at start, after the overlay was built: the caption says so unasked
+        Assert.True(Logs.DEBUG);
+        Assert.Equal("Logs: On", tools.logsButtonText.Text);
         f.Click(tools.toggleButton);
         Log.Reset();
-        Log.Enabled = false; // the start-up switches the platform log off
-        Logs.DEBUG = false;
+
+        f.Host.Step(30);
+        f.Click(tools.logsButton);
+        Assert.False(Log.Enabled);
+        Assert.False(Logs.DEBUG);
         Assert.Equal("Logs: Off", tools.logsButtonText.Text);
 
         f.Host.Step(30);
@@ -39,14 +45,8 @@ public class DeveloperToolsTests
         Assert.True(Logs.DEBUG);
         Assert.Equal("Logs: On", tools.logsButtonText.Text);
         Assert.Contains(Log.Recent, l => l.Contains("LOGS SET TO: True", StringComparison.Ordinal));
-
-        f.Host.Step(30);
-        f.Click(tools.logsButton);
-        Assert.False(Log.Enabled);
-        Assert.False(Logs.DEBUG);
-        Assert.Equal("Logs: Off", tools.logsButtonText.Text);
+        // switching it off left no line
         Assert.DoesNotContain(Log.Recent, l => l.Contains("LOGS SET TO: False", StringComparison.Ordinal));
-        Log.Enabled = true;
     }
 
     [Fact]

@@ -52,6 +52,31 @@ public class GameOptionsTests
         Assert.Equal((mode, privacy), (o.Ads, o.PrivacyApplies));
     }
 
+    [Theory]
+    [InlineData("--tour /tmp/t --lang ko", "ko", null)]
+    [InlineData("--tour /tmp/t --lang en,ko,ru", "en", "en ko ru")]
+    [InlineData("--lang=zh-Hans,de --tour /tmp/t", "zh-Hans", "zh-Hans de")]
+    [InlineData("--tour /tmp/t --lang all", "all", null)]
+    public void WithATourTheLanguageOptionTakesAListWhoseFirstLanguageTheGameStartsIn(string line, string start, string? list)
+    {
+        var o = GameOptions.Parse(line.Split(' '));
+        Assert.Equal(start, o.Lang);
+        Assert.Equal(list, o.TourLanguages == null ? null : string.Join(" ", o.TourLanguages));
+    }
+
+    [Theory]
+    [InlineData("--lang en,ko", "only with --tour")]
+    [InlineData("--tour /tmp/t --lang en,,ko", "language code")]
+    [InlineData("--tour /tmp/t --lang en,ko,en", "twice")]
+    [InlineData("--tour /tmp/t --lang en,all", "all alone")]
+    [InlineData("--tour /tmp/t --lang en,../x", "language code")]
+    public void ABadLanguageListIsRefused(string line, string says)
+    {
+        var e = Assert.Throws<OptionException>(() => GameOptions.Parse(line.Split(' ')));
+        Assert.Contains("--lang", e.Message);
+        Assert.Contains(says, e.Message);
+    }
+
     [Fact]
     public void EveryListedOptionParses()
     {

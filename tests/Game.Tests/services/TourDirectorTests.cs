@@ -46,9 +46,9 @@ public class TourLanguagePagesTests
     private static readonly string[] PerLanguage =
     {
         "text", "dialog_in", "dialog", "stage_completed_in", "stage_completed", "roll", "roll_rolling", "roll_flying",
-        "hud_level1", "hud_level4", "hud_bonus", "level_completed_in", "level_completed", "video", "video_reward",
+        "hud_level1", "hud_level4", "hud_bonus", "level_completed_in", "level_completed", "level_failed", "video", "video_reward",
         "offline_in", "offline", "no_energy", "ball_shop_unlock", "ball_shop_locked", "ball_shop", "developer",
-        "settings", "privacy", "interstitial", "no_energy_in", "ball_shop_in",
+        "settings", "privacy", "interstitial", "pause", "no_energy_in", "ball_shop_in",
     };
 
     /// <summary>The file name of a language's page: the language goes between the screen and its state.</summary>

@@ -60,6 +60,27 @@ public sealed class LayoutHelperTests
         Assert.Equal(new Vector3(3f, 100f + drop, 1f), o.Transform.LocalPosition);
     }
 
+    /// <summary>The fix sits on the top of the HUD: on a tall window the bar, the header, the buttons and the bonus
+    /// ribbon come down 70 units together; on a 16:9 one they stay.</summary>
+    [Theory]
+    [InlineData("1080x2340", -70f)]
+    [InlineData("540x960", 0f)]
+    public void TheTopOfTheHudComesDownOnTallScreens(string window, float drop)
+    {
+        using var f = new GameFixture(1, null, "--window", window);
+        var hud = MenuMgr.Instance!.Transform;
+        foreach (var name in new[] { "TopBar", "MenuMainPanel/MenuTopPanel", "MenuMainPanel/MenuMidPanel" })
+        {
+            var element = hud.Find(name)!;
+            Assert.NotNull(element.SceneObject.GetComponent<MenuPanelPositionFix>());
+            Assert.Equal(drop, element.LocalPosition.Y);
+        }
+        var bonus = MenuMgr.Instance.bonusLevelMenuPanel;
+        bonus.SceneObject.SetActive(true);
+        f.Host.Step();
+        Assert.Equal(drop, bonus.Transform.LocalPosition.Y);
+    }
+
     [Fact]
     public void ContainsComponentComparesSceneObjects()
     {

@@ -77,6 +77,12 @@ public sealed class ReplayRecordingTests : IDisposable
                 if (f == 85) input.ClearTouches();
                 if (f == 90) wheel.Wheel = 1.5f;
                 if (f == 91) wheel.Wheel = 0f;
+                if (f == 100)
+                {
+                    // a click and a key tap shorter than a frame
+                    input.TapPointer(new Vector2(30f, 40f));
+                    input.TapKey(Key.A);
+                }
                 if (f == 400)
                 {
                     // the window was resized and full screen asked for a lower resolution
@@ -138,6 +144,8 @@ public sealed class ReplayRecordingTests : IDisposable
         // the session had what it is meant to have: a resize, the wheel, a pause and a resume that read the clock
         Assert.Contains(recorded, s => s.Contains("d720x1280 m1920x960 r1344x756"));
         Assert.Contains(recorded, s => s.Contains(" s1.5 "));
+        Assert.Contains("D--.d.", recorded[100]);
+        Assert.Contains("U--.u.", recorded[101]);
         Assert.Equal(2, recorded.Count(s => s.StartsWith("True at 499, clock", StringComparison.Ordinal) || s.StartsWith("False at 499, clock", StringComparison.Ordinal)));
     }
 

@@ -7,21 +7,32 @@ namespace Platform.Tests.UI;
 public sealed class UiLayoutTests
 {
     [Theory]
-    // window, canvas width in units, pixels per unit: the height is always 1920 units
-    [InlineData(540, 960, 1080f, 0.5f)]
-    [InlineData(720, 1280, 1080f, 0.6667f)]
-    [InlineData(1080, 1920, 1080f, 1f)]
-    [InlineData(1080, 2340, 886.154f, 1.21875f)]
-    [InlineData(900, 1200, 1440f, 0.625f)]
-    [InlineData(1280, 720, 1440f, 0.375f)]
-    public void ScreenCanvasMatchesTheWindowHeightAndKeepsAPortraitShape(int w, int h, float width, float scale)
+    // window; canvas size in units; pixels per unit
+    [InlineData(540, 960, 1080f, 1920f, 0.5f)]          // the reference shape: exactly the reference
+    [InlineData(720, 1280, 1080f, 1920f, 0.6667f)]
+    [InlineData(1080, 1920, 1080f, 1920f, 1f)]
+    [InlineData(1080, 2340, 1080f, 2340f, 1f)]          // taller: the width fits, more canvas above and below
+    [InlineData(400, 900, 1080f, 2430f, 0.37037f)]
+    [InlineData(405, 720, 1080f, 1920f, 0.375f)]        // the landscape column of a 1280 x 720 window
+    [InlineData(607, 1080, 1080f, 1921.58f, 0.56204f)]  // the column of a full 1920 x 1080 screen
+    [InlineData(720, 960, 1440f, 1920f, 0.5f)]          // wider: the height fits, more canvas at the sides
+    [InlineData(900, 1200, 1440f, 1920f, 0.625f)]
+    [InlineData(800, 800, 1440f, 1920f, 0.41667f)]      // wider than 3:4: a centred 3:4 canvas, its height whole
+    [InlineData(1280, 720, 1440f, 1920f, 0.375f)]
+    public void TheReferenceFitsTheWindowInBothDirections(int w, int h, float width, float height, float scale)
     {
         using var t = new UiTestWorld(w, h);
         var c = t.ScreenCanvas();
         t.Ui.EnsureLayout();
-        Assert.Equal(width, c.Size.X, 2);
-        Assert.Equal(1920f, c.Size.Y, 3);
+        Assert.Equal(width, c.Size.X, 1);
+        Assert.Equal(height, c.Size.Y, 1);
         Assert.Equal(scale, c.ScaleFactor, 4);
+        // the whole reference rectangle is on the screen, and it touches the window in one direction
+        Assert.True(1080f * c.ScaleFactor <= w + 0.01f, $"the reference width runs {1080f * c.ScaleFactor - w:0.#} px off a {w} px window");
+        Assert.True(1920f * c.ScaleFactor <= h + 0.01f, $"the reference height runs {1920f * c.ScaleFactor - h:0.#} px off a {h} px window");
+        Assert.True(MathF.Abs(1080f * c.ScaleFactor - w) < 0.5f || MathF.Abs(1920f * c.ScaleFactor - h) < 0.5f, "the reference touches neither edge");
+        // and so is the whole canvas: an element anchored to an edge of the canvas is inside the window
+        Assert.True(c.Size.X * c.ScaleFactor <= w + 0.01f && c.Size.Y * c.ScaleFactor <= h + 0.01f);
         // the canvas is centred in the window
         Assert.Equal(new Vector2(w / 2f, h / 2f), c.CanvasToScreen(Vector2.Zero));
     }

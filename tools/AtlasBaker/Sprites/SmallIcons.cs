@@ -21,6 +21,8 @@ internal static class SmallIcons
         yield return new SpriteDef("gear", 128, 128, c => Candy.Glyph(c, Glyphs.Gear(64, 62, 52, 8, 17), 6));
         yield return new SpriteDef("sound_on", 128, 128, c => Sound(c, on: true));
         yield return new SpriteDef("sound_off", 128, 128, c => Sound(c, on: false));
+        yield return new SpriteDef("music_on", 128, 128, c => Music(c, on: true));
+        yield return new SpriteDef("music_off", 128, 128, c => Music(c, on: false));
         yield return new SpriteDef("vibration_on", 128, 128, c => Vibration(c, on: true));
         yield return new SpriteDef("vibration_off", 128, 128, c => Vibration(c, on: false));
         yield return new SpriteDef("privacy", 128, 128, Privacy);
@@ -195,6 +197,24 @@ internal static class SmallIcons
             Candy.Glyph(c, speaker, 6);
             Candy.Glyph(c, Glyphs.Cross(92, 64, 20, 12), 5, Red);
         }
+    }
+
+    /// <summary>Two beamed eighth notes; crossed out in red when the music is off.</summary>
+    private static void Music(SKCanvas c, bool on)
+    {
+        var heads = Shapes.Union(Shapes.Rotated(Shapes.Oval(new SKRect(14, 82, 54, 110)), -22, 34, 96),
+            Shapes.Rotated(Shapes.Oval(new SKRect(64, 70, 104, 98)), -22, 84, 84));
+        var stems = Shapes.Union(Shapes.Rect(43, 30, 11, 66), Shapes.Rect(93, 18, 11, 66));
+        var beam = Shapes.Build(b =>
+        {
+            b.MoveTo(43, 30);
+            b.LineTo(104, 18);
+            b.LineTo(104, 40);
+            b.LineTo(43, 52);
+            b.Close();
+        });
+        Candy.Glyph(c, Shapes.Union(heads, stems, beam), 6);
+        if (!on) Candy.Glyph(c, Glyphs.Cross(98, 98, 20, 12), 5, Red);
     }
 
     private static void Vibration(SKCanvas c, bool on)

@@ -5,11 +5,11 @@ using Platform.Scenes;
 using Platform.UI;
 using Tavimo.Constants;
 
-/// <summary>Builds the launcher (base, turning cannon with its pipe and muzzle, ammo counter), the crosshair and
-/// the aiming tutorial.</summary>
+/// <summary>Builds the launcher (base, turning cannon with its pipe and muzzle, ammo counter on the HUD), the
+/// crosshair and the aiming tutorial.</summary>
 public static class LauncherLooks
 {
-    public static PlayerController Build(Transform camera, float cameraPitch)
+    public static PlayerController Build(Transform camera, float cameraPitch, Transform hud)
     {
         var mats = Constants.Instance!.materials;
         var root = new SceneObject("Launcher", camera);
@@ -44,12 +44,12 @@ public static class LauncherLooks
         muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 0.62f);
         cannon.Transform.LocalRotation = MathEx.Euler(-20f, 0f, 0f);
 
-        // the ammo counter: a world canvas beside the base, 100 canvas units to 0.3 world units
-        var counter = new SceneObject("BallCount", root.Transform);
+        // the ammo counter: a text of the HUD beside the base, under the power buttons while they wait for the first throw
+        var counter = new SceneObject("BallCountAnchor", root.Transform);
         counter.Transform.LocalPosition = new Vector3(0.52f, -0.12f, 0.2f);
-        counter.Transform.LocalScale = new Vector3(0.003f);
-        UiFactory.WorldCanvas(counter, new Vector2(240f, 120f), 1, true);
-        var text = UiFactory.Text(counter.Transform, "Count", "1", new Vector2(240f, 120f), 100f, LocalizeMaterialPreset.SDF1);
+        var text = UiFactory.Text(hud, "BallCount", "1", new Vector2(240f, 110f), 72f, LocalizeMaterialPreset.SDF1);
+        text.AutoSize = false;
+        text.SceneObject.AddComponent(new BallCountLabel { anchor = counter, text = text });
 
         var pc = root.AddComponent<PlayerController>();
         pc.cannon = cannon;
@@ -71,7 +71,8 @@ public static class LauncherLooks
         for (int i = 0; i < 24; i++)
         {
             float a = i * MathF.Tau / 24f;
-            k.Box(new Vector3(MathF.Sin(a) * 0.55f, 0f, MathF.Cos(a) * 0.55f), new Vector3(0.13f, 0.03f, 0.06f), MathEx.Euler(0f, a * MathEx.Rad2Deg, 0f), white);
+            float ring = PlayerController.CROSSHAIR_RING_RADIUS;
+            k.Box(new Vector3(MathF.Sin(a) * ring, 0f, MathF.Cos(a) * ring), new Vector3(0.13f, 0.03f, 0.06f), MathEx.Euler(0f, a * MathEx.Rad2Deg, 0f), white);
         }
         for (int i = 0; i < 4; i++)
         {
