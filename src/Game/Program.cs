@@ -2,6 +2,7 @@ using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Hosting;
 
+Platform.Diagnostics.StartupTimeline.Mark("main");
 // before anything asks for a culture: a machine without ICU plays with invariant number formats, never aborts
 Platform.Device.IcuProbe.SwitchToInvariantWithoutIcu();
 try
@@ -46,6 +47,14 @@ internal static class GameMain
 
     public static int Run(string[] args)
     {
+        // answered before anything else starts (no culture, font or window), so that it is instant
+        if (Array.IndexOf(args, "--version") >= 0)
+        {
+            // straight to the standard output: the console's writer would bring up the culture machinery first
+            using var stdout = Console.OpenStandardOutput();
+            stdout.Write(System.Text.Encoding.UTF8.GetBytes("splatcrowd " + GameApp.Version + "\n"));
+            return 0;
+        }
         var options = GameOptions.Parse(args);
         if (options.Help)
         {
@@ -121,7 +130,7 @@ internal static class GameMain
         using var heldLock = folderLock;
         Log.OpenFile(Path.Combine(dataDir, LOG_FILE_NAME));
         if (folderLock is { Locked: false, Note: string note }) Log.Info($"{note}: the folder is not locked against a second game");
-        Log.Info($"{GameApp.Title} starting: data folder {dataDir}");
+        Log.Info($"{GameApp.Title} {GameApp.Version} starting: data folder {dataDir}");
         using var recorder = options.Record != null ? new Platform.Input.InputRecorder(options.Record) : null;
 
         var worldOptions = new WorldOptions
@@ -163,7 +172,7 @@ internal static class GameMain
         if (activeRecorder != null) ReplaySession.StartRecording(activeRecorder, host.World, options);
         activeReplay?.Player.Attach(host.World);
         host.Replay = activeReplay?.Player;
-        GameApp.Install(host.World, options);
+        GameApp.Install(host.World, options, cacheFolder: GameOptions.ResolveCacheDir());
         BalanceRunner.StopAfterWorlds(host.World, options);
         if (options.Report != null) RunReport.Current.StreamTo(options.Report, host.World);
         // nobody reads the publisher calls of a run without a report, and a long one makes hundreds of thousands
@@ -212,17 +221,21 @@ internal static class GameMain
             TargetFps = options.Fps,
             Vsync = options.Vsync,
             ScreenshotPath = options.Screenshot,
+            CacheFolder = GameOptions.ResolveCacheDir(),
         };
         // the tour plays on a scratch store in memory: it must never change the player's progress
         using var host = new Platform.Raylib.DesktopHost(worldOptions, hostOptions, options.Tour != null ? null : dataDir);
         using var signals = StopOnSignals(host.World);
         TourDirector.Screenshot = host.RequestScreenshot;
-        GameManager.ScreenshotRequest = host.RequestScreenshot;
+        // the developer's F9 pictures go where the desktop keeps pictures, else into the data folder; never beside the
+        // game or into the working folder
+        string pictures = GameOptions.ResolvePicturesDir(dataDir);
+        GameManager.ScreenshotRequest = name => host.RequestScreenshot(Path.Combine(pictures, Path.GetFileName(name)));
         if (activeRecorder != null) ReplaySession.StartRecording(activeRecorder, host.World, options);
         host.Recorder = activeRecorder;
         activeReplay?.Player.Attach(host.World);
         host.Replay = activeReplay?.Player;
-        GameApp.Install(host.World, options);
+        GameApp.Install(host.World, options, cacheFolder: GameOptions.ResolveCacheDir());
         BalanceRunner.StopAfterWorlds(host.World, options);
         if (options.Report != null) RunReport.Current.StreamTo(options.Report, host.World);
         int frames = host.Run();

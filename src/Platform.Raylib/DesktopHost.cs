@@ -70,6 +70,7 @@ public sealed class DesktopHost : IDisposable
         RL.SetConfigFlags(flags);
         RL.InitWindow(saved?.Width ?? this.options.Width, saved?.Height ?? this.options.Height, this.options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
+        StartupTimeline.Mark("window");
         // the display's error reports reach the game, never the terminal raw
         X11Errors.Install();
         // Escape is the game's back key, not a way to close the window
@@ -101,10 +102,14 @@ public sealed class DesktopHost : IDisposable
         };
         World.Store = new PreferenceStore(dataFolder);
         World.Device.ResolutionHandler = (w, h, _) => pendingResolution = (w, h);
+        // a loaded scene leaves the last one's garbage behind (level meshes, pools): it is collected and compacted at
+        // the end of that frame, behind the loading cover, so that the window's memory follows what is alive
+        World.Scenes.SceneLoaded += (_, _) => compactAfterFrame = true;
         UpdateDisplaySize();
 
-        Renderer = new RaylibRenderer();
+        Renderer = new RaylibRenderer { CacheFolder = this.options.CacheFolder };
         Renderer.Load();
+        StartupTimeline.Mark("shaders");
 
         if (this.options.Audio && !SoundHardwareAbsent())
         {
@@ -126,6 +131,7 @@ public sealed class DesktopHost : IDisposable
         {
             Log.Info("sound is off for this run");
         }
+        StartupTimeline.Mark("audio");
     }
 
     /// <summary>
@@ -215,7 +221,9 @@ public sealed class DesktopHost : IDisposable
             long t2 = Stopwatch.GetTimestamp();
             RL.EndDrawing();
             long t3 = Stopwatch.GetTimestamp();
+            MarkPresented();
             World.EndFrame();
+            if (compactAfterFrame || World.CompactionRequested) Compact();
             long t4 = Stopwatch.GetTimestamp();
             stats?.Add(t1 - t0 + (t4 - t3), t2 - t1, t3 - t2, t4 - t0, Renderer.DrawCalls, Renderer.Triangles);
             Frames++;
@@ -233,6 +241,29 @@ public sealed class DesktopHost : IDisposable
             RL.EndDrawing();
         }
         return Frames - start;
+    }
+
+    private bool compactAfterFrame;
+
+    /// <summary>A full, compacting collection (large objects too), after which the runtime gives free memory back.</summary>
+    private void Compact()
+    {
+        compactAfterFrame = false;
+        World.CompactionRequested = false;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    private Platform.Scenes.Scene? presentedScene;
+
+    /// <summary>The first presented frame, and the first one of each scene made active, go on the start-up timeline.</summary>
+    private void MarkPresented()
+    {
+        if (Frames == 0) StartupTimeline.Mark("firstFrame");
+        var active = World.Scenes.ActiveScene;
+        if (ReferenceEquals(active, presentedScene) || Frames > 10_000) return;
+        presentedScene = active;
+        StartupTimeline.Mark("scene:" + active.Name);
     }
 
     /// <summary>Sleeps until the next frame is due under the frame-rate cap (never spins).</summary>

@@ -40,6 +40,10 @@ public sealed class DesktopHostOptions
     /// <summary>Absolute or relative path of a PNG of the last frame, written when the run ends.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The folder of caches the window may keep to start faster next time (the sprite atlas's pixels); null
+    /// keeps none. A cache that is missing, damaged or cannot be written only costs time.</summary>
+    public string? CacheFolder { get; init; }
+
     /// <summary>Try to open the sound device (the run goes on silently when there is none).</summary>
     public bool Audio { get; init; } = true;
 }

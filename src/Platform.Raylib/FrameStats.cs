@@ -44,7 +44,7 @@ public sealed class FrameStats
         frameMs[frames++] = (float)(frameTicks * toMs);
     }
 
-    /// <summary>The figures as one JSON object.</summary>
+    /// <summary>The figures as one JSON object, with the start-up timeline under <c>"startup"</c>.</summary>
     public string ToJson()
     {
         int n = Math.Max(1, frames);
@@ -62,7 +62,15 @@ public sealed class FrameStats
         sb.Append(ic, $"\"frames\": {frames}, \"frameMs\": {mean:0.000}, \"medianFrameMs\": {median:0.000}, ");
         sb.Append(ic, $"\"simulationMs\": {simulation / n:0.000}, \"drawMs\": {draw / n:0.000}, \"swapMs\": {swap / n:0.000}, ");
         sb.Append(ic, $"\"drawCalls\": {drawCalls / n:0.0}, \"triangles\": {triangles / n:0}, ");
-        sb.Append(ic, $"\"wallSeconds\": {wall:0.000}, \"cpuSeconds\": {cpu:0.000}, \"cores\": {(wall > 0 ? cpu / wall : 0):0.000}");
+        sb.Append(ic, $"\"wallSeconds\": {wall:0.000}, \"cpuSeconds\": {cpu:0.000}, \"cores\": {(wall > 0 ? cpu / wall : 0):0.000}, ");
+        // how long the process had run at the first mark: its age now less the time since that mark
+        double? age = null;
+        if (Platform.Diagnostics.StartupTimeline.Count > 0 && Platform.Diagnostics.StartupTimeline.ProcessAgeSeconds() is double now)
+            age = now - (Stopwatch.GetTimestamp() - (Platform.Diagnostics.StartupTimeline.FirstStamp ?? 0)) / (double)Stopwatch.Frequency;
+        var gc = GC.GetGCMemoryInfo();
+        sb.Append(ic, $"\"managedHeapMB\": {gc.HeapSizeBytes / 1048576.0:0.0}, \"managedCommittedMB\": {gc.TotalCommittedBytes / 1048576.0:0.0}, ");
+        sb.Append(ic, $"\"residentMB\": {Environment.WorkingSet / 1048576.0:0.0}, ");
+        sb.Append("\"startup\": ").Append(Platform.Diagnostics.StartupTimeline.ToJson(age));
         sb.Append('}');
         return sb.ToString();
     }

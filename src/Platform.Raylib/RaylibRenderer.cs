@@ -51,6 +51,13 @@ public sealed class RaylibRenderer : IDisposable
     private readonly List<Mesh> stale = new(16);
     private int frame;
     private readonly RaylibUiRenderer ui = new();
+
+    /// <summary>The folder of the caches that make later starts faster (the sprite atlas's pixels); null for none.</summary>
+    public string? CacheFolder
+    {
+        get => ui.CacheFolder;
+        set => ui.CacheFolder = value;
+    }
     private RShader shader;
     private RMaterial material;
     private int locBaseColor, locPaint, locEmission, locUnlit, locLightDir, locLightColor, locAmbient, locCameraPos, locFog, locFogColor;

@@ -13,8 +13,8 @@ namespace Platform.Raylib;
 /// </summary>
 internal sealed class RaylibUiRenderer : IDisposable
 {
-    // quads per upload: 16-bit indices reach 65536 vertices
-    private const int MaxQuads = 16383;
+    // quads per upload (a frame's interface rarely has more; more go up in turns): 1 MB of vertex buffer
+    private const int MaxQuads = 4096;
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
     private const int GlTextureMinFilter = 0x2801;
@@ -24,9 +24,14 @@ internal sealed class RaylibUiRenderer : IDisposable
     private readonly UiDrawList list = new();
     private Raylib_cs.Shader shader;
     private uint vao, vbo, ebo;
-    private int locScreen, locSprites, locGlyphs, locSpread;
+    private int locScreen, locSprites, locGlyphs, locSpread, locSpriteSize;
     private Raylib_cs.Texture2D spriteTexture;
     private SpriteAtlas? spriteAtlas;
+    // the mip level of the atlas that the texture starts at (see AtlasPixels)
+    private int spriteLevel;
+
+    /// <summary>The folder of the atlas pixels' cache; null for none.</summary>
+    public string? CacheFolder { get; set; }
     private uint glyphTexture;
     private int glyphVersion = -1, glyphHeight;
     private uint whiteTexture;
@@ -47,6 +52,7 @@ internal sealed class RaylibUiRenderer : IDisposable
         locSprites = RL.GetShaderLocation(shader, "sprites");
         locGlyphs = RL.GetShaderLocation(shader, "glyphs");
         locSpread = RL.GetShaderLocation(shader, "spread");
+        locSpriteSize = RL.GetShaderLocation(shader, "spriteSize");
 
         vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
@@ -101,6 +107,8 @@ internal sealed class RaylibUiRenderer : IDisposable
         Rlgl.SetUniform(locScreen, &screen, (int)Raylib_cs.ShaderUniformDataType.Vec2, 1);
         float spread = Text.GlyphAtlas.SpreadPixels;
         Rlgl.SetUniform(locSpread, &spread, (int)Raylib_cs.ShaderUniformDataType.Float, 1);
+        var spriteSize = spriteAtlas != null ? new System.Numerics.Vector2(spriteAtlas.Width, spriteAtlas.Height) : System.Numerics.Vector2.One;
+        Rlgl.SetUniform(locSpriteSize, &spriteSize, (int)Raylib_cs.ShaderUniformDataType.Vec2, 1);
         int slot0 = 0, slot1 = 1;
         Rlgl.SetUniform(locSprites, &slot0, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
         Rlgl.SetUniform(locGlyphs, &slot1, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
@@ -144,11 +152,14 @@ internal sealed class RaylibUiRenderer : IDisposable
 
     private unsafe void UploadAtlases(UiDrawList l)
     {
-        if (!ReferenceEquals(l.Atlas, spriteAtlas) && l.Atlas != null)
+        int level = AtlasPixels.FirstLevelFor(l.LargestScreenScale);
+        // a window that grows past half size needs the full resolution once; one that shrinks keeps what it has
+        if (l.Atlas != null && (!ReferenceEquals(l.Atlas, spriteAtlas) || level < spriteLevel))
         {
             if (spriteAtlas != null) RL.UnloadTexture(spriteTexture);
             spriteAtlas = l.Atlas;
-            spriteTexture = RL.LoadTexture(spriteAtlas.ImagePath);
+            spriteLevel = level;
+            spriteTexture = LoadAtlasTexture(spriteAtlas.ImagePath, level);
             if (!RL.IsTextureValid(spriteTexture))
             {
                 Log.Error($"could not load the interface atlas {spriteAtlas.ImagePath}");
@@ -178,6 +189,41 @@ internal sealed class RaylibUiRenderer : IDisposable
                 Rlgl.UpdateTexture(glyphTexture, 0, 0, glyphs.Width, glyphs.Height, RPixel.UncompressedGrayscale, p);
             }
         }
+    }
+
+    /// <summary>
+    /// The atlas's texture from mip level <paramref name="level"/> on: the cached pixels of that level when the cache
+    /// has them for this very PNG, else the PNG decoded (and halved for level 1), then kept in the cache.
+    /// </summary>
+    private unsafe Raylib_cs.Texture2D LoadAtlasTexture(string path, int level)
+    {
+        byte[] png;
+        try
+        {
+            png = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not read the interface atlas {path}: {e.Message}");
+            return default;
+        }
+        ulong hash = AtlasPixels.ContentHash(png);
+        var pixels = AtlasPixels.TryRead(CacheFolder, hash, level, out int w, out int h);
+        if (pixels == null)
+        {
+            var image = RL.LoadImageFromMemory(".png", png);
+            if (image.Data == null) return default;
+            RL.ImageFormat(ref image, RPixel.UncompressedR8G8B8A8);
+            var decoded = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            pixels = level == 0 ? decoded.ToArray() : AtlasPixels.Halve(decoded, image.Width, image.Height, out w, out h);
+            if (level == 0) (w, h) = (image.Width, image.Height);
+            RL.UnloadImage(image);
+            if (AtlasPixels.TryWrite(CacheFolder, hash, level, pixels, w, h) is string why && CacheFolder != null)
+                Log.Info($"the atlas is not cached ({why}): the next start decodes it again");
+        }
+        uint id;
+        fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, w, h, RPixel.UncompressedR8G8B8A8, 1);
+        return new Raylib_cs.Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = RPixel.UncompressedR8G8B8A8 };
     }
 
     public void Dispose()

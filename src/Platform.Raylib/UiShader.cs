@@ -48,6 +48,7 @@ flat in vec4 params;
 flat in vec4 params2;
 uniform sampler2D sprites;
 uniform sampler2D glyphs;
+uniform vec2 spriteSize;
 uniform float spread;
 out vec4 fragColor;
 
@@ -64,8 +65,8 @@ void main()
 {
     if (params.x < 0.5)
     {
-        vec2 size = vec2(textureSize(sprites, 0));
-        fragColor = texture(sprites, uv / size) * color;
+        // the atlas's own size: the texture may hold it from its first mip level on
+        fragColor = texture(sprites, uv / spriteSize) * color;
         return;
     }
     vec2 size = vec2(textureSize(glyphs, 0));

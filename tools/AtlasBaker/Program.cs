@@ -1,6 +1,8 @@
 // Bakes the interface sprite atlas: draws every sprite as vector art and packs them into
 // src/Game/content/UI/atlas.png and atlas.json. Run from anywhere inside the repository:
 //   dotnet run --project tools/AtlasBaker [-- --preview DIR] [--out DIR] [--check]
+// It also draws the game's icon into packaging/icons/ (the icon theme's PNG sizes and an SVG) and the window's
+// icon into src/Game/content/UI/window_icon.png.
 // --preview DIR writes atlas-preview.png (a contact sheet) into DIR; --check only compares a fresh bake with the
 // committed files and exits 1 when they differ.
 using System.Diagnostics;
@@ -20,15 +22,17 @@ for (int i = 0; i < args.Length; i++)
             return 2;
     }
 }
+// the icon files go beside the atlas in the repository (not with --out, which bakes the atlas alone)
+string? repoRoot = null;
 if (outDir == null)
 {
-    string? root = RepoPaths.FindRoot(Directory.GetCurrentDirectory());
-    if (root == null)
+    repoRoot = RepoPaths.FindRoot(Directory.GetCurrentDirectory());
+    if (repoRoot == null)
     {
         Console.Error.WriteLine("atlasbaker: SplatCrowd.slnx not found above the current folder; pass --out DIR");
         return 1;
     }
-    outDir = RepoPaths.ContentFolder(root);
+    outDir = RepoPaths.ContentFolder(repoRoot);
 }
 
 var clock = Stopwatch.StartNew();
@@ -44,11 +48,30 @@ if (check)
     bool same = File.Exists(pngPath) && File.Exists(jsonPath)
         && File.ReadAllText(jsonPath) == atlas.Json && File.ReadAllBytes(pngPath).AsSpan().SequenceEqual(png);
     Console.WriteLine(same ? "the committed atlas equals a fresh bake" : "the committed atlas differs from a fresh bake");
+    if (repoRoot != null)
+    {
+        foreach (var (rel, bytes) in IconFiles.All())
+        {
+            string path = Path.Combine(repoRoot, rel);
+            if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) continue;
+            Console.WriteLine($"the committed {rel} differs from a fresh drawing");
+            same = false;
+        }
+    }
     return same ? 0 : 1;
 }
 Directory.CreateDirectory(outDir);
 WriteIfChanged(pngPath, png);
 WriteIfChanged(jsonPath, System.Text.Encoding.UTF8.GetBytes(atlas.Json));
+if (repoRoot != null)
+{
+    foreach (var (rel, bytes) in IconFiles.All())
+    {
+        string path = Path.Combine(repoRoot, rel);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        WriteIfChanged(path, bytes);
+    }
+}
 if (previewDir != null)
 {
     Directory.CreateDirectory(previewDir);

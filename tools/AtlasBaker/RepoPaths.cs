@@ -11,4 +11,7 @@ internal static class RepoPaths
     }
 
     public static string ContentFolder(string root) => Path.Combine(root, "src", "Game", "content", "UI");
+
+    /// <summary>The icon theme's files that the packages install, relative to the root.</summary>
+    public static readonly string IconFolder = Path.Combine("packaging", "icons");
 }

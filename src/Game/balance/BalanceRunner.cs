@@ -104,7 +104,18 @@ public static class BalanceRunner
             failed = true;
         }
         else output.WriteLine($"report: {reportPath}");
-        if (BalancePlot.Write(plotPath, report) is string plotError)
+        // the plot is drawn with Skia, which the player's packages leave out: without it the figures stand alone
+        string? plotError;
+        try
+        {
+            plotError = BalancePlot.Write(plotPath, report);
+        }
+        catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
+        {
+            plotError = null;
+            plotPath = $"not drawn, this build has no Skia library ({e.GetType().Name}); the table and the report hold every figure";
+        }
+        if (plotError != null)
         {
             output.WriteLine($"splatcrowd: could not write the balance plot {plotError}");
             failed = true;

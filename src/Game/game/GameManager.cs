@@ -243,6 +243,8 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
 
     private void LoadStage()
     {
+        // the stage is swapped behind the white cover: the window may tidy its memory at the end of this frame
+        World.Current.CompactionRequested = true;
         var themes = _constantsReference!.levelThemes;
         if (LoadNextLevelAsBonusLevel)
         {

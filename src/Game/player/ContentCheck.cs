@@ -22,6 +22,86 @@ public static class ContentCheck
         yield return AudioLibrary.SONG_NAMES[0];
     }
 
+    /// <summary>The file in the cache folder that remembers the last check that passed.</summary>
+    public const string CACHE_FILE = "content-check";
+
+    private const string CACHE_HEADER = "splatcrowd content check 1 ";
+
+    /// <summary>
+    /// The check, skipped when the cache folder remembers that it passed on exactly this content: the same game
+    /// version, the same bytes of every file under the content folder and the same installed font files (path, size
+    /// and time of change). A cache that is missing, damaged, stale or cannot be written only means the check runs.
+    /// </summary>
+    public static void Run(string contentFolder, Constants constants, string? cacheFolder)
+    {
+        string? stamp = null;
+        if (cacheFolder != null)
+        {
+            stamp = Stamp(contentFolder, constants);
+            if (stamp != null && CachedStamp(Path.Combine(cacheFolder, CACHE_FILE)) == stamp) return;
+        }
+        Run(contentFolder, constants);
+        if (stamp == null) return;
+        try
+        {
+            Directory.CreateDirectory(cacheFolder!);
+        }
+        catch (Exception e) when (Platform.Storage.SafeWrite.IsWriteFailure(e))
+        {
+            return;
+        }
+        Platform.Storage.SafeWrite.WriteAllText(Path.Combine(cacheFolder!, CACHE_FILE), CACHE_HEADER + stamp + "\n");
+    }
+
+    private static string? CachedStamp(string file)
+    {
+        try
+        {
+            if (!File.Exists(file)) return null;
+            string text = File.ReadAllText(file);
+            return text.StartsWith(CACHE_HEADER, StringComparison.Ordinal) ? text[CACHE_HEADER.Length..].TrimEnd('\n') : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>What the check depends on, as one hash; null when the content cannot even be listed (the check says why).</summary>
+    public static string? Stamp(string contentFolder, Constants constants)
+    {
+        ulong h = Platform.Storage.ContentHash.Of(GameApp.Version);
+        try
+        {
+            var files = Directory.GetFiles(contentFolder, "*", SearchOption.AllDirectories);
+            Array.Sort(files, StringComparer.Ordinal);
+            foreach (var f in files)
+            {
+                h = Platform.Storage.ContentHash.Combine(h, Platform.Storage.ContentHash.Of(Path.GetRelativePath(contentFolder, f)));
+                h = Platform.Storage.ContentHash.Combine(h, Platform.Storage.ContentHash.Of(File.ReadAllBytes(f)));
+            }
+            var fv = constants.fixedValues;
+            foreach (var font in new[] { fv.FONT_ENGLISH, fv.FONT_CYRLIC, fv.FONT_JAPANESE, fv.FONT_KOREAN, fv.FONT_CHINESE, fv.FONT_ENGLISH.Fallback })
+            {
+                if (font == null) continue;
+                foreach (var source in font.Sources)
+                {
+                    string? path = FontLocator.Find(source.File);
+                    h = Platform.Storage.ContentHash.Combine(h, Platform.Storage.ContentHash.Of(path ?? "-" + source.File));
+                    if (path == null) continue;
+                    var info = new FileInfo(path);
+                    h = Platform.Storage.ContentHash.Combine(h, (ulong)info.Length);
+                    h = Platform.Storage.ContentHash.Combine(h, (ulong)info.LastWriteTimeUtc.Ticks);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        return h.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     public static void Run(string contentFolder, Constants constants)
     {
         foreach (var resource in SoundResources()) Sound(contentFolder, resource);

@@ -59,6 +59,9 @@ public sealed class DeveloperTools : Component
 
     public void TestNotifications() { }
 
+    /// <summary>The build's version beside the DEV toggle.</summary>
+    public SdfText? versionText;
+
     private const string LOGS_ON = "Logs: On";
     private const string LOGS_OFF = "Logs: Off";
 
@@ -79,6 +82,10 @@ public sealed class DeveloperTools : Component
         tools.toggleButton = UiFactory.Button(root.Transform, "DevToggle", "button_purple", new Vector2(140f, 76f), tools.ToggleButtonsWrapper);
         tools.toggleButton.UiRect().At(bottomLeft, new Vector2(16f, 12f), new Vector2(140f, 76f));
         tools.toggleButton.DeveloperLabel("DEV", 44f);
+        // which build this is, beside the toggle
+        var version = UiFactory.Text(root.Transform, "Version", "v" + GameApp.Version, new Vector2(140f, 44f), 34f, LocalizeMaterialPreset.SDF1, localized: false);
+        version.UiRect.At(bottomLeft, new Vector2(168f, 28f), new Vector2(140f, 44f));
+        tools.versionText = version;
 
         // the row stands over the toggle, along the left edge
         var wrapper = UiFactory.Node(root.Transform, "ButtonsWrapper", new Vector2(420f, 580f));

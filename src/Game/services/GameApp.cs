@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Diagnostics;
 using Platform.Scenes;
 
 /// <summary>
@@ -8,6 +9,11 @@ using Platform.Scenes;
 public static class GameApp
 {
     public const string Title = "Splat Crowd";
+
+    /// <summary>The game's version (one for the whole game, set in Directory.Build.props).</summary>
+    public static string Version { get; } =
+        typeof(GameApp).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute v, ..]
+            ? v.InformationalVersion : "0.0.0";
     public const string InitialSceneName = "InitialScene";
 
     /// <summary>The first scene of the run: the resolution control and the developer mode.</summary>
@@ -19,7 +25,8 @@ public static class GameApp
     /// <summary>Registers every scene and template and queues the first scene.</summary>
     /// <param name="content">A settings asset to use instead of content/constants.json (tests).</param>
     /// <param name="registerLevels">Registers the level scenes instead of the game's own (tests).</param>
-    public static void Install(World world, GameOptions options, Tavimo.Constants.Constants? content = null, Action<SceneRegistry>? registerLevels = null)
+    /// <param name="cacheFolder">Where the content check may remember that it passed (the executable's cache folder; null: it always runs).</param>
+    public static void Install(World world, GameOptions options, Tavimo.Constants.Constants? content = null, Action<SceneRegistry>? registerLevels = null, string? cacheFolder = null)
     {
         Options = options;
         RunReport.Current = new RunReport();
@@ -52,9 +59,12 @@ public static class GameApp
         MathUtilsHooks.NearestNavMeshPoint = (p, max, _) => World.Current.Navigation.SamplePosition(p, max, out var hit) ? hit : p;
 
         var constants = content ?? ConstantsLoader.Load(ConstantsLoader.DefaultContentFolder, PersonLooks.GetMesh);
-        if (content == null) ContentCheck.Run(ConstantsLoader.DefaultContentFolder, constants);
+        StartupTimeline.Mark("constants");
+        if (content == null) ContentCheck.Run(ConstantsLoader.DefaultContentFolder, constants, cacheFolder);
+        StartupTimeline.Mark("contentCheck");
         world.Assets.Add(constants);
         LoadInterface(world, constants);
+        StartupTimeline.Mark("interface");
 
         var scenes = world.Scenes;
         scenes.Register(ResolutionSceneName, BuildResolutionScene);
@@ -67,11 +77,17 @@ public static class GameApp
         ExplosiveTemplates.Register(world.Templates);
         scenes.Load(ResolutionSceneName, LoadSceneMode.Single);
         scenes.ProcessRequests();
+        StartupTimeline.Mark("installed");
     }
 
-    /// <summary>The window icon: the atlas image and the rectangle of its "app_icon" sprite; null without an atlas.</summary>
+    /// <summary>
+    /// The window icon: its own small picture beside the atlas (decoding the whole atlas for it would hold up the
+    /// window), else the atlas image and the rectangle of its "app_icon" sprite; null without either.
+    /// </summary>
     public static (string Image, (int X, int Y, int Width, int Height) Rect)? WindowIcon()
     {
+        string small = Path.Combine(ConstantsLoader.DefaultContentFolder, "UI", "window_icon.png");
+        if (File.Exists(small)) return (small, (0, 0, 0, 0));
         string json = Path.Combine(ConstantsLoader.DefaultContentFolder, "UI", "atlas.json");
         try
         {
@@ -99,6 +115,7 @@ public static class GameApp
                 throw new ContentException(constants.spriteAtlasFile, "", e.Message + "; rebuild it with: dotnet run --project tools/AtlasBaker");
             }
         }
+        StartupTimeline.Mark("spriteAtlas");
         GlyphSets.Prepare(world.Ui.Glyphs, constants.fixedValues, world.Device.SystemLanguage);
     }
 

@@ -69,11 +69,14 @@ public sealed class GameOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>--version: the executable prints the version and stops (it looks for the option before parsing).</summary>
+    public bool ShowVersion { get; private set; }
+
     /// <summary>Variants a developer or a test can switch on.</summary>
     public static readonly string[] KnownVariants = { "chain-reaction", "ball-shop" };
 
     public const string Usage = """
-Usage: ./run [options]
+Usage: splatcrowd [options]   (in the source tree: ./run [options])
   --data-dir DIR      folder of the preference store and logs (default: $XDG_DATA_HOME/splatcrowd, else ~/.local/share/splatcrowd)
   --lang CODE         system language override: en fr de id it ja ko pt ru es zh-Hans zh-Hant nl ...
                       (with --tour: all, or a comma-separated list such as en,ko,ru)
@@ -101,6 +104,7 @@ Usage: ./run [options]
   --replay FILE       play a recorded session back (with --headless: as fast as possible), into a scratch store
   --balance N         play N seeds (from --seed on) with the built-in player and print per-stage figures, with a JSON report and a plot
   --worlds W          stop after W worlds, each with its bonus level (--balance: default 2)
+  --version           print the game's version and exit
   --help              this text
 """;
 
@@ -259,6 +263,7 @@ Usage: ./run [options]
                 case "--balance": o.Balance = PositiveInt(); break;
                 case "--worlds": o.Worlds = PositiveInt(); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.ShowVersion = true; break;
                 default:
                     throw new OptionException($"unknown option '{args[i]}'");
             }
@@ -317,6 +322,72 @@ Usage: ./run [options]
     /// <summary>The data folder: the option, else $XDG_DATA_HOME/splatcrowd, else ~/.local/share/splatcrowd (never a
     /// relative folder; <see cref="Platform.Storage.UserFolderException"/> when the user has no home folder).</summary>
     public string ResolveDataDir() => DataDir ?? new Platform.Storage.UserFolders().Data("splatcrowd");
+
+    /// <summary>
+    /// Where the developer's screenshots go: $XDG_PICTURES_DIR (from the environment, else from the desktop's
+    /// user-dirs.dirs) when it names an existing folder, else <paramref name="dataDir"/>.
+    /// </summary>
+    public static string ResolvePicturesDir(string dataDir) => ResolvePicturesDir(dataDir, Environment.GetEnvironmentVariable);
+
+    /// <summary><see cref="ResolvePicturesDir(string)"/> with the environment read through <paramref name="env"/>.</summary>
+    public static string ResolvePicturesDir(string dataDir, Func<string, string?> env)
+    {
+        string? home = env("HOME");
+        string? pictures = env("XDG_PICTURES_DIR");
+        if (string.IsNullOrEmpty(pictures))
+        {
+            string? config = env("XDG_CONFIG_HOME");
+            if (string.IsNullOrEmpty(config) || !Path.IsPathRooted(config)) config = string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".config");
+            pictures = config != null ? UserDirsEntry(Path.Combine(config, "user-dirs.dirs"), "XDG_PICTURES_DIR", home) : null;
+        }
+        return !string.IsNullOrEmpty(pictures) && Path.IsPathRooted(pictures) && Directory.Exists(pictures) ? pictures : dataDir;
+    }
+
+    /// <summary>One entry of a user-dirs.dirs file (lines such as XDG_PICTURES_DIR="$HOME/Pictures"); null when absent.</summary>
+    public static string? UserDirsEntry(string file, string key, string? home)
+    {
+        try
+        {
+            if (!File.Exists(file)) return null;
+            foreach (var raw in File.ReadLines(file))
+            {
+                string line = raw.Trim();
+                if (!line.StartsWith(key + "=", StringComparison.Ordinal)) continue;
+                string value = line[(key.Length + 1)..].Trim().Trim('"');
+                if (value.StartsWith("$HOME", StringComparison.Ordinal))
+                {
+                    if (string.IsNullOrEmpty(home)) return null;
+                    value = home + value[5..];
+                }
+                return value;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The cache folder (what the game can always make again, such as the checked content and the atlas's pixels):
+    /// $XDG_CACHE_HOME/splatcrowd, else ~/.cache/splatcrowd, by the same rules as the data folder (never relative);
+    /// null where the user has no home folder at all, and the game then keeps no cache.
+    /// </summary>
+    public static string? ResolveCacheDir() => ResolveCacheDir(Environment.GetEnvironmentVariable);
+
+    /// <summary><see cref="ResolveCacheDir()"/> with the environment read through <paramref name="env"/> (and the
+    /// password database's home folder through <paramref name="passwordHome"/>, when given).</summary>
+    public static string? ResolveCacheDir(Func<string, string?> env, Func<string?>? passwordHome = null)
+    {
+        try
+        {
+            return new Platform.Storage.UserFolders(env, passwordHome).Cache("splatcrowd");
+        }
+        catch (Platform.Storage.UserFolderException)
+        {
+            return null;
+        }
+    }
 }
 
 /// <summary>A bad command-line option.</summary>

@@ -273,6 +273,7 @@ public sealed class RunReport
         using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
+            w.WriteString("version", GameApp.Version);
             w.WriteNumber("seed", world.Random.Seed);
             w.WriteNumber("frames", frames);
             w.WriteNumber("gameSeconds", Math.Round(world.Time.SecondsDouble, 4));

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Platform.Diagnostics;
 using Platform.Scenes;
@@ -75,6 +76,12 @@ public sealed class World
 
     /// <summary>Set by the game or a host to end the run at the end of the frame.</summary>
     public bool QuitRequested { get; set; }
+
+    /// <summary>
+    /// Set by the game at a moment nobody sees (a level swapped behind a cover): a host that keeps its memory tight (the
+    /// window) collects and compacts the managed heap at the end of the frame and clears the flag; others ignore it.
+    /// </summary>
+    public bool CompactionRequested { get; set; }
 
     /// <summary>Registers a callback that runs at the end of every frame (after end-of-frame routines).</summary>
     public void AddAfterFrame(Action action) => afterFrame.Add(action);
@@ -267,7 +274,7 @@ public sealed class World
     }
 
     /// <summary>Which frame callbacks a component type overrides (looked up once per type).</summary>
-    private static Callbacks CallbacksOf(Type type)
+    private static Callbacks CallbacksOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type)
     {
         if (overrides.TryGetValue(type, out var found)) return found;
         var callbacks = Callbacks.None;
@@ -279,7 +286,7 @@ public sealed class World
         return callbacks;
     }
 
-    private static bool Overrides(Type type, string method, Type[] parameters) =>
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string method, Type[] parameters) =>
         type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, null, parameters, null)?.DeclaringType != typeof(Component);
 
     [Flags]

@@ -9,6 +9,8 @@ namespace Platform.Scenes;
 /// <see cref="Update"/>), then every frame <see cref="FixedUpdate"/> (per fixed step), <see cref="Update"/> and
 /// <see cref="LateUpdate"/>; <see cref="OnDisable"/> and <see cref="OnDestroy"/> at the end.
 /// </summary>
+// the frame loop looks up which callbacks a component type overrides: a precompiled build keeps them visible
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods)]
 public abstract class Component
 {
     private bool enabled = true;

@@ -21,6 +21,10 @@ public sealed class UiDrawList
     /// <summary>The glyph atlas the glyph quads sample.</summary>
     public Text.GlyphAtlas? Glyphs { get; internal set; }
 
+    /// <summary>The largest scale of the screen canvases drawn (window pixels per canvas unit): how much detail of the
+    /// sprite atlas the frame can show.</summary>
+    public float LargestScreenScale { get; internal set; }
+
     public void Clear()
     {
         QuadCount = 0;

@@ -205,10 +205,12 @@ public sealed class UiSystem
         list.Clear();
         list.Atlas = Atlas;
         list.Glyphs = Glyphs;
+        float largest = 0f;
         for (int ci = 0; ci < canvases.Count; ci++)
         {
             var canvas = canvases[ci];
             if (canvas.RenderMode == CanvasRenderMode.WorldSpace && !canvas.worldVisible) continue;
+            if (canvas.RenderMode == CanvasRenderMode.ScreenSpace && canvas.ScaleFactor > largest) largest = canvas.ScaleFactor;
             var graphics = canvas.graphics;
             for (int i = 0; i < graphics.Count; i++)
             {
@@ -220,6 +222,7 @@ public sealed class UiSystem
                 catch (Exception e) { Log.Exception(e, $"drawing {g}"); }
             }
         }
+        list.LargestScreenScale = largest;
     }
 
     /// <summary>

@@ -14,7 +14,7 @@ internal static class AppIcon
         yield return new SpriteDef("app_icon", Size, Size, Draw);
     }
 
-    private static void Draw(SKCanvas c)
+    public static void Draw(SKCanvas c)
     {
         var tile = Shapes.RoundRect(8, 8, Size - 16, Size - 16, 52);
         Candy.Shadow(c, tile, 0, 4, 4, WithAlpha(Ink, 0.35f));
