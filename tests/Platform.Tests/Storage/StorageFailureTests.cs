@@ -135,7 +135,7 @@ public sealed class StorageFailureTests : IDisposable
     [Fact]
     public void AStoreThatCannotSaveSaysSoOnceKeepsTheValuesAndSavesOnceItCan()
     {
-        var store = new PreferenceStore(dir) { FlushIntervalFrames = 30 };
+        var store = new PreferenceStore(dir) { FlushIntervalFrames = 30, SecondsBetweenWrites = 0 };
         string blocker = SafeWrite.TempPathFor(store.FilePath!);
         Directory.CreateDirectory(blocker);
         store.SetInt("level", 3);
