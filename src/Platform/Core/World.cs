@@ -38,7 +38,7 @@ public sealed class World
         Physics = new Physics.PhysicsWorld();
         Navigation = new Navigation.NavigationSystem();
         Tweens = new Tweening.TweenManager();
-        Rendering = new Rendering.RenderWorld();
+        Rendering = new Rendering.RenderWorld(drawsParticles: !Options.Headless);
         Audio = new Audio.AudioSystem();
         Ui = new UI.UiSystem(Options.Headless);
         Assets = new AssetRegistry();
@@ -118,6 +118,7 @@ public sealed class World
         Routines.ResumeFrame();
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         RunPhase(Phase.Late);
+        Rendering.SimulateParticles(Time.DeltaTime, Time.SecondsDouble);
         Navigation.LateUpdate();
         for (int i = 0; i < beforeRender.Count; i++) beforeRender[i]();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -22,12 +23,17 @@ public abstract class LevelSceneBuilder
     {
         var material = new Material(Layout.Title, Color.White);
         int groundLayer = Layers.Define("Ground");
+        // the meshes are only ever drawn: a world without a window builds the colliders and renderers alone
+        bool drawn = !World.Current.Options.Headless;
 
         var ground = new SceneObject("Ground") { Layer = groundLayer };
-        var groundKit = new ShapeKit();
-        BuildGround(groundKit);
         var groundRenderer = ground.AddComponent<MeshRenderer>();
-        groundRenderer.Mesh = groundKit.Build(Layout.Title + " ground");
+        if (drawn)
+        {
+            var groundKit = new ShapeKit();
+            BuildGround(groundKit);
+            groundRenderer.Mesh = groundKit.Build(Layout.Title + " ground");
+        }
         groundRenderer.Material = material;
         AddGroundColliders(ground);
 
@@ -37,15 +43,16 @@ public abstract class LevelSceneBuilder
         {
             var prop = Layout.Props[i];
             kit.Placement = prop.Placement;
-            DrawProp(kit, prop);
+            if (drawn) DrawProp(kit, prop);
             AddCollider(props, prop);
         }
         kit.Placement = Matrix4x4.Identity;
-        BuildDecor(kit);
-        if (kit.VertexCount > 0)
+        if (drawn) BuildDecor(kit);
+        // every level has props; the renderer is there with or without its mesh, as the window's world has it
+        if (kit.VertexCount > 0 || !drawn)
         {
             var propRenderer = props.AddComponent<MeshRenderer>();
-            propRenderer.Mesh = kit.Build(Layout.Title + " props");
+            if (drawn) propRenderer.Mesh = kit.Build(Layout.Title + " props");
             propRenderer.Material = material;
         }
 
