@@ -236,12 +236,37 @@ public sealed class DesktopHost : IDisposable
         if (stats == null || statsPath == null) return;
         try
         {
+            stats.Extra = ExtraStats();
             File.WriteAllText(statsPath, stats.ToJson() + "\n");
         }
         catch (Exception e)
         {
             Log.Exception(e, "frame statistics");
         }
+    }
+
+    /// <summary>
+    /// The renderer's part of the frame figures: the fragment probe's counts (when it ran) and the interface's quads
+    /// of the last frame as screen rectangles, so that a benchmark can draw the same interface with a plain shader.
+    /// </summary>
+    private string ExtraStats()
+    {
+        var ic = System.Globalization.CultureInfo.InvariantCulture;
+        var sb = new System.Text.StringBuilder();
+        if (Renderer.FragmentsPerPixel is { } f)
+            sb.Append(ic, $"\"fragmentsPerPixel\": {f.All:0.000}, \"fragmentsPerPixel3D\": {f.Scene:0.000}, \"fragmentsMostOnAPixel\": {f.Most}, \"fragmentFrames\": {f.Frames}, ");
+        var list = Renderer.InterfaceQuads;
+        sb.Append("\"uiQuads\": [");
+        var v = list.Vertices;
+        for (int q = 0; q < list.QuadCount; q++)
+        {
+            var min = System.Numerics.Vector2.Min(System.Numerics.Vector2.Min(v[q * 4].Position, v[q * 4 + 1].Position), System.Numerics.Vector2.Min(v[q * 4 + 2].Position, v[q * 4 + 3].Position));
+            var max = System.Numerics.Vector2.Max(System.Numerics.Vector2.Max(v[q * 4].Position, v[q * 4 + 1].Position), System.Numerics.Vector2.Max(v[q * 4 + 2].Position, v[q * 4 + 3].Position));
+            if (q > 0) sb.Append(',');
+            sb.Append(ic, $"[{min.X:0.#},{min.Y:0.#},{max.X:0.#},{max.Y:0.#}]");
+        }
+        sb.Append(']');
+        return sb.ToString();
     }
 
     public void Dispose()

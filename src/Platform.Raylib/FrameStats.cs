@@ -44,6 +44,9 @@ public sealed class FrameStats
         frameMs[frames++] = (float)(frameTicks * toMs);
     }
 
+    /// <summary>Extra figures the host adds to the object (already written as JSON members, without braces).</summary>
+    public string? Extra { get; set; }
+
     /// <summary>The figures as one JSON object.</summary>
     public string ToJson()
     {
@@ -63,6 +66,7 @@ public sealed class FrameStats
         sb.Append(ic, $"\"simulationMs\": {simulation / n:0.000}, \"drawMs\": {draw / n:0.000}, \"swapMs\": {swap / n:0.000}, ");
         sb.Append(ic, $"\"drawCalls\": {drawCalls / n:0.0}, \"triangles\": {triangles / n:0}, ");
         sb.Append(ic, $"\"wallSeconds\": {wall:0.000}, \"cpuSeconds\": {cpu:0.000}, \"cores\": {(wall > 0 ? cpu / wall : 0):0.000}");
+        if (!string.IsNullOrEmpty(Extra)) sb.Append(", ").Append(Extra);
         sb.Append('}');
         return sb.ToString();
     }

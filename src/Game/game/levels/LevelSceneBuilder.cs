@@ -17,6 +17,9 @@ public abstract class LevelSceneBuilder
 
     protected LevelSceneBuilder(LevelLayout layout) => Layout = layout;
 
+    // the rectangle the slab's top and rims fill (none until a theme lays a slab)
+    private (Vector3 Min, Vector3 Max)? slabTop;
+
     public LevelLayout Layout { get; }
 
     public void Build(Scene scene)
@@ -35,6 +38,8 @@ public abstract class LevelSceneBuilder
             groundRenderer.Mesh = groundKit.Build(Layout.Title + " ground");
         }
         groundRenderer.Material = material;
+        // the slab's top fills its whole footprint: seen from above it hides the sky wherever it covers the view
+        groundRenderer.CoverArea = slabTop;
         AddGroundColliders(ground);
 
         var props = new SceneObject("Props");
@@ -92,7 +97,9 @@ public abstract class LevelSceneBuilder
     {
         float hw = Layout.GroundHalfWidth, near = Layout.GroundNear, far = Layout.GroundFar;
         float cz = (near + far) * 0.5f, d = far - near;
-        kit.Box(new Vector3(0f, -1.6f, cz), new Vector3(hw * 2f, 3f, d), side);
+        // the thick block's top lies under the thin top box and the rims: it could never show
+        kit.BoxWithoutTop(new Vector3(0f, -1.6f, cz), new Vector3(hw * 2f, 3f, d), side);
+        slabTop = (new Vector3(-hw, 0f, near), new Vector3(hw, 0f, far));
         kit.Box(new Vector3(0f, -0.05f, cz), new Vector3(hw * 2f - 0.02f, 0.1f, d - 0.02f), top);
         kit.Box(new Vector3(-hw + rimWidth * 0.5f, 0.05f, cz), new Vector3(rimWidth, 0.3f, d), rim);
         kit.Box(new Vector3(hw - rimWidth * 0.5f, 0.05f, cz), new Vector3(rimWidth, 0.3f, d), rim);
