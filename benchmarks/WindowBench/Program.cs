@@ -78,20 +78,23 @@ try
     var fOne = new List<Figures>();
     var gCap = new List<Figures>();
     var fCap = new List<Figures>();
+    // uncapped runs use every core's rasterizer thread, game and floor alike; the capped ones run as a player
+    // starts them (the game asks for its own thread count, the floor takes the rasterizer's default)
+    int all = Environment.ProcessorCount;
     for (int r = 0; r < rounds; r++)
     {
         Console.WriteLine($"round {r + 1} of {rounds}");
-        g9.Add(RunGame(frames, 0, null));
-        fl.Add(RunFloor(frames, 0, (int)g9[0].Triangles));
-        flQuads.Add(RunFloor(frames, 0, (int)g9[0].Triangles, quads: g9[0].StatsPath));
+        g9.Add(RunGame(frames, 0, null, rasterizerThreads: all));
+        fl.Add(RunFloor(frames, 0, (int)g9[0].Triangles, rasterizerThreads: all));
+        flQuads.Add(RunFloor(frames, 0, (int)g9[0].Triangles, rasterizerThreads: all, quads: g9[0].StatsPath));
         gOne.Add(RunGame(frames / 2, 0, null, rasterizerThreads: 1));
         fOne.Add(RunFloor(frames / 2, 0, (int)g9[0].Triangles, rasterizerThreads: 1));
-        g40.Add(RunGame(frames, 0, 40));
-        g400.Add(RunGame(frames, 0, 400));
+        g40.Add(RunGame(frames, 0, 40, rasterizerThreads: all));
+        g400.Add(RunGame(frames, 0, 400, rasterizerThreads: all));
         gCap.Add(RunGame(cappedFrames, 60, null));
         fCap.Add(RunFloor(cappedFrames, 60, (int)g9[0].Triangles));
     }
-    var probe = RunGame(Math.Max(300, frames / 4), 0, null, countFragments: true);
+    var probe = RunGame(Math.Max(300, frames / 4), 0, null, rasterizerThreads: all, countFragments: true);
 
     double floor9 = Median(fl, f => f.FrameMs), frame9 = Median(g9, f => f.FrameMs), floorQuads9 = Median(flQuads, f => f.FrameMs);
     double frame40 = Median(g40, f => f.FrameMs), frame400 = Median(g400, f => f.FrameMs);

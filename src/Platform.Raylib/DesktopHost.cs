@@ -68,6 +68,8 @@ public sealed class DesktopHost : IDisposable
         if (this.options.Msaa) flags |= RFlags.Msaa4xHint;
         if (this.options.Vsync) flags |= RFlags.VSyncHint;
         RL.SetConfigFlags(flags);
+        // read by a software rasterizer when the context is made, below
+        SoftwareRasterizer.ChooseThreads();
         RL.InitWindow(saved?.Width ?? this.options.Width, saved?.Height ?? this.options.Height, this.options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
         // Escape is the game's back key, not a way to close the window
