@@ -257,6 +257,8 @@ public sealed class DesktopHost : IDisposable
         var sb = new System.Text.StringBuilder();
         if (Renderer.FragmentsPerPixel is { } f)
             sb.Append(ic, $"\"fragmentsPerPixel\": {f.All:0.000}, \"fragmentsPerPixel3D\": {f.Scene:0.000}, \"fragmentsMostOnAPixel\": {f.Most}, \"fragmentFrames\": {f.Frames}, ");
+        var (still, covered, noSky) = Renderer.SceneCounts;
+        sb.Append(ic, $"\"stillFrames\": {still}, \"coveredFrames\": {covered}, \"skySkippedFrames\": {noSky}, ");
         var list = Renderer.InterfaceQuads;
         sb.Append("\"uiQuads\": [");
         var v = list.Vertices;

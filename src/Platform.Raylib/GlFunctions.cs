@@ -20,7 +20,14 @@ internal static unsafe class GlFunctions
     public const int UnsignedByte = 0x1401;
     public const int StencilBufferBit = 0x00000400;
 
+    public const int Renderbuffer = 0x8D41;
+    public const int Depth24Stencil8 = 0x88F0;
+
     private static bool resolved;
+    private static delegate* unmanaged<int, uint*, void> genRenderbuffers;
+    private static delegate* unmanaged<int, uint, void> bindRenderbuffer;
+    private static delegate* unmanaged<int, int, int, int, void> renderbufferStorage;
+    private static delegate* unmanaged<int, uint*, void> deleteRenderbuffers;
     private static delegate* unmanaged<int, void> depthFunc;
     private static delegate* unmanaged<int, void> enable;
     private static delegate* unmanaged<int, void> disable;
@@ -80,6 +87,24 @@ internal static unsafe class GlFunctions
         fixed (byte* p = into) readPixels(0, 0, width, height, StencilIndex, UnsignedByte, p);
     }
 
+    /// <summary>A renderbuffer of 24-bit depth and 8-bit stencil (the window's own depth precision), or 0.</summary>
+    public static uint DepthStencilRenderbuffer(int width, int height)
+    {
+        Resolve();
+        if (genRenderbuffers == null || bindRenderbuffer == null || renderbufferStorage == null) return 0;
+        uint id;
+        genRenderbuffers(1, &id);
+        bindRenderbuffer(Renderbuffer, id);
+        renderbufferStorage(Renderbuffer, Depth24Stencil8, width, height);
+        bindRenderbuffer(Renderbuffer, 0);
+        return id;
+    }
+
+    public static void DeleteRenderbuffer(uint id)
+    {
+        if (deleteRenderbuffers != null && id != 0) deleteRenderbuffers(1, &id);
+    }
+
     private static void Resolve()
     {
         if (resolved) return;
@@ -96,6 +121,10 @@ internal static unsafe class GlFunctions
             clearStencil = (delegate* unmanaged<int, void>)Pointer(lib, "glad_glClearStencil");
             clear = (delegate* unmanaged<uint, void>)Pointer(lib, "glad_glClear");
             readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)Pointer(lib, "glad_glReadPixels");
+            genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Pointer(lib, "glad_glGenRenderbuffers");
+            bindRenderbuffer = (delegate* unmanaged<int, uint, void>)Pointer(lib, "glad_glBindRenderbuffer");
+            renderbufferStorage = (delegate* unmanaged<int, int, int, int, void>)Pointer(lib, "glad_glRenderbufferStorage");
+            deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Pointer(lib, "glad_glDeleteRenderbuffers");
         }
         catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
         {

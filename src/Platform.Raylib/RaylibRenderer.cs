@@ -107,6 +107,11 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>What the last frame drew of its 3D scene: "scene", "still" (the kept picture copied), "covered" (none).</summary>
     public string SceneDrawn { get; private set; } = "scene";
 
+    /// <summary>Frames so far that copied the kept still picture, and that drew no scene under a cover.</summary>
+    public (int Still, int Covered, int SkySkipped) SceneCounts => (stillFrames, coveredFrames, skySkippedFrames);
+
+    private int stillFrames, coveredFrames, skySkippedFrames;
+
     /// <summary>With <see cref="OverdrawVariable"/> set: the mean fragments written per pixel over the counted
     /// frames, all of it and the 3D scene's part, and the most on one pixel; null otherwise.</summary>
     public (double All, double Scene, int Most, int Frames)? FragmentsPerPixel =>
@@ -235,6 +240,9 @@ public sealed class RaylibRenderer : IDisposable
             Render3D(rw, camera, width, height);
         }
         if (counting) Count(width, height, scene: true);
+        if (SceneDrawn == "still") stillFrames++;
+        else if (SceneDrawn == "covered") coveredFrames++;
+        if (SkySkipped) skySkippedFrames++;
 
         ui.Draw(width, height, Math.Max(0, cover));
         DrawCalls += ui.DrawCalls;
@@ -268,16 +276,21 @@ public sealed class RaylibRenderer : IDisposable
         {
             if (stillSize != (width, height))
             {
-                if (stillSize.W > 0) RL.UnloadRenderTexture(this.still);
-                this.still = RL.LoadRenderTexture(width, height);
-                stillSize = (width, height);
+                UnloadStill();
+                if (!LoadStill(width, height))
+                {
+                    // no target of the window's depth precision: the scene is drawn as it is
+                    SceneDrawn = "scene";
+                    Render3D(rw, camera, width, height);
+                    return;
+                }
             }
             Rlgl.DrawRenderBatchActive();
             uint target = Rlgl.GetActiveFramebuffer();
             Rlgl.EnableFramebuffer(this.still.Id);
             Rlgl.Viewport(0, 0, width, height);
             RL.ClearBackground(ToRaylib(camera.ClearColor));
-            Render3D(rw, camera, width, height);
+            Render3D(rw, camera, width, height, flipped: true);
             Rlgl.DrawRenderBatchActive();
             if (target != 0) Rlgl.EnableFramebuffer(target);
             else Rlgl.DisableFramebuffer();
@@ -286,14 +299,57 @@ public sealed class RaylibRenderer : IDisposable
             stillValid = true;
         }
         SceneDrawn = "still";
-        // copied pixel for pixel, alpha and all, as the scene would have left them
+        // copied pixel for pixel, alpha and all, as the scene would have left them; its rows are already the
+        // window's way up
         Rlgl.DisableColorBlend();
-        var src = new Raylib_cs.Rectangle(0, 0, width, -height);
+        var src = new Raylib_cs.Rectangle(0, 0, width, height);
         RL.DrawTexturePro(this.still.Texture, src, new Raylib_cs.Rectangle(0, 0, width, height), Vector2.Zero, 0f, RColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         DrawCalls++;
     }
+
+    /// <summary>
+    /// The still picture's target: a colour texture and a depth buffer of the window's precision (24 bits; the
+    /// depth test's ties must fall as they do on the window), nearest-filtered so that a copy is pixel for pixel.
+    /// </summary>
+    private unsafe bool LoadStill(int width, int height)
+    {
+        uint depth = GlFunctions.DepthStencilRenderbuffer(width, height);
+        if (depth == 0) return false;
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint colour = Rlgl.LoadTexture(null, width, height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, colour, Raylib_cs.FramebufferAttachType.ColorChannel0, Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(fbo, depth, Raylib_cs.FramebufferAttachType.Depth, Raylib_cs.FramebufferAttachTextureType.Renderbuffer, 0);
+        if (!Rlgl.FramebufferComplete(fbo))
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(colour);
+            GlFunctions.DeleteRenderbuffer(depth);
+            return false;
+        }
+        still = new Raylib_cs.RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Raylib_cs.Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 },
+        };
+        stillDepth = depth;
+        stillSize = (width, height);
+        stillValid = false;
+        return true;
+    }
+
+    private void UnloadStill()
+    {
+        if (stillSize.W == 0) return;
+        Rlgl.UnloadFramebuffer(still.Id);
+        Rlgl.UnloadTexture(still.Texture.Id);
+        GlFunctions.DeleteRenderbuffer(stillDepth);
+        stillSize = (0, 0);
+        stillValid = false;
+    }
+
+    private uint stillDepth;
 
     /// <summary>Adds the fragments the stencil counted so far to the probe's sums.</summary>
     private void Count(int width, int height, bool scene)
@@ -351,8 +407,10 @@ public sealed class RaylibRenderer : IDisposable
         DrawCalls++;
     }
 
-    // the interface's (2D) projection of the target, as it was when the 3D pass began
+    // the interface's (2D) projection of the target, as it was when the 3D pass began (flipped with the scene)
     private Matrix4x4 flatProjection;
+    // the cull face of unmirrored pieces in this pass
+    private int frontCull = CullFront;
 
     /// <summary>Frees the GPU copies of meshes no renderer drew for a while (geometry of unloaded scenes).</summary>
     private void EvictUnused()
@@ -375,13 +433,25 @@ public sealed class RaylibRenderer : IDisposable
         stale.Clear();
     }
 
-    private void Render3D(RenderWorld rw, Camera camera, int width, int height)
+    /// <summary>
+    /// The 3D scene. <paramref name="flipped"/> draws it upside down (a texture's rows run the other way from the
+    /// window's inside the rasterizer: drawn so, each pixel's coverage is decided exactly as on the window).
+    /// </summary>
+    private void Render3D(RenderWorld rw, Camera camera, int width, int height, bool flipped = false)
     {
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         flatProjection = savedProjection;
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
+        frontCull = flipped ? CullBack : CullFront;
+        if (flipped)
+        {
+            // clip y negated: exactly the window's own flip of its rows
+            projection *= Matrix4x4.CreateScale(1f, -1f, 1f);
+            flatProjection.M22 = -flatProjection.M22;
+            flatProjection.M24 = -flatProjection.M24;
+        }
         var viewProjection = view * projection;
         // rlgl keeps raylib's column-vector matrices: ours (row vectors) go in transposed
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -390,7 +460,7 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         // our front faces turn clockwise on screen (left-handed world), which GL calls back faces
-        Rlgl.SetCullFace(CullFront);
+        Rlgl.SetCullFace(frontCull);
 
         SetSceneUniforms(rw, camera);
 
@@ -413,7 +483,7 @@ public sealed class RaylibRenderer : IDisposable
                 DrawSky(settings, width, height, farPlane: true);
                 Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
                 Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-                Rlgl.SetCullFace(CullFront);
+                Rlgl.SetCullFace(frontCull);
             }
             SkySkipped = settings.SkyEnabled && plan.SkyCovered;
         }
@@ -560,9 +630,9 @@ public sealed class RaylibRenderer : IDisposable
         var model = r.Transform.LocalToWorld;
         // a mirroring transform reverses the winding on screen
         bool mirrored = model.GetDeterminant() < 0f;
-        if (mirrored) Rlgl.SetCullFace(CullBack);
+        if (mirrored) Rlgl.SetCullFace(frontCull == CullFront ? CullBack : CullFront);
         RL.DrawMesh(gpu.Mesh, material, Matrix4x4.Transpose(model));
-        if (mirrored) Rlgl.SetCullFace(CullFront);
+        if (mirrored) Rlgl.SetCullFace(frontCull);
         DrawCalls++;
         MeshDraws++;
         Triangles += gpu.Mesh.TriangleCount;
@@ -797,7 +867,7 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.UnloadVertexArray(particleVao);
         Rlgl.UnloadVertexBuffer(particleVbo);
         Rlgl.UnloadVertexBuffer(particleEbo);
-        if (stillSize.W > 0) RL.UnloadRenderTexture(still);
+        UnloadStill();
         // unloading the material also unloads its (our) shader
         RL.UnloadMaterial(material);
         ui.Dispose();

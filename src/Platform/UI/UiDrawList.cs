@@ -92,6 +92,8 @@ public sealed class UiDrawList
         if (!upright) return false;
         var min = Vector2.Min(v[0].Position, v[2].Position);
         var max = Vector2.Max(v[0].Position, v[2].Position);
-        return min.X <= 0f && min.Y <= 0f && max.X >= width && max.Y >= height;
+        // every pixel's centre inside (a stretched rectangle's edges land a hair off the screen's)
+        const float Centre = 0.25f;
+        return min.X <= Centre && min.Y <= Centre && max.X >= width - Centre && max.Y >= height - Centre;
     }
 }
