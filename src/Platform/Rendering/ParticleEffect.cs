@@ -132,6 +132,8 @@ public sealed class ParticleEffect : Component
         float step = rw.ParticleStep;
         while (target - movedTo > 1e-9)
         {
+            // an effect with nothing playing and nothing alive stays as it is, however long it waits
+            if (!playing && count == 0) break;
             double left = target - movedTo;
             // the last step takes what is left (a frame time in float is a hair off the double clock)
             float dt = step > 0f && left > step * 1.0001 ? step : (float)left;
