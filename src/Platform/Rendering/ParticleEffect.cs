@@ -307,12 +307,21 @@ public sealed class ParticleEffect : Component
     private float Next01()
     {
         // xorshift32: each effect has its own stream (from the world seed and its id) so that effects never
-        // shift the game's random draws
-        if (rng == 0) rng = (uint)HashCode.Combine(World.Current.Random.Seed, Id) | 1u;
+        // shift the game's random draws; mixed by hand, as the same in every run (HashCode is seeded per process)
+        if (rng == 0) rng = StreamSeed(World.Current.Random.Seed, Id);
         rng ^= rng << 13;
         rng ^= rng >> 17;
         rng ^= rng << 5;
         return (rng >> 8) * (1f / 16777216f);
+    }
+
+    internal static uint StreamSeed(int worldSeed, int id)
+    {
+        ulong h = (uint)worldSeed * 0x9E3779B97F4A7C15UL ^ (uint)id * 0xC2B2AE3D27D4EB4FUL;
+        h ^= h >> 31;
+        h *= 0xBF58476D1CE4E5B9UL;
+        h ^= h >> 29;
+        return (uint)h | 1u;
     }
 
     private Vector3 RandomInSphere()

@@ -183,4 +183,16 @@ public sealed class ParticleEffectTests : IDisposable
         Assert.Equal(Run(), Run());
         host.World.MakeCurrent();
     }
+
+    [Fact]
+    public void AnEffectsRandomStreamIsTheSameInEveryRun()
+    {
+        // a pure function of the world's seed and the effect's id: two runs (two processes) draw the same particles
+        Assert.Equal(0x5FF29CD5u, ParticleEffect.StreamSeed(3, 7));
+        Assert.Equal(0xF7C38B17u, ParticleEffect.StreamSeed(1, 1));
+        var seeds = new HashSet<uint>();
+        for (int id = 1; id <= 1000; id++) seeds.Add(ParticleEffect.StreamSeed(3, id));
+        Assert.Equal(1000, seeds.Count);
+        Assert.NotEqual(ParticleEffect.StreamSeed(3, 7), ParticleEffect.StreamSeed(4, 7));
+    }
 }
