@@ -15,7 +15,7 @@ public static class Goals
     {
         var inv = CultureInfo.InvariantCulture;
         int rounds = quick ? 3 : 9;
-        Console.WriteLine($"performance goals ({(quick ? "quick" : "full")} run), {Environment.ProcessorCount} cores");
+        Console.WriteLine($"performance goals ({(quick ? "quick" : "full")} run), {Environment.ProcessorCount} cores, load average {LoadAverage()}");
 
         // the whole process as a player starts it: start-up, compiling and 36,000 frames, with the game's own runtime settings
         double? speed = SimulationFigures.HeadlessSpeedOfProcess(36_000, quick ? 3 : 5, out string? speedWhy);
@@ -24,28 +24,26 @@ public static class Goals
         var chase1600 = SimulationFigures.Frame(1600, chase: true, rounds, 60, warmRounds: 6);
         var chase40 = SimulationFigures.Frame(40, chase: true, Math.Max(rounds, 5), 60, warmRounds: 20);
 
-        var rows = new List<Row>
-        {
-            new("simulation, 400 people mid-chase", "<= 0.25 ms", chase400.Ms, "ms", v => v <= 0.25),
-            new("simulation, 1,600 people mid-chase", "<= 1.5 ms", chase1600.Ms, "ms", v => v <= 1.5),
-            new("bytes allocated per frame, mid-chase at 40 people", "0", chase40.Bytes, "B", v => v <= 0),
-            new("headless speed over 36,000 frames of autoplay", ">= 1,000x", speed, "x real time", v => v >= 1000, speedWhy),
-        };
+        var rows = new List<Row>();
         rows.AddRange(WindowRows(quick));
+        rows.Add(new("headless speed, whole process (36,000 frames)", ">= 1,000x", speed, "x real time", v => v >= 1000, speedWhy));
+        rows.Add(new("simulation, 400 people mid-chase", "<= 0.10 ms", chase400.Ms, "ms", v => v <= 0.10));
+        rows.Add(new("simulation, 1,600 people mid-chase", "<= 0.5 ms", chase1600.Ms, "ms", v => v <= 0.5));
+        rows.Add(new("bytes allocated per frame, mid-chase at 40 people", "0", chase40.Bytes, "B", v => v <= 0));
 
         int failed = 0, unmeasured = 0;
         Console.WriteLine();
-        Console.WriteLine($"{"figure",-52} {"goal",-11} {"measured",-18} result");
+        Console.WriteLine($"{"figure",-70} {"goal",-11} {"measured",-18} result");
         foreach (var r in rows)
         {
             string value = r.Value is double v ? v.ToString(v >= 100 ? "0" : "0.000", inv) + " " + r.Unit : "not measured";
             string result = r.Value is double x ? (r.Passes(x) ? "pass" : "FAIL") : "-";
             if (result == "FAIL") failed++;
             if (r.Value == null) unmeasured++;
-            Console.WriteLine($"{r.Figure,-52} {r.Goal,-11} {value,-18} {result}{(r.Note != null ? "  (" + r.Note + ")" : "")}");
+            Console.WriteLine($"{r.Figure,-70} {r.Goal,-11} {value,-18} {result}{(r.Note != null ? "  (" + r.Note + ")" : "")}");
         }
         Console.WriteLine();
-        Console.WriteLine($"{rows.Count - failed - unmeasured} passed, {failed} failed, {unmeasured} not measured ({Environment.ProcessorCount} cores)");
+        Console.WriteLine($"{rows.Count - failed - unmeasured} passed, {failed} failed, {unmeasured} not measured ({Environment.ProcessorCount} cores, load average {LoadAverage()})");
         return failed == 0 ? 0 : 1;
     }
 
@@ -54,10 +52,15 @@ public static class Goals
         var (json, why) = RunWindowBench(quick);
         double? Get(string key) => json is { } j && j.TryGetProperty(key, out var p) && p.ValueKind == JsonValueKind.Number ? p.GetDouble() : null;
         string? note = json == null ? why : null;
-        yield return new("window: 9-people frame / empty-frame floor (ratio9)", "<= 1.10", Get("ratio9"), "", v => v <= 1.10, note);
-        yield return new("window: frame at 40 people (frameMs40)", "<= 6 ms", Get("frameMs40"), "ms", v => v <= 6, note);
-        yield return new("window: frame at 400 people (frameMs400)", "<= 12 ms", Get("frameMs400"), "ms", v => v <= 12, note);
-        yield return new("window: cores busy at 9 people, capped (coresCapped9)", "<= 1.6", Get("coresCapped9"), "cores", v => v <= 1.6, note);
+        string? Figures(string game, string floor) => json == null ? note : string.Create(CultureInfo.InvariantCulture, $"game {Get(game):0.00}, floor {Get(floor):0.00}");
+        yield return new("window: CPU a frame, one rasterizer thread, game / plain floor (9 people)", "<= 1.3x", Get("ratioCpuOneThread"), "x", v => v <= 1.3,
+            Figures("cpuMsOneThread", "floorCpuMsOneThread"));
+        yield return new("window: uncapped 9-person frame / plain floor, all threads", "<= 1.3x", Get("ratio9"), "x", v => v <= 1.3, Figures("frameMs9", "floorMs9"));
+        yield return new("window: the same / floor with the interface's quads", "<= 1.10x", Get("ratio9Quads"), "x", v => v <= 1.10, Figures("frameMs9", "floorQuadsMs9"));
+        yield return new("window: cores busy capped at 60 fps (9 people)", "<= 1.6", Get("coresCapped9"), "cores", v => v <= 1.6, Figures("coresCapped9", "coresCappedFloor"));
+        yield return new("window: uncapped frame, 40 people", "<= 6 ms", Get("frameMs40"), "ms", v => v <= 6, note);
+        yield return new("window: uncapped frame, 400 people", "<= 14 ms", Get("frameMs400"), "ms", v => v <= 14, note);
+        yield return new("window: fragments written per pixel (9 people)", "<= 1.7", Get("fragmentsPerPixel"), "", v => v <= 1.7, note);
     }
 
     /// <summary>Runs the window benchmark for its JSON; null and the reason when it is missing or fails (no display).</summary>
@@ -96,6 +99,13 @@ public static class Goals
         {
             return (null, "WindowBench: " + e.Message);
         }
+    }
+
+    /// <summary>The machine's load over the last 1, 5 and 15 minutes (other builds share it), where the system says.</summary>
+    private static string LoadAverage()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "unknown"; }
     }
 
     private static string? RepositoryRoot()

@@ -7,8 +7,11 @@ using RL = Raylib_cs.Raylib;
 /// <summary>
 /// The floor the game is measured against: a plain Raylib-cs program that draws what a stage draws at its
 /// simplest — a vertical gradient, a ground plane and 20 lit meshes sharing a given number of triangles — at the
-/// same window size, with one directional light in a small Lambert shader, one draw call per mesh. It writes the
-/// same frame figures as the game (frame time, CPU time over wall time) after the same warm-up.
+/// same window size, with one directional light in a small Lambert shader, one draw call per mesh. Given the game's
+/// interface quads (a game run's figures, which end with its last frame's quads), it also draws a quad of a small
+/// textured, partly see-through picture over each, in raylib's plain textured shader: the floor of a frame that has
+/// an interface. It writes the same frame figures as the game (frame time, CPU time over wall time) after the same
+/// warm-up.
 /// </summary>
 internal static class FloorProgram
 {
@@ -42,8 +45,9 @@ internal static class FloorProgram
         }
         """;
 
-    public static unsafe int Run(int width, int height, int frames, int fps, int triangles, string statsPath)
+    public static unsafe int Run(int width, int height, int frames, int fps, int triangles, string statsPath, string? quadsFrom = null)
     {
+        var quads = quadsFrom != null ? ReadQuads(quadsFrom, height) : new List<Rectangle>();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(width, height, "floor");
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
@@ -63,6 +67,11 @@ internal static class FloorProgram
         var ground = RL.GenMeshPlane(30f, 40f, 1, 1);
         var camera = new Camera3D(new Vector3(0f, 14f, -14f), new Vector3(0f, 0f, 2f), Vector3.UnitY, 50f, CameraProjection.Perspective);
         var colors = new[] { Color.Red, Color.Orange, Color.Gold, Color.Lime, Color.SkyBlue, Color.Purple, Color.Pink, Color.Brown };
+        // a small picture with soft, see-through edges, as interface sprites have
+        var picture = RL.GenImageGradientRadial(64, 64, 0.6f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
+        var texture = RL.LoadTextureFromImage(picture);
+        RL.UnloadImage(picture);
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
         var tf = new float[frames];
         int drawn = sphere.TriangleCount * Meshes + ground.TriangleCount;
 
@@ -93,6 +102,8 @@ internal static class FloorProgram
                 RL.DrawMesh(sphere, material, model);
             }
             RL.EndMode3D();
+            for (int q = 0; q < quads.Count; q++)
+                RL.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), quads[q], Vector2.Zero, 0f, colors[q % colors.Length]);
             RL.EndDrawing();
             tf[f] = (float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (period > 0)
@@ -109,6 +120,7 @@ internal static class FloorProgram
         }
         double wall = Stopwatch.GetElapsedTime(wallStart).TotalSeconds;
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalSeconds;
+        RL.UnloadTexture(texture);
         RL.UnloadMesh(sphere);
         RL.UnloadMesh(ground);
         RL.UnloadMaterial(material);
@@ -122,7 +134,22 @@ internal static class FloorProgram
         double median = measured.Length > 0 ? measured[measured.Length / 2] : 0;
         var ic = CultureInfo.InvariantCulture;
         File.WriteAllText(statsPath, string.Create(ic,
-            $"{{\"frames\": {measured.Length}, \"frameMs\": {mean:0.000}, \"medianFrameMs\": {median:0.000}, \"drawCalls\": {Meshes + 2}, \"triangles\": {drawn}, \"wallSeconds\": {wall:0.000}, \"cpuSeconds\": {cpu:0.000}, \"cores\": {(wall > 0 ? cpu / wall : 0):0.000}}}\n"));
+            $"{{\"frames\": {measured.Length}, \"frameMs\": {mean:0.000}, \"medianFrameMs\": {median:0.000}, \"drawCalls\": {Meshes + 2 + (quads.Count > 0 ? 1 : 0)}, \"triangles\": {drawn}, \"quads\": {quads.Count}, \"wallSeconds\": {wall:0.000}, \"cpuSeconds\": {cpu:0.000}, \"cores\": {(wall > 0 ? cpu / wall : 0):0.000}}}\n"));
         return 0;
+    }
+
+    /// <summary>The interface quads of a game run's figures, as raylib screen rectangles (origin top-left).</summary>
+    private static List<Rectangle> ReadQuads(string path, int height)
+    {
+        var result = new List<Rectangle>();
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        if (!doc.RootElement.TryGetProperty("uiQuads", out var list)) return result;
+        foreach (var q in list.EnumerateArray())
+        {
+            float x0 = q[0].GetSingle(), y0 = q[1].GetSingle(), x1 = q[2].GetSingle(), y1 = q[3].GetSingle();
+            // the game's quads count rows from the bottom
+            result.Add(new Rectangle(x0, height - y1, x1 - x0, y1 - y0));
+        }
+        return result;
     }
 }

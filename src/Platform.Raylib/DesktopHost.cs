@@ -68,6 +68,8 @@ public sealed class DesktopHost : IDisposable
         if (this.options.Msaa) flags |= RFlags.Msaa4xHint;
         if (this.options.Vsync) flags |= RFlags.VSyncHint;
         RL.SetConfigFlags(flags);
+        // read by a software rasterizer when the context is made, below
+        SoftwareRasterizer.ChooseThreads();
         RL.InitWindow(saved?.Width ?? this.options.Width, saved?.Height ?? this.options.Height, this.options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
         StartupTimeline.Mark("window");
@@ -276,7 +278,34 @@ public sealed class DesktopHost : IDisposable
     private void WriteStats()
     {
         if (stats == null || statsPath == null) return;
+        stats.Extra = ExtraStats();
         if (SafeWrite.WriteAllText(statsPath, stats.ToJson() + "\n") is string error) Log.Error($"could not write the frame statistics to {error}");
+    }
+
+    /// <summary>
+    /// The renderer's part of the frame figures: the fragment probe's counts (when it ran) and the interface's quads
+    /// of the last frame as screen rectangles, so that a benchmark can draw the same interface with a plain shader.
+    /// </summary>
+    private string ExtraStats()
+    {
+        var ic = System.Globalization.CultureInfo.InvariantCulture;
+        var sb = new System.Text.StringBuilder();
+        if (Renderer.FragmentsPerPixel is { } f)
+            sb.Append(ic, $"\"fragmentsPerPixel\": {f.All:0.000}, \"fragmentsPerPixel3D\": {f.Scene:0.000}, \"fragmentsMostOnAPixel\": {f.Most}, \"fragmentFrames\": {f.Frames}, ");
+        var (still, covered, noSky) = Renderer.SceneCounts;
+        sb.Append(ic, $"\"stillFrames\": {still}, \"coveredFrames\": {covered}, \"skySkippedFrames\": {noSky}, ");
+        var list = Renderer.InterfaceQuads;
+        sb.Append("\"uiQuads\": [");
+        var v = list.Vertices;
+        for (int q = 0; q < list.QuadCount; q++)
+        {
+            var min = System.Numerics.Vector2.Min(System.Numerics.Vector2.Min(v[q * 4].Position, v[q * 4 + 1].Position), System.Numerics.Vector2.Min(v[q * 4 + 2].Position, v[q * 4 + 3].Position));
+            var max = System.Numerics.Vector2.Max(System.Numerics.Vector2.Max(v[q * 4].Position, v[q * 4 + 1].Position), System.Numerics.Vector2.Max(v[q * 4 + 2].Position, v[q * 4 + 3].Position));
+            if (q > 0) sb.Append(',');
+            sb.Append(ic, $"[{min.X:0.#},{min.Y:0.#},{max.X:0.#},{max.Y:0.#}]");
+        }
+        sb.Append(']');
+        return sb.ToString();
     }
 
     public void Dispose()

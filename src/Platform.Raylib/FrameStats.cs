@@ -44,6 +44,9 @@ public sealed class FrameStats
         frameMs[frames++] = (float)(frameTicks * toMs);
     }
 
+    /// <summary>Extra figures the host adds to the object (already written as JSON members, without braces).</summary>
+    public string? Extra { get; set; }
+
     /// <summary>The figures as one JSON object, with the start-up timeline under <c>"startup"</c>.</summary>
     public string ToJson()
     {
@@ -71,6 +74,7 @@ public sealed class FrameStats
         sb.Append(ic, $"\"managedHeapMB\": {gc.HeapSizeBytes / 1048576.0:0.0}, \"managedCommittedMB\": {gc.TotalCommittedBytes / 1048576.0:0.0}, ");
         sb.Append(ic, $"\"residentMB\": {Environment.WorkingSet / 1048576.0:0.0}, ");
         sb.Append("\"startup\": ").Append(Platform.Diagnostics.StartupTimeline.ToJson(age));
+        if (!string.IsNullOrEmpty(Extra)) sb.Append(", ").Append(Extra);
         sb.Append('}');
         return sb.ToString();
     }

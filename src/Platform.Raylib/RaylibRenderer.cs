@@ -17,12 +17,16 @@ using Camera = Platform.Rendering.Camera;
 namespace Platform.Raylib;
 
 /// <summary>
-/// Draws a world's main camera view with Raylib: the 3D scene with our own view and projection matrices and
-/// one lit shader, the particles in one batch, then the interface's canvases. Meshes are uploaded once and again
-/// only when their version changes. Skinned people are posed on the GPU from their bone palettes (their
-/// bind-pose mesh is uploaded once), those of one body and material drawn as one instanced call, nearest batch
-/// first, with the instances' rows in a uniform array. Rigid, transparent and mirrored renderers are drawn one by
-/// one in their order.
+/// Draws a world's main camera view with Raylib so that each pixel is shaded about once: the opaque rigid meshes
+/// nearest last-built first (the renderers and each mesh's triangles in reverse build order, with a depth test that
+/// keeps the first of two equal depths, so that of two pieces laid on each other at one height the one built last
+/// still shows) and without blending, the sky only where no geometry is (at the far plane, and not at all when a
+/// ground that fills the view is drawn), the skinned people in instanced draws nearest first, the see-through
+/// meshes farthest first, the particles in one upload, then the interface's canvases. Nothing is drawn under an
+/// interface rectangle that covers the screen opaquely; under a see-through one (a dialog's dimmed background) a
+/// still 3D picture is drawn once into a texture and then copied. Meshes are uploaded once and again only when their
+/// version changes. Without the depth comparison call (a library that does not expose it) the scene is drawn in
+/// build order, the sky first.
 /// </summary>
 public sealed class RaylibRenderer : IDisposable
 {
@@ -30,6 +34,8 @@ public sealed class RaylibRenderer : IDisposable
     private const int GlTriangles = 0x0004;
     private const int CullFront = 0;
     private const int CullBack = 1;
+    private const int GlFloat = 0x1406;
+    private const int GlUnsignedByte = 0x1401;
     private const int EvictCheckFrames = 120;
     private const int EvictAfterFrames = 600;
     // raylib's default attribute locations and attribute types
@@ -37,6 +43,13 @@ public sealed class RaylibRenderer : IDisposable
     private const int VertexTexCoord2Location = 5;
     private const int AttribVec2 = 1;
     private const int AttribVec4 = 3;
+    // particles: a camera-facing hexagon each, its centre and six corners, in uploads of at most this many
+    private const int ParticleSides = 6;
+    private const int ParticlesPerUpload = 65536 / (ParticleSides + 1);
+
+    /// <summary>Environment variable: when set, every frame counts the fragments written per pixel (see
+    /// <see cref="FragmentsPerPixel"/>); the counting itself costs, so it is for measuring only.</summary>
+    public const string OverdrawVariable = "SPLATCROWD_OVERDRAW";
 
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(256, ReferenceEqualityComparer.Instance);
     // bind-pose meshes of skinned renderers, uploaded with each vertex's bone
@@ -47,7 +60,8 @@ public sealed class RaylibRenderer : IDisposable
     private RShader instShader;
     private bool instancing;
     private int iLocViewProjection, iLocRows, iLocRowSize, iLocPaint, iLocEmission, iLocUnlit, iLocLightDir, iLocLightColor, iLocAmbient, iLocCameraPos, iLocFog, iLocFogColor;
-    private readonly List<MeshRenderer> transparent = new(64);
+    private readonly ScenePlan plan = new();
+    private readonly Func<MeshRenderer, bool> isInstanced;
     private readonly List<Mesh> stale = new(16);
     private int frame;
     private readonly RaylibUiRenderer ui = new();
@@ -62,6 +76,22 @@ public sealed class RaylibRenderer : IDisposable
     private RMaterial material;
     private int locBaseColor, locPaint, locEmission, locUnlit, locLightDir, locLightColor, locAmbient, locCameraPos, locFog, locFogColor;
     private bool loaded;
+    // drawn nearest first with the depth comparison that keeps the first of two equal depths
+    private bool ordered;
+    private RShader particleShader;
+    private int pLocMvp;
+    private uint particleVao, particleVbo, particleEbo;
+    private ParticleVertex[] particleVertices = new ParticleVertex[(ParticleSides + 1) * 256];
+    // the still 3D picture under a dimmed interface
+    private Raylib_cs.RenderTexture2D still;
+    private (int W, int H) stillSize;
+    private ulong stillSignature = SceneSignature.Moving, lastSignature = SceneSignature.Moving;
+    private bool stillValid;
+    // the fragment probe
+    private readonly bool countFragments = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(OverdrawVariable));
+    private byte[] stencil = Array.Empty<byte>();
+    private double fragmentSum, fragmentSum3D;
+    private int fragmentFrames, fragmentMax;
 
     /// <summary>Draw calls issued for the last frame (meshes, the particle batch and the interface).</summary>
     public int DrawCalls { get; private set; }
@@ -78,7 +108,31 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Meshes currently uploaded to the GPU.</summary>
     public int UploadedMeshes => meshes.Count;
 
-    /// <summary>Compiles the shader; needs the window (GL context) to be open.</summary>
+    /// <summary>Whether the last frame's sky was left out (a ground filled the view, or a cover hid the scene).</summary>
+    public bool SkySkipped { get; private set; }
+
+    /// <summary>What the last frame drew of its 3D scene: "scene", "still" (the kept picture copied), "covered" (none).</summary>
+    public string SceneDrawn { get; private set; } = "scene";
+
+    /// <summary>Frames so far that copied the kept still picture, and that drew no scene under a cover.</summary>
+    public (int Still, int Covered, int SkySkipped) SceneCounts => (stillFrames, coveredFrames, skySkippedFrames);
+
+    private int stillFrames, coveredFrames, skySkippedFrames;
+
+    /// <summary>With <see cref="OverdrawVariable"/> set: the mean fragments written per pixel over the counted
+    /// frames, all of it and the 3D scene's part, and the most on one pixel; null otherwise.</summary>
+    public (double All, double Scene, int Most, int Frames)? FragmentsPerPixel =>
+        countFragments && fragmentFrames > 0 ? (fragmentSum / fragmentFrames, fragmentSum3D / fragmentFrames, fragmentMax, fragmentFrames) : null;
+
+    /// <summary>Frames at the start of a run left out of <see cref="FragmentsPerPixel"/> (loading).</summary>
+    public int FragmentWarmUpFrames { get; set; } = FrameStats.WarmUpFrames;
+
+    /// <summary>The interface quads of the last frame, for tools that draw the same interface (the benchmark's floor).</summary>
+    public UI.UiDrawList InterfaceQuads => ui.List;
+
+    public RaylibRenderer() => isInstanced = r => instancing && InstancedMesh(r) != null;
+
+    /// <summary>Compiles the shaders; needs the window (GL context) to be open.</summary>
     public void Load()
     {
         if (loaded) return;
@@ -113,7 +167,37 @@ public sealed class RaylibRenderer : IDisposable
         iLocCameraPos = RL.GetShaderLocation(instShader, "cameraPos");
         iLocFog = RL.GetShaderLocation(instShader, "fog");
         iLocFogColor = RL.GetShaderLocation(instShader, "fogColor");
+        ordered = GlFunctions.Available;
+        LoadParticles();
+        if (countFragments && !GlFunctions.StencilAvailable) Log.Warning("the fragment probe needs the stencil calls, which the graphics library does not expose");
         loaded = true;
+    }
+
+    private unsafe void LoadParticles()
+    {
+        particleShader = RL.LoadShaderFromMemory(ParticleShader.Vertex, ParticleShader.Fragment);
+        pLocMvp = RL.GetShaderLocation(particleShader, "mvp");
+        particleVao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(particleVao);
+        particleVbo = Rlgl.LoadVertexBuffer(null, ParticlesPerUpload * (ParticleSides + 1) * ParticleVertex.Size, true);
+        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, ParticleVertex.Size, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(1, 4, GlUnsignedByte, true, ParticleVertex.Size, 12);
+        Rlgl.EnableVertexAttribute(1);
+        // a fan of six triangles round each particle's centre
+        var indices = new ushort[ParticlesPerUpload * ParticleSides * 3];
+        for (int p = 0; p < ParticlesPerUpload; p++)
+        {
+            int v = p * (ParticleSides + 1), i = p * ParticleSides * 3;
+            for (int s = 0; s < ParticleSides; s++)
+            {
+                indices[i + s * 3] = (ushort)v;
+                indices[i + s * 3 + 1] = (ushort)(v + 1 + s);
+                indices[i + s * 3 + 2] = (ushort)(v + 1 + (s + 1) % ParticleSides);
+            }
+        }
+        fixed (ushort* ip = indices) particleEbo = Rlgl.LoadVertexBufferElement(ip, indices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
     }
 
     /// <summary>Draws one frame to the window; call between BeginDrawing and EndDrawing.</summary>
@@ -127,25 +211,213 @@ public sealed class RaylibRenderer : IDisposable
         DrawCalls = 0;
         MeshDraws = 0;
         Triangles = 0;
+        SkySkipped = false;
 
         var camera = rw.MainCamera;
         var settings = rw.Settings;
+        ui.Build(world);
+        // an interface rectangle that hides the whole screen: nothing before it needs drawing
+        bool dimmed = false;
+        int cover = ordered ? ui.List.FindCover(width, height, ui.OpaqueTexels, out dimmed) : -1;
         RL.ClearBackground(ToRaylib(camera?.ClearColor ?? Color.Black));
-        if (settings.SkyEnabled)
+        bool counting = countFragments && GlFunctions.StencilAvailable && frame >= FragmentWarmUpFrames;
+        if (counting) GlFunctions.BeginFragmentCount();
+        if (cover >= 0)
         {
-            RL.DrawRectangleGradientV(0, 0, width, height, ToRaylib(settings.SkyTopColor), ToRaylib(settings.SkyBottomColor));
-            Rlgl.DrawRenderBatchActive();
-            DrawCalls++;
+            SceneDrawn = "covered";
+            SkySkipped = true;
+            lastSignature = SceneSignature.Moving;
         }
+        else if (camera == null)
+        {
+            SceneDrawn = "scene";
+            if (settings.SkyEnabled) DrawSky(settings, width, height, farPlane: false);
+        }
+        else if (!ordered)
+        {
+            SceneDrawn = "scene";
+            if (settings.SkyEnabled) DrawSky(settings, width, height, farPlane: false);
+            Render3D(rw, camera, width, height);
+        }
+        else if (dimmed) RenderStill(rw, camera, width, height);
+        else
+        {
+            SceneDrawn = "scene";
+            lastSignature = SceneSignature.Moving;
+            Render3D(rw, camera, width, height);
+        }
+        if (counting) Count(width, height, scene: true);
+        if (SceneDrawn == "still") stillFrames++;
+        else if (SceneDrawn == "covered") coveredFrames++;
+        if (SkySkipped) skySkippedFrames++;
 
-        if (camera != null) Render3D(rw, camera);
-        ui.Draw(world, width, height);
+        ui.Draw(width, height, Math.Max(0, cover));
         DrawCalls += ui.DrawCalls;
         UiQuads = ui.Quads;
+        if (counting)
+        {
+            Count(width, height, scene: false);
+            GlFunctions.EndFragmentCount();
+        }
         rw.DrawCallsLastFrame = DrawCalls;
         frame++;
         if (frame % EvictCheckFrames == 0) EvictUnused();
     }
+
+    /// <summary>
+    /// The 3D scene under a dimmed interface: a picture that stayed the same over two frames is drawn once more into
+    /// a texture, which then stands for the scene (copied as it is, alpha too) until the scene changes.
+    /// </summary>
+    private void RenderStill(RenderWorld rw, Camera camera, int width, int height)
+    {
+        ulong signature = SceneSignature.Of(rw, camera);
+        bool still = signature != SceneSignature.Moving && signature == lastSignature;
+        lastSignature = signature;
+        if (!still)
+        {
+            SceneDrawn = "scene";
+            Render3D(rw, camera, width, height);
+            return;
+        }
+        if (!stillValid || stillSignature != signature || stillSize != (width, height))
+        {
+            if (stillSize != (width, height))
+            {
+                UnloadStill();
+                if (!LoadStill(width, height))
+                {
+                    // no target of the window's depth precision: the scene is drawn as it is
+                    SceneDrawn = "scene";
+                    Render3D(rw, camera, width, height);
+                    return;
+                }
+            }
+            Rlgl.DrawRenderBatchActive();
+            uint target = Rlgl.GetActiveFramebuffer();
+            Rlgl.EnableFramebuffer(this.still.Id);
+            Rlgl.Viewport(0, 0, width, height);
+            RL.ClearBackground(ToRaylib(camera.ClearColor));
+            Render3D(rw, camera, width, height, flipped: true);
+            Rlgl.DrawRenderBatchActive();
+            if (target != 0) Rlgl.EnableFramebuffer(target);
+            else Rlgl.DisableFramebuffer();
+            Rlgl.Viewport(0, 0, width, height);
+            stillSignature = signature;
+            stillValid = true;
+        }
+        SceneDrawn = "still";
+        // copied pixel for pixel, alpha and all, as the scene would have left them; its rows are already the
+        // window's way up
+        Rlgl.DisableColorBlend();
+        var src = new Raylib_cs.Rectangle(0, 0, width, height);
+        RL.DrawTexturePro(this.still.Texture, src, new Raylib_cs.Rectangle(0, 0, width, height), Vector2.Zero, 0f, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        DrawCalls++;
+    }
+
+    /// <summary>
+    /// The still picture's target: a colour texture and a depth buffer of the window's precision (24 bits; the
+    /// depth test's ties must fall as they do on the window), nearest-filtered so that a copy is pixel for pixel.
+    /// </summary>
+    private unsafe bool LoadStill(int width, int height)
+    {
+        uint depth = GlFunctions.DepthStencilRenderbuffer(width, height);
+        if (depth == 0) return false;
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint colour = Rlgl.LoadTexture(null, width, height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, colour, Raylib_cs.FramebufferAttachType.ColorChannel0, Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(fbo, depth, Raylib_cs.FramebufferAttachType.Depth, Raylib_cs.FramebufferAttachTextureType.Renderbuffer, 0);
+        if (!Rlgl.FramebufferComplete(fbo))
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(colour);
+            GlFunctions.DeleteRenderbuffer(depth);
+            return false;
+        }
+        still = new Raylib_cs.RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Raylib_cs.Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 },
+        };
+        stillDepth = depth;
+        stillSize = (width, height);
+        stillValid = false;
+        return true;
+    }
+
+    private void UnloadStill()
+    {
+        if (stillSize.W == 0) return;
+        Rlgl.UnloadFramebuffer(still.Id);
+        Rlgl.UnloadTexture(still.Texture.Id);
+        GlFunctions.DeleteRenderbuffer(stillDepth);
+        stillSize = (0, 0);
+        stillValid = false;
+    }
+
+    private uint stillDepth;
+
+    /// <summary>Adds the fragments the stencil counted so far to the probe's sums.</summary>
+    private void Count(int width, int height, bool scene)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int n = width * height;
+        if (stencil.Length < n) stencil = new byte[n];
+        GlFunctions.ReadStencil(width, height, stencil);
+        long sum = 0;
+        int most = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int c = stencil[i];
+            sum += c;
+            if (c > most) most = c;
+        }
+        double perPixel = sum / (double)n;
+        if (scene)
+        {
+            fragmentSum3D += perPixel;
+            return;
+        }
+        fragmentSum += perPixel;
+        fragmentMax = Math.Max(fragmentMax, most);
+        fragmentFrames++;
+    }
+
+    /// <summary>
+    /// The sky's vertical gradient: over the whole target (the build-order path), or at the far plane with the depth
+    /// test, so that it lands only where no geometry was drawn.
+    /// </summary>
+    private void DrawSky(RenderSettings settings, int width, int height, bool farPlane)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (!farPlane)
+        {
+            RL.DrawRectangleGradientV(0, 0, width, height, ToRaylib(settings.SkyTopColor), ToRaylib(settings.SkyBottomColor));
+            Rlgl.DrawRenderBatchActive();
+            DrawCalls++;
+            return;
+        }
+        // the same rectangle through the interface's projection, its depth put on the far plane whatever its z
+        var projection = flatProjection;
+        projection.M33 = 0f;
+        projection.M34 = 1f;
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        GlFunctions.DepthFunc(GlFunctions.LessOrEqual);
+        RL.DrawRectangleGradientV(0, 0, width, height, ToRaylib(settings.SkyTopColor), ToRaylib(settings.SkyBottomColor));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    // the interface's (2D) projection of the target, as it was when the 3D pass began (flipped with the scene)
+    private Matrix4x4 flatProjection;
+    // the cull face of unmirrored pieces in this pass
+    private int frontCull = CullFront;
 
     /// <summary>Frees the GPU copies of meshes no renderer drew for a while (geometry of unloaded scenes).</summary>
     private void EvictUnused()
@@ -168,12 +440,26 @@ public sealed class RaylibRenderer : IDisposable
         stale.Clear();
     }
 
-    private void Render3D(RenderWorld rw, Camera camera)
+    /// <summary>
+    /// The 3D scene. <paramref name="flipped"/> draws it upside down (a texture's rows run the other way from the
+    /// window's inside the rasterizer: drawn so, each pixel's coverage is decided exactly as on the window).
+    /// </summary>
+    private void Render3D(RenderWorld rw, Camera camera, int width, int height, bool flipped = false)
     {
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
+        flatProjection = savedProjection;
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
+        frontCull = flipped ? CullBack : CullFront;
+        if (flipped)
+        {
+            // clip y negated: exactly the window's own flip of its rows
+            projection *= Matrix4x4.CreateScale(1f, -1f, 1f);
+            flatProjection.M22 = -flatProjection.M22;
+            flatProjection.M24 = -flatProjection.M24;
+        }
+        var viewProjection = view * projection;
         // rlgl keeps raylib's column-vector matrices: ours (row vectors) go in transposed
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -181,38 +467,49 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         // our front faces turn clockwise on screen (left-handed world), which GL calls back faces
-        Rlgl.SetCullFace(CullFront);
+        Rlgl.SetCullFace(frontCull);
 
         SetSceneUniforms(rw, camera);
 
-        var renderers = rw.Renderers;
-        transparent.Clear();
         batcher.Clear();
-        for (int i = 0; i < renderers.Count; i++)
+        plan.Build(rw, camera, isInstanced, ordered);
+        for (int i = 0; i < plan.Skinned.Count; i++) batcher.Add(plan.Skinned[i], InstancedMesh(plan.Skinned[i])!, skinned: true);
+        var settings = rw.Settings;
+        if (ordered)
         {
-            var r = renderers[i];
-            if (r.Mesh == null || r.Mesh.VertexCount == 0) continue;
-            if (r.Material is { Transparent: true })
+            // the last built first, without blending: each pixel keeps the nearest piece, and of two at one depth
+            // the one built last, as drawing them in build order with the depth test letting equal depths through did
+            GlFunctions.DepthFunc(GlFunctions.Less);
+            Rlgl.DisableColorBlend();
+            var opaque = plan.Opaque;
+            for (int i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i]);
+            Rlgl.EnableColorBlend();
+            GlFunctions.DepthFunc(GlFunctions.LessOrEqual);
+            if (settings.SkyEnabled && !plan.SkyCovered)
             {
-                transparent.Add(r);
-                continue;
+                DrawSky(settings, width, height, farPlane: true);
+                Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+                Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+                Rlgl.SetCullFace(frontCull);
             }
-            var instanced = instancing ? InstancedMesh(r) : null;
-            if (instanced != null) batcher.Add(r, instanced, skinned: true);
-            else DrawRenderer(r);
+            SkySkipped = settings.SkyEnabled && plan.SkyCovered;
+        }
+        else
+        {
+            for (int i = 0; i < plan.Plain.Count; i++) DrawRenderer(plan.Plain[i]);
         }
         batcher.Build();
         batcher.SortFrontToBack(camera.Transform.Position);
-        if (batcher.Count > 0) DrawBatches(view * projection);
+        if (batcher.Count > 0) DrawBatches(viewProjection);
+        var transparent = plan.Transparent;
         if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparent.Count; i++) DrawRenderer(transparent[i]);
             Rlgl.EnableDepthMask();
-            transparent.Clear();
         }
 
-        DrawParticles(rw, camera);
+        DrawParticles(rw, camera, viewProjection);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
@@ -340,34 +637,37 @@ public sealed class RaylibRenderer : IDisposable
         var model = r.Transform.LocalToWorld;
         // a mirroring transform reverses the winding on screen
         bool mirrored = model.GetDeterminant() < 0f;
-        if (mirrored) Rlgl.SetCullFace(CullBack);
+        if (mirrored) Rlgl.SetCullFace(frontCull == CullFront ? CullBack : CullFront);
         RL.DrawMesh(gpu.Mesh, material, Matrix4x4.Transpose(model));
-        if (mirrored) Rlgl.SetCullFace(CullFront);
+        if (mirrored) Rlgl.SetCullFace(frontCull);
         DrawCalls++;
         MeshDraws++;
         Triangles += gpu.Mesh.TriangleCount;
     }
 
-    private void DrawParticles(RenderWorld rw, Camera camera)
+    /// <summary>
+    /// Every live particle as a camera-facing hexagon, all of them written into one vertex buffer and drawn in as
+    /// few calls as the buffer's 16-bit indices allow, blended, without writing depth.
+    /// </summary>
+    private unsafe void DrawParticles(RenderWorld rw, Camera camera, Matrix4x4 viewProjection)
     {
         var effects = rw.ParticleEffects;
-        bool any = false;
-        for (int i = 0; i < effects.Count && !any; i++) any = effects[i].ParticleCount > 0;
-        if (!any) return;
+        int total = 0;
+        for (int e = 0; e < effects.Count; e++) total += effects[e].ParticleCount;
+        if (total == 0) return;
+        int needed = total * (ParticleSides + 1);
+        if (particleVertices.Length < needed) particleVertices = new ParticleVertex[Math.Max(needed, particleVertices.Length * 2)];
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
         var rot = camera.Transform.Rotation;
         var right = Vector3.Transform(Vector3.UnitX, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
-        const int sides = 6;
-        Span<Vector2> ring = stackalloc Vector2[sides];
-        for (int s = 0; s < sides; s++)
+        Span<Vector3> ring = stackalloc Vector3[ParticleSides];
+        for (int s = 0; s < ParticleSides; s++)
         {
-            float a = s * MathF.PI * 2f / sides;
-            ring[s] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            float a = s * MathF.PI * 2f / ParticleSides;
+            ring[s] = right * MathF.Cos(a) + up * MathF.Sin(a);
         }
+        int count = 0;
         for (int e = 0; e < effects.Count; e++)
         {
             var particles = effects[e].Particles;
@@ -375,26 +675,50 @@ public sealed class RaylibRenderer : IDisposable
             {
                 ref readonly var p = ref particles[i];
                 if (p.Color.A <= 0.001f) continue;
-                // each particle is a camera-facing hexagon; rlgl flushes its batch by itself when it fills
-                Rlgl.CheckRenderBatchLimit(sides * 3);
-                Rlgl.Begin(GlTriangles);
-                Rlgl.Color4f(p.Color.R, p.Color.G, p.Color.B, p.Color.A);
+                uint c = Pack(p.Color);
                 float h = p.Size * 0.5f;
-                for (int s = 0; s < sides; s++)
-                {
-                    var a = p.Position + (right * ring[s].X + up * ring[s].Y) * h;
-                    var b = p.Position + (right * ring[(s + 1) % sides].X + up * ring[(s + 1) % sides].Y) * h;
-                    Rlgl.Vertex3f(p.Position.X, p.Position.Y, p.Position.Z);
-                    Rlgl.Vertex3f(a.X, a.Y, a.Z);
-                    Rlgl.Vertex3f(b.X, b.Y, b.Z);
-                }
-                Rlgl.End();
+                int v = count * (ParticleSides + 1);
+                particleVertices[v] = new ParticleVertex(p.Position, c);
+                for (int s = 0; s < ParticleSides; s++) particleVertices[v + 1 + s] = new ParticleVertex(p.Position + ring[s] * h, c);
+                count++;
             }
         }
+        if (count == 0) return;
+
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableShader(particleShader.Id);
+        Rlgl.SetUniformMatrix(pLocMvp, Matrix4x4.Transpose(viewProjection));
+        Rlgl.EnableVertexArray(particleVao);
+        fixed (ParticleVertex* data = particleVertices)
+        {
+            for (int first = 0; first < count; first += ParticlesPerUpload)
+            {
+                int n = Math.Min(ParticlesPerUpload, count - first);
+                Rlgl.UpdateVertexBuffer(particleVbo, data + first * (ParticleSides + 1), n * (ParticleSides + 1) * ParticleVertex.Size, 0);
+                Rlgl.DrawVertexArrayElements(0, n * ParticleSides * 3, null);
+                DrawCalls++;
+            }
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        DrawCalls++;
+    }
+
+    private static uint Pack(Color c)
+    {
+        var r = ToRaylib(c);
+        return r.R | ((uint)r.G << 8) | ((uint)r.B << 16) | ((uint)r.A << 24);
+    }
+
+    [StructLayout(LayoutKind.Sequential, Pack = 4)]
+    private readonly struct ParticleVertex(Vector3 position, uint color)
+    {
+        public const int Size = 16;
+        public readonly Vector3 Position = position;
+        public readonly uint Color = color;
     }
 
     /// <summary>The bind-pose mesh of skinned renderers, uploaded once with each vertex's bone.</summary>
@@ -440,7 +764,8 @@ public sealed class RaylibRenderer : IDisposable
             RL.UnloadMesh(gpu.Mesh);
             meshes.Remove(mesh);
         }
-        gpu = new GpuMesh { Mesh = Build(mesh), Version = mesh.Version, VerticesVersion = mesh.VerticesVersion, LastUsed = frame };
+        // rigid meshes are drawn nearest-built-last first: their triangles go up in reverse order
+        gpu = new GpuMesh { Mesh = Build(mesh, reversed: ordered), Reversed = ordered, Version = mesh.Version, VerticesVersion = mesh.VerticesVersion, LastUsed = frame };
         meshes[mesh] = gpu;
         return gpu;
     }
@@ -450,18 +775,18 @@ public sealed class RaylibRenderer : IDisposable
     {
         gpu.VerticesVersion = mesh.VerticesVersion;
         var rm = gpu.Mesh;
-        CopyPositionsAndNormals(rm, mesh);
+        bool expanded = mesh.Vertices.Length > ushort.MaxValue;
+        CopyPositionsAndNormals(rm, mesh, gpu.Reversed && expanded ? ReversedTriangles(mesh.Indices) : mesh.Indices);
         RL.UpdateMeshBuffer(rm, 0, rm.Vertices, rm.VertexCount * 3 * sizeof(float), 0);
         RL.UpdateMeshBuffer(rm, 2, rm.Normals, rm.VertexCount * 3 * sizeof(float), 0);
     }
 
     /// <summary>Writes the mesh's positions and normals into raylib's buffers (expanded per index when the mesh
     /// has more vertices than 16-bit indices reach).</summary>
-    private static unsafe void CopyPositionsAndNormals(RMesh rm, Mesh mesh)
+    private static unsafe void CopyPositionsAndNormals(RMesh rm, Mesh mesh, int[] idx)
     {
         var src = mesh.Vertices;
         var nrm = mesh.Normals;
-        var idx = mesh.Indices;
         bool indexed = src.Length <= ushort.MaxValue;
         for (int i = 0; i < rm.VertexCount; i++)
         {
@@ -475,13 +800,14 @@ public sealed class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>Copies a mesh into raylib-owned buffers and uploads it. Meshes with more vertices than 16-bit
-    /// indices reach are expanded to plain triangles.</summary>
-    private static unsafe RMesh Build(Mesh mesh, byte[]? bones = null)
+    /// <summary>Copies a mesh into raylib-owned buffers and uploads it, its triangles in reverse order when
+    /// <paramref name="reversed"/>. Meshes with more vertices than 16-bit indices reach are expanded to plain
+    /// triangles.</summary>
+    private static unsafe RMesh Build(Mesh mesh, byte[]? bones = null, bool reversed = false)
     {
         var src = mesh.Vertices;
         var col = mesh.Colors;
-        var idx = mesh.Indices;
+        var idx = reversed ? ReversedTriangles(mesh.Indices) : mesh.Indices;
         bool indexed = src.Length <= ushort.MaxValue;
         int vcount = indexed ? src.Length : idx.Length;
         var rm = new RMesh { VertexCount = vcount, TriangleCount = idx.Length / 3 };
@@ -497,7 +823,7 @@ public sealed class RaylibRenderer : IDisposable
                 rm.TexCoords2[i * 2 + 1] = 0f;
             }
         }
-        CopyPositionsAndNormals(rm, mesh);
+        CopyPositionsAndNormals(rm, mesh, idx);
         for (int i = 0; i < vcount && col != null; i++)
         {
             var c = ToRaylib(col[indexed ? i : idx[i]]);
@@ -515,6 +841,21 @@ public sealed class RaylibRenderer : IDisposable
         return rm;
     }
 
+    /// <summary>The same triangles, last first (each keeps its corners' order, so its facing).</summary>
+    internal static int[] ReversedTriangles(int[] indices)
+    {
+        var r = new int[indices.Length];
+        int n = indices.Length / 3;
+        for (int t = 0; t < n; t++)
+        {
+            int from = (n - 1 - t) * 3;
+            r[t * 3] = indices[from];
+            r[t * 3 + 1] = indices[from + 1];
+            r[t * 3 + 2] = indices[from + 2];
+        }
+        return r;
+    }
+
     internal static RColor ToRaylib(Color c) => new(
         (byte)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f),
         (byte)MathF.Round(Math.Clamp(c.G, 0f, 1f) * 255f),
@@ -529,6 +870,11 @@ public sealed class RaylibRenderer : IDisposable
         foreach (var gpu in skinned.Values) RL.UnloadMesh(gpu.Mesh);
         skinned.Clear();
         if (instancing) RL.UnloadShader(instShader);
+        RL.UnloadShader(particleShader);
+        Rlgl.UnloadVertexArray(particleVao);
+        Rlgl.UnloadVertexBuffer(particleVbo);
+        Rlgl.UnloadVertexBuffer(particleEbo);
+        UnloadStill();
         // unloading the material also unloads its (our) shader
         RL.UnloadMaterial(material);
         ui.Dispose();
@@ -538,6 +884,7 @@ public sealed class RaylibRenderer : IDisposable
     private struct GpuMesh
     {
         public RMesh Mesh;
+        public bool Reversed;
         public int Version;
         public int VerticesVersion;
         public int LastUsed;

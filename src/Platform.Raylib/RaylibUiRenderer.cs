@@ -8,8 +8,8 @@ namespace Platform.Raylib;
 
 /// <summary>
 /// Draws the interface's draw list: every quad of every canvas goes into one vertex buffer, and each run of quads
-/// that shares a clip rectangle is one draw call with one shader and two textures (the sprite atlas and the glyph
-/// atlas), so a frame's whole interface usually costs a single draw.
+/// that shares a clip rectangle and a program is one draw call with that program (sprites, or the glyphs of one
+/// text look) and the two atlases bound once.
 /// </summary>
 internal sealed class RaylibUiRenderer : IDisposable
 {
@@ -22,9 +22,11 @@ internal sealed class RaylibUiRenderer : IDisposable
     private const int GlLinear = 0x2601;
 
     private readonly UiDrawList list = new();
+    // one program per kind of quad; a program that does not compile falls back to the shader that branches
+    private readonly Raylib_cs.Shader[] programs = new Raylib_cs.Shader[UiProgram.Count];
+    private readonly int[] locScreen = new int[UiProgram.Count], locSprites = new int[UiProgram.Count], locGlyphs = new int[UiProgram.Count], locSpread = new int[UiProgram.Count], locSpriteSize = new int[UiProgram.Count];
     private Raylib_cs.Shader shader;
     private uint vao, vbo, ebo;
-    private int locScreen, locSprites, locGlyphs, locSpread, locSpriteSize;
     private Raylib_cs.Texture2D spriteTexture;
     private SpriteAtlas? spriteAtlas;
     // the mip level of the atlas that the texture starts at (see AtlasPixels)
@@ -48,11 +50,22 @@ internal sealed class RaylibUiRenderer : IDisposable
         if (loaded) return;
         shader = RL.LoadShaderFromMemory(UiShader.Vertex, UiShader.Fragment);
         if (!RL.IsShaderValid(shader)) throw new InvalidOperationException("the interface shader did not compile");
-        locScreen = RL.GetShaderLocation(shader, "screenSize");
-        locSprites = RL.GetShaderLocation(shader, "sprites");
-        locGlyphs = RL.GetShaderLocation(shader, "glyphs");
-        locSpread = RL.GetShaderLocation(shader, "spread");
-        locSpriteSize = RL.GetShaderLocation(shader, "spriteSize");
+        for (int p = 0; p < UiProgram.Count; p++)
+        {
+            var program = RL.LoadShaderFromMemory(UiShader.Vertex, UiShader.FragmentOf(p));
+            // raylib hands back its default shader when ours does not compile
+            if (!RL.IsShaderValid(program) || program.Id == Rlgl.GetShaderIdDefault())
+            {
+                Log.Warning($"interface program {p} did not compile: its quads use the shader that branches");
+                program = shader;
+            }
+            programs[p] = program;
+            locScreen[p] = RL.GetShaderLocation(program, "screenSize");
+            locSprites[p] = RL.GetShaderLocation(program, "sprites");
+            locGlyphs[p] = RL.GetShaderLocation(program, "glyphs");
+            locSpread[p] = RL.GetShaderLocation(program, "spread");
+            locSpriteSize[p] = RL.GetShaderLocation(program, "spriteSize");
+        }
 
         vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
@@ -92,26 +105,31 @@ internal sealed class RaylibUiRenderer : IDisposable
         Rlgl.EnableVertexAttribute(index);
     }
 
-    /// <summary>Builds and draws the world's interface over what is on screen.</summary>
-    public unsafe void Draw(Core.World world, int width, int height)
+    /// <summary>The frame's quads (valid after <see cref="Build"/>).</summary>
+    public UiDrawList List => list;
+
+    /// <summary>Builds the frame's draw list of the world's interface.</summary>
+    public void Build(Core.World world)
+    {
+        Load();
+        world.Ui.BuildDrawList(list);
+    }
+
+    /// <summary>Draws the built list over what is on screen, from quad <paramref name="firstQuad"/> on (the
+    /// quads before a cover that hides them are left out).</summary>
+    public unsafe void Draw(int width, int height, int firstQuad = 0)
     {
         Load();
         DrawCalls = 0;
-        world.Ui.BuildDrawList(list);
-        if (list.QuadCount == 0) return;
+        if (list.QuadCount <= firstQuad) return;
         UploadAtlases(list);
         Rlgl.DrawRenderBatchActive();
 
-        Rlgl.EnableShader(shader.Id);
         var screen = new System.Numerics.Vector2(width, height);
-        Rlgl.SetUniform(locScreen, &screen, (int)Raylib_cs.ShaderUniformDataType.Vec2, 1);
         float spread = Text.GlyphAtlas.SpreadPixels;
-        Rlgl.SetUniform(locSpread, &spread, (int)Raylib_cs.ShaderUniformDataType.Float, 1);
+        // the atlas's own size: the texture may hold it from its first mip level on
         var spriteSize = spriteAtlas != null ? new System.Numerics.Vector2(spriteAtlas.Width, spriteAtlas.Height) : System.Numerics.Vector2.One;
-        Rlgl.SetUniform(locSpriteSize, &spriteSize, (int)Raylib_cs.ShaderUniformDataType.Vec2, 1);
         int slot0 = 0, slot1 = 1;
-        Rlgl.SetUniform(locSprites, &slot0, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
-        Rlgl.SetUniform(locGlyphs, &slot1, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(spriteAtlas != null ? spriteTexture.Id : whiteTexture);
         Rlgl.ActiveTextureSlot(1);
@@ -119,9 +137,12 @@ internal sealed class RaylibUiRenderer : IDisposable
 
         Rlgl.EnableVertexArray(vao);
         var batches = list.Batches;
+        uint bound = 0;
+        // a program's uniforms are set once a frame, the first time it draws
+        Span<bool> set = stackalloc bool[UiProgram.Count];
         fixed (UiVertex* vertices = list.Vertices)
         {
-            for (int chunk = 0; chunk < list.QuadCount; chunk += MaxQuads)
+            for (int chunk = firstQuad; chunk < list.QuadCount; chunk += MaxQuads)
             {
                 int quads = Math.Min(MaxQuads, list.QuadCount - chunk);
                 Rlgl.UpdateVertexBuffer(vbo, vertices + chunk * 4, quads * 4 * UiVertex.Size, 0);
@@ -130,6 +151,22 @@ internal sealed class RaylibUiRenderer : IDisposable
                     ref readonly var batch = ref batches[b];
                     int first = Math.Max(batch.FirstQuad, chunk), last = Math.Min(batch.FirstQuad + batch.QuadCount, chunk + quads);
                     if (last <= first) continue;
+                    int p = batch.Program;
+                    var program = programs[p];
+                    if (program.Id != bound)
+                    {
+                        Rlgl.EnableShader(program.Id);
+                        bound = program.Id;
+                    }
+                    if (!set[p])
+                    {
+                        set[p] = true;
+                        Rlgl.SetUniform(locScreen[p], &screen, (int)Raylib_cs.ShaderUniformDataType.Vec2, 1);
+                        if (locSpread[p] >= 0) Rlgl.SetUniform(locSpread[p], &spread, (int)Raylib_cs.ShaderUniformDataType.Float, 1);
+                        if (locSprites[p] >= 0) Rlgl.SetUniform(locSprites[p], &slot0, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+                        if (locGlyphs[p] >= 0) Rlgl.SetUniform(locGlyphs[p], &slot1, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+                        if (locSpriteSize[p] >= 0) Rlgl.SetUniform(locSpriteSize[p], &spriteSize, (int)Raylib_cs.ShaderUniformDataType.Vec2, 1);
+                    }
                     if (batch.Clipped)
                     {
                         Rlgl.EnableScissorTest();
@@ -150,6 +187,54 @@ internal sealed class RaylibUiRenderer : IDisposable
         Rlgl.DisableShader();
     }
 
+    /// <summary>
+    /// Whether the sprite atlas's pixels under a texture rectangle (and the one-pixel ring a stretched sprite's
+    /// filtering reaches) are all opaque: such a rectangle over the whole screen hides what is under it.
+    /// </summary>
+    public bool OpaqueTexels(System.Numerics.Vector2 min, System.Numerics.Vector2 max)
+    {
+        if (spriteAtlas == null) return false;
+        var key = (min, max);
+        if (opaqueRects.TryGetValue(key, out bool known)) return known;
+        bool opaque = AtlasAlpha() is { } alpha && AllOpaque(alpha, min, max);
+        opaqueRects[key] = opaque;
+        return opaque;
+    }
+
+    private readonly Dictionary<(System.Numerics.Vector2, System.Numerics.Vector2), bool> opaqueRects = new();
+    private byte[]? atlasAlpha;
+    private int atlasWidth, atlasHeight;
+
+    private unsafe byte[]? AtlasAlpha()
+    {
+        if (atlasAlpha != null || spriteAtlas == null) return atlasAlpha;
+        var image = RL.LoadImage(spriteAtlas.ImagePath);
+        if (image.Data == null) return null;
+        RL.ImageFormat(ref image, RPixel.UncompressedR8G8B8A8);
+        atlasWidth = image.Width;
+        atlasHeight = image.Height;
+        atlasAlpha = new byte[atlasWidth * atlasHeight];
+        var px = (byte*)image.Data;
+        for (int i = 0; i < atlasAlpha.Length; i++) atlasAlpha[i] = px[i * 4 + 3];
+        RL.UnloadImage(image);
+        return atlasAlpha;
+    }
+
+    private bool AllOpaque(byte[] alpha, System.Numerics.Vector2 min, System.Numerics.Vector2 max)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(min.X) - 1), y0 = Math.Max(0, (int)MathF.Floor(min.Y) - 1);
+        int x1 = Math.Min(atlasWidth - 1, (int)MathF.Ceiling(max.X)), y1 = Math.Min(atlasHeight - 1, (int)MathF.Ceiling(max.Y));
+        if (x1 < x0 || y1 < y0) return false;
+        for (int y = y0; y <= y1; y++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                if (alpha[y * atlasWidth + x] != 255) return false;
+            }
+        }
+        return true;
+    }
+
     private unsafe void UploadAtlases(UiDrawList l)
     {
         int level = AtlasPixels.FirstLevelFor(l.LargestScreenScale);
@@ -159,6 +244,8 @@ internal sealed class RaylibUiRenderer : IDisposable
             if (spriteAtlas != null) RL.UnloadTexture(spriteTexture);
             spriteAtlas = l.Atlas;
             spriteLevel = level;
+            atlasAlpha = null;
+            opaqueRects.Clear();
             spriteTexture = LoadAtlasTexture(spriteAtlas.ImagePath, level);
             if (!RL.IsTextureValid(spriteTexture))
             {
@@ -232,6 +319,11 @@ internal sealed class RaylibUiRenderer : IDisposable
         if (spriteAtlas != null) RL.UnloadTexture(spriteTexture);
         if (glyphTexture != 0) Rlgl.UnloadTexture(glyphTexture);
         Rlgl.UnloadTexture(whiteTexture);
+        var unloaded = new HashSet<uint>();
+        foreach (var p in programs)
+        {
+            if (p.Id != shader.Id && unloaded.Add(p.Id)) RL.UnloadShader(p);
+        }
         RL.UnloadShader(shader);
         loaded = false;
     }

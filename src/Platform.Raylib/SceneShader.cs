@@ -62,3 +62,30 @@ internal static class SceneShader
         }
         """;
 }
+
+/// <summary>GLSL 330 sources of the particles: each vertex its world position and colour, drawn as it is.</summary>
+internal static class ParticleShader
+{
+    public const string Vertex = """
+        #version 330
+        layout(location = 0) in vec3 inPosition;
+        layout(location = 1) in vec4 inColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = inColor;
+            gl_Position = mvp * vec4(inPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+}

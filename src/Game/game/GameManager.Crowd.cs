@@ -198,7 +198,7 @@ public sealed partial class GameManager
             }
             survivor.ai.MaxSpeed = 0f;
             survivor.Transform.Rotation = MathEx.Euler(0f, -180f, 0f);
-            survivor.animator.SetBool("isWaving", true);
+            survivor.animator.SetBool(Zombie.IsWavingId, true);
         }
         StartRoutine(FinishGameRoutine(true, 0f));
     }

@@ -464,6 +464,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
             RequiredZombies, InfectedZombies, success, passed || IsBonusLevel, 0, IsBonusLevel ? BonusLevelAmmo : _Ammo, RequiredZombies));
         if (IsBonusLevel)
         {
+            World.Current.Store?.Flush();
             IsBonusLevel = false;
             UnloadBonusLevel = true;
             yield return new WaitForSeconds(delay + 2f);
@@ -490,6 +491,8 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         {
             Vibrate(3);
         }
+        // the store is written at most once a second during play: a finished stage goes to disk at once
+        World.Current.Store?.Flush();
         if (success)
         {
             yield return new WaitForSeconds(delay + 2f);

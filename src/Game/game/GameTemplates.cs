@@ -51,6 +51,8 @@ public static class GameTemplates
         anim.animator = animator;
         anim.body = body.Transform;
         anim.bones = bones;
+        // the pose is only ever drawn: a world without a window leaves the bones where they are
+        anim.Enabled = !Platform.Core.World.Current.Options.Headless;
 
         var crown = new SceneObject("Crown", root.Transform);
         crown.Transform.LocalPosition = new Vector3(0f, 2.3f, 0f);

@@ -7,7 +7,7 @@ using Platform.Tweening;
 
 /// <summary>
 /// Poses a person's bones from its animator: legs and arms swing with "movementSpeed", "isDead" lays the body
-/// on its back, "isWaving" raises the right arm and waves.
+/// on its back, "isWaving" raises the right arm and waves. Only drawn worlds enable it: the pose shows nowhere else.
 /// </summary>
 public sealed class PersonAnimation : Component
 {
@@ -32,15 +32,13 @@ public sealed class PersonAnimation : Component
     {
         if (!animator.Enabled) return;
         float dt = GameTime.DeltaTime;
-        float speed = animator.GetFloat(Zombie.MOVEMENT_SPEED_ANIM_KEY);
-        bool dead = animator.GetBool("isDead");
-        bool waving = animator.GetBool("isWaving");
+        float speed = animator.GetFloat(Zombie.MovementSpeedId);
+        bool dead = animator.GetBool(Zombie.IsDeadId);
+        bool waving = animator.GetBool(Zombie.IsWavingId);
         fall = MathEx.MoveTowards(fall, dead ? 1f : 0f, dt / 0.35f);
         wave = MathEx.MoveTowards(wave, waving ? 1f : 0f, dt / 0.25f);
         float moving = dead || waving ? 0f : Math.Clamp(speed / 1.2f, 0f, 1.3f);
         phase += dt * (4f + 2.6f * speed) * (moving > 0.01f ? 1f : 0f);
-        // the pose only shows in drawn frames: a run without a window keeps the walk's clock and leaves the bones
-        if (World.Current.Options.Headless) return;
         float swing = MathF.Sin(phase) * 34f * moving;
 
         float f = EaseFunctions.Evaluate(Ease.OutQuad, fall);

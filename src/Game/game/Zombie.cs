@@ -13,6 +13,11 @@ public sealed class Zombie : PoolableObject
 {
     public const string MOVEMENT_SPEED_ANIM_KEY = "movementSpeed";
 
+    // the animator's parameters, looked up once: they are set and read every frame
+    public static readonly int MovementSpeedId = Animator.ParameterId(MOVEMENT_SPEED_ANIM_KEY);
+    public static readonly int IsDeadId = Animator.ParameterId("isDead");
+    public static readonly int IsWavingId = Animator.ParameterId("isWaving");
+
     public PathFollower ai = null!;
     public Animator animator = null!;
     public SkinnedMeshRenderer meshRenderer = null!;
@@ -59,8 +64,8 @@ public sealed class Zombie : PoolableObject
         wander.Reset();
         MovementStrategy = wander;
         ai.Enabled = true;
-        animator.SetBool("isDead", false);
-        animator.SetBool("isWaving", false);
+        animator.SetBool(IsDeadId, false);
+        animator.SetBool(IsWavingId, false);
         animator.Enabled = true;
         SetBody(gm.CurrentLevelTheme!.GetZombieMesh());
         RandomLifeSpanModifier = World.Current.Random.Range(0.8f, 1.2f);
@@ -109,7 +114,7 @@ public sealed class Zombie : PoolableObject
     {
         zombieState = ZombieState.DEAD;
         ai.Enabled = false;
-        animator.SetBool("isDead", true);
+        animator.SetBool(IsDeadId, true);
         metadataCanvas?.Shrink();
         StopEffect(infectedPS, clear: false);
         StopEffect(feverPS1, clear: false);
@@ -124,7 +129,7 @@ public sealed class Zombie : PoolableObject
     public override void Update()
     {
         MovementStrategy.UpdateMovement();
-        animator.SetFloat(MOVEMENT_SPEED_ANIM_KEY, ai.MaxSpeed);
+        animator.SetFloat(MovementSpeedId, ai.MaxSpeed);
         if (zombieState == ZombieState.INFECTED)
         {
             var gm = GameManager.Instance!;

@@ -3,88 +3,86 @@ using Platform.Scenes;
 namespace Platform.Core;
 
 /// <summary>
-/// The components that take part in one frame phase, in execution order then creation order. A walk visits the
-/// array in place: components added during a walk wait in a side list (they have not started, so the walk would
-/// skip them anyway), removed ones stay in their slot until the next walk begins, when the list is tidied.
+/// The enabled components that take part in one frame phase, in execution order then creation order. A component
+/// joins when it is enabled on an active object and leaves when it is disabled, deactivated or destroyed, so a walk
+/// visits only components that can run (a pool's resting members are not in it). A walk visits the array in place
+/// through a cursor that every change made during it keeps right: a member that leaves before its turn is not
+/// visited, one that joins at a place the walk has still to reach is visited, one that joins behind the cursor
+/// waits for the next walk.
 /// </summary>
 internal sealed class PhaseList
 {
+    private const int MaxNestedWalks = 8;
+
     private Component[] items = new Component[256];
-    private readonly List<Component> added = new(64);
     private int count;
-    private int removed;
+    // the next index of each walk under way (a callback may walk the same phase again, as pausing does)
+    private readonly int[] cursors = new int[MaxNestedWalks];
     private int walking;
 
     public int Count => count;
 
+    /// <summary>Adds a member at its place (it must not be in the list).</summary>
     public void Add(Component c)
     {
-        if (walking > 0) added.Add(c);
-        else Insert(c);
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        int at = PlaceOf(c);
+        if (at < count) Array.Copy(items, at, items, at + 1, count - at);
+        items[at] = c;
+        count++;
+        for (int w = 0; w < walking; w++)
+        {
+            if (at < cursors[w]) cursors[w]++;
+        }
     }
 
-    /// <summary>Notes that a member was destroyed; its slot is dropped before the next walk.</summary>
-    public void NoteRemoved()
+    /// <summary>Removes a member (it must be in the list).</summary>
+    public void Remove(Component c)
     {
-        removed++;
-        // a list that is seldom walked (the pause callbacks) must not hold on to many destroyed components
-        if (walking == 0 && removed > 64 && removed * 2 > count) Tidy();
+        int at = PlaceOf(c);
+        if (at >= count || items[at] != c) at = Array.IndexOf(items, c, 0, count);
+        if (at < 0) return;
+        count--;
+        if (at < count) Array.Copy(items, at + 1, items, at, count - at);
+        items[count] = null!;
+        for (int w = 0; w < walking; w++)
+        {
+            if (at < cursors[w]) cursors[w]--;
+        }
     }
 
-    /// <summary>Starts a walk: returns how many members it visits (the list does not change until <see cref="EndWalk"/>).</summary>
+    /// <summary>Starts a walk; returns its handle for <see cref="Next"/>.</summary>
     public int BeginWalk()
     {
-        if (walking == 0) Tidy();
-        walking++;
-        return count;
+        if (walking == MaxNestedWalks) throw new InvalidOperationException("frame phases nested too deeply");
+        cursors[walking] = 0;
+        return walking++;
     }
 
-    public Component this[int index] => items[index];
+    /// <summary>The next member of walk <paramref name="walk"/>, or null at its end.</summary>
+    public Component? Next(int walk)
+    {
+        int i = cursors[walk];
+        if (i >= count) return null;
+        cursors[walk] = i + 1;
+        return items[i];
+    }
 
     public void EndWalk() => walking--;
 
-    private void Tidy()
+    /// <summary>The index a member has or would have: that of the first member that does not come before it.</summary>
+    private int PlaceOf(Component c)
     {
-        if (removed > 0)
+        // ids only grow: a new component usually goes last
+        if (count == 0 || Before(items[count - 1], c)) return count;
+        int lo = 0, hi = count - 1;
+        while (lo < hi)
         {
-            int j = 0;
-            for (int i = 0; i < count; i++)
-            {
-                var c = items[i];
-                if (c.Registered) items[j++] = c;
-            }
-            Array.Clear(items, j, count - j);
-            count = j;
-            removed = 0;
+            int mid = (lo + hi) >> 1;
+            if (Before(items[mid], c)) lo = mid + 1;
+            else hi = mid;
         }
-        if (added.Count > 0)
-        {
-            for (int i = 0; i < added.Count; i++)
-            {
-                if (added[i].Registered) Insert(added[i]);
-            }
-            added.Clear();
-        }
-    }
-
-    private void Insert(Component c)
-    {
-        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-        // ids only grow, so a new member goes after every member of its execution order or an earlier one
-        int lo = 0, hi = count;
-        if (count == 0 || items[count - 1].PhaseOrder <= c.PhaseOrder) lo = count;
-        else
-        {
-            while (lo < hi)
-            {
-                int mid = (lo + hi) >> 1;
-                if (Before(c, items[mid])) hi = mid;
-                else lo = mid + 1;
-            }
-            Array.Copy(items, lo, items, lo + 1, count - lo);
-        }
-        items[lo] = c;
-        count++;
+        return lo;
     }
 
     private static bool Before(Component a, Component b) =>

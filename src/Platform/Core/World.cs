@@ -39,7 +39,7 @@ public sealed class World
         Physics = new Physics.PhysicsWorld();
         Navigation = new Navigation.NavigationSystem();
         Tweens = new Tweening.TweenManager();
-        Rendering = new Rendering.RenderWorld();
+        Rendering = new Rendering.RenderWorld(drawsParticles: !Options.Headless);
         Audio = new Audio.AudioSystem();
         Ui = new UI.UiSystem(Options.Headless);
         Assets = new AssetRegistry();
@@ -125,6 +125,7 @@ public sealed class World
         Routines.ResumeFrame();
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         RunPhase(Phase.Late);
+        Rendering.SimulateParticles(Time.DeltaTime, Time.SecondsDouble);
         Navigation.LateUpdate();
         for (int i = 0; i < beforeRender.Count; i++) beforeRender[i]();
     }
@@ -148,13 +149,11 @@ public sealed class World
     {
         if (Paused == paused) return;
         Paused = paused;
-        int n = pausePhase.BeginWalk();
+        int walk = pausePhase.BeginWalk();
         try
         {
-            for (int i = 0; i < n; i++)
+            for (var c = pausePhase.Next(walk); c != null; c = pausePhase.Next(walk))
             {
-                var c = pausePhase[i];
-                if (!c.IsActiveAndEnabled) continue;
                 try { c.OnApplicationPause(paused); }
                 catch (Exception e) { Log.Exception(e, c.ToString()); }
             }
@@ -171,16 +170,33 @@ public sealed class World
         Store?.Flush();
     }
 
+    /// <summary>Entries of the frame phases' lists (a component with several callbacks counts once per phase).</summary>
+    internal int PhaseMembers => fixedPhase.Count + updatePhase.Count + latePhase.Count + pausePhase.Count;
+
     internal void RegisterComponent(Component c)
     {
         c.Id = nextComponentId++;
-        c.Registered = true;
         c.PhaseOrder = c.ExecutionOrder;
-        var callbacks = CallbacksOf(c.GetType());
+        c.PhaseCallbacks = (byte)CallbacksOf(c.GetType());
+    }
+
+    /// <summary>An enabled component on an active object joins the phases its type has callbacks for.</summary>
+    private void JoinPhases(Component c)
+    {
+        var callbacks = (Callbacks)c.PhaseCallbacks;
         if ((callbacks & Callbacks.Fixed) != 0) fixedPhase.Add(c);
         if ((callbacks & Callbacks.Update) != 0) updatePhase.Add(c);
         if ((callbacks & Callbacks.Late) != 0) latePhase.Add(c);
         if ((callbacks & Callbacks.Pause) != 0) pausePhase.Add(c);
+    }
+
+    private void LeavePhases(Component c)
+    {
+        var callbacks = (Callbacks)c.PhaseCallbacks;
+        if ((callbacks & Callbacks.Fixed) != 0) fixedPhase.Remove(c);
+        if ((callbacks & Callbacks.Update) != 0) updatePhase.Remove(c);
+        if ((callbacks & Callbacks.Late) != 0) latePhase.Remove(c);
+        if ((callbacks & Callbacks.Pause) != 0) pausePhase.Remove(c);
     }
 
     /// <summary>Runs creation (once) and enable for a component whose object is active.</summary>
@@ -205,6 +221,8 @@ public sealed class World
         if (c.Enabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
+            // it joins before its enable callback runs, which may disable it again
+            JoinPhases(c);
             Invoke(c, Phase.Enable);
             if (!c.StartCalled && !c.StartQueued)
             {
@@ -218,6 +236,7 @@ public sealed class World
     {
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
+        LeavePhases(c);
         Invoke(c, Phase.Disable);
     }
 
@@ -228,13 +247,6 @@ public sealed class World
         c.DestroyCalled = true;
         Routines.StopAll(c);
         if (c.AwakeCalled) Invoke(c, Phase.Destroy);
-        if (!c.Registered) return;
-        c.Registered = false;
-        var callbacks = CallbacksOf(c.GetType());
-        if ((callbacks & Callbacks.Fixed) != 0) fixedPhase.NoteRemoved();
-        if ((callbacks & Callbacks.Update) != 0) updatePhase.NoteRemoved();
-        if ((callbacks & Callbacks.Late) != 0) latePhase.NoteRemoved();
-        if ((callbacks & Callbacks.Pause) != 0) pausePhase.NoteRemoved();
     }
 
     private void RunStarts()
@@ -256,18 +268,15 @@ public sealed class World
 
     private void RunPhase(Phase phase)
     {
-        // the members as they were when the phase began: one added meanwhile has not started and waits, one
-        // destroyed, disabled or deactivated meanwhile is skipped, one enabled meanwhile runs if it comes later
+        // the enabled members: one added meanwhile has not started and waits for the next frame, one destroyed,
+        // disabled or deactivated meanwhile has left, one enabled meanwhile runs if its place comes later
         var list = phase switch { Phase.Fixed => fixedPhase, Phase.Update => updatePhase, _ => latePhase };
-        int n = list.BeginWalk();
+        int walk = list.BeginWalk();
         try
         {
-            for (int i = 0; i < n; i++)
+            for (var c = list.Next(walk); c != null; c = list.Next(walk))
             {
-                var c = list[i];
-                if (!c.StartCalled) continue;
-                if (!c.IsActiveAndEnabled) continue;
-                Invoke(c, phase);
+                if (c.StartCalled) Invoke(c, phase);
             }
         }
         finally { list.EndWalk(); }

@@ -155,7 +155,7 @@ public sealed class PathFollower : Component
         if (graph != null) pos.Y = graph.SampleHeight(pos);
         Transform.Position = pos;
         Velocity = (pos - start) / dt;
-        ReachedEndOfPath = RemainingDistance <= EndReachedDistance;
+        ReachedEndOfPath = WithinOfEnd(EndReachedDistance);
 
         if (EnableRotation && Velocity.X * Velocity.X + Velocity.Z * Velocity.Z > 1e-8f)
         {
@@ -179,6 +179,24 @@ public sealed class PathFollower : Component
             ClearPath();
             return;
         }
-        ReachedEndOfPath = RemainingDistance <= EndReachedDistance;
+        ReachedEndOfPath = WithinOfEnd(EndReachedDistance);
+    }
+
+    /// <summary>
+    /// <see cref="RemainingDistance"/> &lt;= <paramref name="distance"/>, summed the same way but stopped as soon as
+    /// the sum passes it (a float sum of lengths never shrinks as it goes on).
+    /// </summary>
+    private bool WithinOfEnd(float distance)
+    {
+        if (nextPoint >= path.Count) return 0f <= distance;
+        var at = Position;
+        float sum = 0f;
+        for (int i = nextPoint; i < path.Count; i++)
+        {
+            sum += MathF.Sqrt(NavigationSystem.FlatDistanceSquared(at, path[i]));
+            if (sum > distance) return false;
+            at = path[i];
+        }
+        return sum <= distance;
     }
 }

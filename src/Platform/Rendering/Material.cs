@@ -35,25 +35,46 @@ public sealed class Material
 
     public string Name { get; set; }
 
+    /// <summary>Changes whenever a property that shows changes (a renderer can tell a still picture).</summary>
+    public int Version { get; private set; }
+
     /// <summary>The main colour ("_BaseColor").</summary>
     public Color Color
     {
         get => colors[BaseColorProperty];
-        set => colors[BaseColorProperty] = value;
+        set => SetColor(BaseColorProperty, value);
     }
 
     /// <summary>Light the surface gives off regardless of lighting ("_EmissionColor").</summary>
     public Color EmissionColor
     {
         get => colors[EmissionColorProperty];
-        set => colors[EmissionColorProperty] = value;
+        set => SetColor(EmissionColorProperty, value);
     }
 
     /// <summary>Unlit surfaces show their colour as is, without light or ambient.</summary>
-    public bool Unlit { get; set; }
+    public bool Unlit
+    {
+        get => unlit;
+        set
+        {
+            unlit = value;
+            Version++;
+        }
+    }
 
     /// <summary>Transparent surfaces blend with what is behind them and are drawn after opaque ones.</summary>
-    public bool Transparent { get; set; }
+    public bool Transparent
+    {
+        get => transparent;
+        set
+        {
+            transparent = value;
+            Version++;
+        }
+    }
+
+    private bool unlit, transparent;
 
     /// <summary>Order among materials of the same kind; lower draws first.</summary>
     public int RenderQueue { get; set; }
@@ -64,7 +85,11 @@ public sealed class Material
     public Color GetColor(string name) => colors.TryGetValue(name, out var c) ? c : Color.Clear;
 
     /// <summary>Sets (or adds) a colour property.</summary>
-    public void SetColor(string name, Color color) => colors[name] = color;
+    public void SetColor(string name, Color color)
+    {
+        colors[name] = color;
+        Version++;
+    }
 
     public override string ToString() => Name;
 }

@@ -75,6 +75,31 @@ public sealed class Mesh
     /// <summary>Incremented by <see cref="UpdateVertices"/> only.</summary>
     public int VerticesVersion { get; private set; }
 
+    private int opaqueVersion;
+    private bool opaqueColours;
+
+    /// <summary>True when every vertex colour is fully opaque (or there are none): drawn with an opaque material,
+    /// the mesh hides all that is behind it.</summary>
+    public bool OpaqueColours
+    {
+        get
+        {
+            if (opaqueVersion == Version) return opaqueColours;
+            opaqueVersion = Version;
+            opaqueColours = true;
+            var c = colors;
+            for (int i = 0; c != null && i < c.Length; i++)
+            {
+                if (c[i].A < 1f)
+                {
+                    opaqueColours = false;
+                    break;
+                }
+            }
+            return opaqueColours;
+        }
+    }
+
     public void RecalculateBounds()
     {
         if (vertices.Length == 0)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Core;
 using Platform.Scenes;
 
@@ -18,6 +19,24 @@ public class MeshRenderer : Component
 
     /// <summary>Kept for content that sets it; the renderer draws no shadows.</summary>
     public bool CastShadows { get; set; }
+
+    /// <summary>
+    /// A flat rectangle in the mesh's own space (y = <c>Min.Y</c>, from <c>Min</c> to <c>Max</c> in x and z) that the
+    /// mesh fills completely and opaquely, seen from above (a ground's top): when it covers the whole view, the
+    /// renderer leaves out what lies behind it (the sky). Null: no such promise.
+    /// </summary>
+    public (Vector3 Min, Vector3 Max)? CoverArea { get; set; }
+
+    /// <summary>True when <see cref="CoverArea"/> covers the whole view of <paramref name="viewProjection"/>.</summary>
+    public bool CoversView(in Matrix4x4 viewProjection)
+    {
+        if (CoverArea is not { } area) return false;
+        var m = Transform.LocalToWorld;
+        float y = area.Min.Y;
+        return ScreenCover.FillsView(viewProjection,
+            Vector3.Transform(new Vector3(area.Min.X, y, area.Min.Z), m), Vector3.Transform(new Vector3(area.Max.X, y, area.Min.Z), m),
+            Vector3.Transform(new Vector3(area.Max.X, y, area.Max.Z), m), Vector3.Transform(new Vector3(area.Min.X, y, area.Max.Z), m));
+    }
 
     /// <summary>The colour this renderer is drawn with: material base colour times <see cref="Tint"/>.</summary>
     public Color EffectiveColor => (Material?.Color ?? Color.White) * Tint;

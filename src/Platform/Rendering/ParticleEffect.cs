@@ -7,8 +7,9 @@ namespace Platform.Rendering;
 /// <summary>
 /// A simple particle system: bursts (and optionally a steady stream) of round particles from its object's
 /// position, flying out within a cone around the object's up axis, falling with gravity and fading out.
-/// Particles live in world space in a fixed buffer of <see cref="MaxParticles"/>; the simulation runs in the
-/// late callback, so it behaves the same with or without a window.
+/// Particles live in world space in a fixed buffer of <see cref="MaxParticles"/>; the render world moves them
+/// after the late callbacks. In a world without a window nothing draws them, so an effect there moves its
+/// particles only when asked about them, catching up frame by frame to where the window's would be.
 /// </summary>
 public sealed class ParticleEffect : Component
 {
@@ -81,15 +82,66 @@ public sealed class ParticleEffect : Component
 
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, or until a one-shot effect has run its
     /// duration and its last particle has died.</summary>
-    public bool IsPlaying => playing;
+    public bool IsPlaying
+    {
+        get
+        {
+            CatchUp();
+            return playing;
+        }
+    }
 
     /// <summary>True while playing or while particles are still alive.</summary>
-    public bool IsPlayingOrAlive => playing || count > 0;
+    public bool IsPlayingOrAlive
+    {
+        get
+        {
+            CatchUp();
+            return playing || count > 0;
+        }
+    }
 
-    public int ParticleCount => count;
+    public int ParticleCount
+    {
+        get
+        {
+            CatchUp();
+            return count;
+        }
+    }
 
     /// <summary>The live particles (valid until the next simulation step).</summary>
-    public ReadOnlySpan<Particle> Particles => new(particles, 0, count);
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            CatchUp();
+            return new(particles, 0, count);
+        }
+    }
+
+    // a world without a window: the game time the particles were last moved to (negative while disabled)
+    private double movedTo = -1.0;
+
+    /// <summary>Moves the particles of a world without a window on to the render world's particle clock, in its steps.</summary>
+    private void CatchUp()
+    {
+        if (movedTo < 0.0) return;
+        var rw = World.Current.Rendering;
+        double target = rw.ParticleTime;
+        float step = rw.ParticleStep;
+        while (target - movedTo > 1e-9)
+        {
+            // an effect with nothing playing and nothing alive stays as it is, however long it waits
+            if (!playing && count == 0) break;
+            double left = target - movedTo;
+            // the last step takes what is left (a frame time in float is a hair off the double clock)
+            float dt = step > 0f && left > step * 1.0001 ? step : (float)left;
+            Simulate(dt);
+            movedTo += dt;
+        }
+        movedTo = target;
+    }
 
     /// <summary>Starts (or restarts) emission: a first burst now, then as configured.</summary>
     public void Play(bool withChildren = true)
@@ -103,23 +155,41 @@ public sealed class ParticleEffect : Component
     /// <summary>Stops emitting; particles already out live their life.</summary>
     public void Stop(bool withChildren = true)
     {
-        if (!withChildren) { playing = false; return; }
+        if (!withChildren) { StopSelf(); return; }
         var list = Children();
-        for (int i = 0; i < list.Count; i++) list[i].playing = false;
+        for (int i = 0; i < list.Count; i++) list[i].StopSelf();
         list.Clear();
     }
 
     /// <summary>Removes every live particle at once.</summary>
     public void Clear(bool withChildren = true)
     {
-        if (!withChildren) { count = 0; return; }
+        if (!withChildren) { ClearSelf(); return; }
         var list = Children();
-        for (int i = 0; i < list.Count; i++) list[i].count = 0;
+        for (int i = 0; i < list.Count; i++) list[i].ClearSelf();
         list.Clear();
+    }
+
+    private void StopSelf()
+    {
+        CatchUp();
+        playing = false;
+    }
+
+    private void ClearSelf()
+    {
+        CatchUp();
+        count = 0;
     }
 
     /// <summary>Emits <paramref name="n"/> particles now, whether playing or not.</summary>
     public void Emit(int n)
+    {
+        CatchUp();
+        EmitNow(n);
+    }
+
+    private void EmitNow(int n)
     {
         EnsureBuffer();
         var origin = Transform.Position;
@@ -143,11 +213,19 @@ public sealed class ParticleEffect : Component
         if (PlayOnAwake) PlaySelf();
     }
 
-    public override void OnEnable() => World.Current.Rendering.Add(this);
+    public override void OnEnable()
+    {
+        var rw = World.Current.Rendering;
+        rw.Add(this);
+        if (!rw.DrawsParticles) movedTo = rw.ParticleTime;
+    }
 
-    public override void OnDisable() => World.Current.Rendering.Remove(this);
-
-    public override void LateUpdate() => Simulate(World.Current.Time.DeltaTime);
+    public override void OnDisable()
+    {
+        CatchUp();
+        movedTo = -1.0;
+        World.Current.Rendering.Remove(this);
+    }
 
     /// <summary>Advances emission and particles by <paramref name="dt"/> seconds.</summary>
     internal void Simulate(float dt)
@@ -161,14 +239,14 @@ public sealed class ParticleEffect : Component
                 emitCarry += EmissionRate * dt;
                 int n = (int)emitCarry;
                 emitCarry -= n;
-                Emit(n);
+                EmitNow(n);
             }
             if (time >= Duration)
             {
                 if (Looping)
                 {
                     time -= Duration;
-                    Emit(BurstCount);
+                    EmitNow(BurstCount);
                 }
                 else if (count == 0)
                 {
@@ -197,11 +275,12 @@ public sealed class ParticleEffect : Component
 
     private void PlaySelf()
     {
+        CatchUp();
         EnsureBuffer();
         playing = true;
         time = 0f;
         emitCarry = 0f;
-        Emit(BurstCount);
+        EmitNow(BurstCount);
     }
 
     private List<ParticleEffect> Children()
@@ -228,12 +307,21 @@ public sealed class ParticleEffect : Component
     private float Next01()
     {
         // xorshift32: each effect has its own stream (from the world seed and its id) so that effects never
-        // shift the game's random draws
-        if (rng == 0) rng = (uint)HashCode.Combine(World.Current.Random.Seed, Id) | 1u;
+        // shift the game's random draws; mixed by hand, as the same in every run (HashCode is seeded per process)
+        if (rng == 0) rng = StreamSeed(World.Current.Random.Seed, Id);
         rng ^= rng << 13;
         rng ^= rng >> 17;
         rng ^= rng << 5;
         return (rng >> 8) * (1f / 16777216f);
+    }
+
+    internal static uint StreamSeed(int worldSeed, int id)
+    {
+        ulong h = (uint)worldSeed * 0x9E3779B97F4A7C15UL ^ (uint)id * 0xC2B2AE3D27D4EB4FUL;
+        h ^= h >> 31;
+        h *= 0xBF58476D1CE4E5B9UL;
+        h ^= h >> 29;
+        return (uint)h | 1u;
     }
 
     private Vector3 RandomInSphere()

@@ -11,7 +11,27 @@ public sealed class RenderWorld
     private readonly List<Light> lights = new(4);
     private readonly List<ParticleEffect> effects = new(64);
 
-    internal RenderWorld() { }
+    internal RenderWorld(bool drawsParticles = true) { DrawsParticles = drawsParticles; }
+
+    /// <summary>False in a world without a window: nothing draws the particles, so each effect moves its own only
+    /// when asked about them (the game never is), up to <see cref="ParticleTime"/>.</summary>
+    public bool DrawsParticles { get; }
+
+    /// <summary>Game time of the last particle step (the end of the late callbacks of the last frame).</summary>
+    internal double ParticleTime { get; private set; }
+
+    /// <summary>Seconds of the last particle step.</summary>
+    internal float ParticleStep { get; private set; }
+
+    /// <summary>The particle step after the late callbacks: a window's world moves every enabled effect by
+    /// <paramref name="dt"/> seconds; one without a window only moves the clock its effects catch up to.</summary>
+    internal void SimulateParticles(float dt, double now)
+    {
+        ParticleTime = now;
+        ParticleStep = dt;
+        if (!DrawsParticles || dt <= 0f) return;
+        for (int i = 0; i < effects.Count; i++) effects[i].Simulate(dt);
+    }
 
     public RenderSettings Settings { get; } = new();
 

@@ -20,10 +20,11 @@ public abstract class Component
     internal bool StartCalled;
     internal bool EnabledCalled;
     internal bool DestroyCalled;
-    internal bool Registered;
     internal bool DeferQueued;
     internal bool StartQueued;
     internal int PhaseOrder;
+    // the frame phases the component's type has callbacks for (looked up once per type)
+    internal byte PhaseCallbacks;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;

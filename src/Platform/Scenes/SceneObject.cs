@@ -56,6 +56,7 @@ public sealed class SceneObject
     {
         if (activeSelf == value || IsDestroyed) return;
         activeSelf = value;
+        Transform.LayoutChanged();
         RefreshHierarchyActive();
     }
 
@@ -69,6 +70,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add {typeof(T).Name} to destroyed object '{Name}'");
         component.SceneObject = this;
         components.Add(component);
+        Transform.LayoutChanged();
         World.Current.RegisterComponent(component);
         if (ActiveInHierarchy) World.Current.Activate(component);
         return component;
@@ -177,11 +179,13 @@ public sealed class SceneObject
         if (component.EnabledCalled) world.Disable(component);
         world.DestroyComponent(component);
         components.Remove(component);
+        Transform.LayoutChanged();
     }
 
     internal void RefreshComponent(Component component)
     {
         if (IsDestroyed) return;
+        Transform.LayoutChanged();
         var world = World.Current;
         if (component.IsActiveAndEnabled) world.Activate(component);
         else if (component.EnabledCalled) world.Disable(component);

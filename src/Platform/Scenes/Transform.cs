@@ -21,6 +21,35 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
+    // the interface canvas whose layout last placed this transform (null: none did), and what that layout kept of
+    // it: a placed element (active, not the canvas's own root) is laid out again on its own, subtree and all, when
+    // it moves; a move of the root or of an inactive element changes nothing
+    internal UI.Canvas? LayoutCanvas;
+    internal UI.LayoutNode? LayoutNode;
+
+    /// <summary>Tells the canvas this transform lies on (the one that laid out it or its nearest laid-out
+    /// ancestor) that its layout must be made again: a child, a component or the active state changed.</summary>
+    internal void LayoutChanged()
+    {
+        for (var t = this; t != null; t = t.Parent)
+        {
+            if (t.LayoutCanvas != null)
+            {
+                t.LayoutCanvas.LayoutDirty = true;
+                return;
+            }
+        }
+    }
+
+    /// <summary>Tells the canvas that this element's place, size or shape changed: its own subtree is laid out again
+    /// (the root's: the whole canvas).</summary>
+    internal void LayoutMoved()
+    {
+        if (LayoutCanvas == null) LayoutChanged();
+        else if (LayoutNode is { Placed: true }) LayoutCanvas.NoteMoved(this);
+        else if (LayoutCanvas.Transform == this) LayoutCanvas.LayoutDirty = true;
+    }
+
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
     public int ChildCount => children.Count;
@@ -145,6 +174,9 @@ public sealed class Transform
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
+        // the canvases it leaves and joins lay out again
+        LayoutChanged();
+        parent?.LayoutChanged();
         Parent?.children.Remove(this);
         var oldScene = SceneObject.Scene;
         Parent = parent;
@@ -175,6 +207,8 @@ public sealed class Transform
         if (Parent == null) return;
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        // siblings draw in their order
+        Parent.LayoutChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -228,6 +262,7 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
+        Parent?.LayoutChanged();
         Parent?.children.Remove(this);
         Parent = null;
     }
@@ -235,6 +270,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         stamp = ++stamps;
+        if (LayoutNode is { Placed: true }) LayoutCanvas!.NoteMoved(this);
         MarkWorldDirty();
     }
 

@@ -34,6 +34,7 @@ public sealed class PreferenceStore
     private readonly WriteFailureReporter saveFailures = new("the progress (preferences)", 30, 60 * 60);
     private bool dirty;
     private int lastFlushFrame;
+    private double lastWriteSeconds = double.NegativeInfinity;
     private int clock;
 
     /// <summary>
@@ -88,6 +89,16 @@ public sealed class PreferenceStore
     /// <summary>Frames between two automatic writes of a changed store.</summary>
     public int FlushIntervalFrames { get; set; } = 30;
 
+    /// <summary>
+    /// Real seconds between two automatic writes of a changed store: a kill loses at most about this much play
+    /// (the game also writes at the end of every stage, on pause and at exit), and a headless run that plays a
+    /// thousand times faster than real time does not write a thousand times as often.
+    /// </summary>
+    public double SecondsBetweenWrites { get; set; } = 1.0;
+
+    /// <summary>The real-time clock of <see cref="SecondsBetweenWrites"/>, in seconds (tests set their own).</summary>
+    public Func<double> RealSeconds { get; set; } = static () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+
     public int Count => values.Count;
 
     public IEnumerable<string> Keys => values.Keys;
@@ -134,12 +145,14 @@ public sealed class PreferenceStore
     /// <summary>The save's failure reporter: whether saving fails now, and why.</summary>
     public WriteFailureReporter SaveFailures => saveFailures;
 
-    /// <summary>Writes the file when something changed and enough frames passed since the last write; after a
-    /// failed save the next try waits longer each time (see <see cref="WriteFailureReporter"/>).</summary>
+    /// <summary>Writes the file when something changed and enough frames and real time passed since the last
+    /// write; after a failed save the next try waits longer each time (see <see cref="WriteFailureReporter"/>).</summary>
     public void FlushIfDue(int frame)
     {
         clock = frame;
         if (!dirty || frame - lastFlushFrame < FlushIntervalFrames || !saveFailures.ShouldTry(frame)) return;
+        double now = RealSeconds();
+        if (now - lastWriteSeconds < SecondsBetweenWrites) return;
         lastFlushFrame = frame;
         Flush();
     }
@@ -151,6 +164,7 @@ public sealed class PreferenceStore
         if (!dirty) return;
         dirty = false;
         if (Folder == null) return;
+        lastWriteSeconds = RealSeconds();
         string? error;
         try
         {

@@ -74,6 +74,21 @@ public sealed class Canvas : Component
     // the layout pass: the graphics in drawing order
     internal readonly List<Graphic> graphics = new(64);
     internal int registration;
+    internal bool registered;
+
+    // the layout is made again only when something on the canvas changed since the last one (see UiSystem)
+    internal bool LayoutDirty = true;
+    internal int layoutPass;
+    // elements that only moved since the last layout: each one's subtree is laid out again
+    internal readonly List<Transform> moved = new(16);
+
+    internal void NoteMoved(Transform t)
+    {
+        var node = t.LayoutNode!;
+        if (node.Queued || LayoutDirty) return;
+        node.Queued = true;
+        moved.Add(t);
+    }
 
     // world canvases: canvas space to clip space of the main camera, and the camera's pixel size
     internal Matrix4x4 worldToClip;

@@ -1,14 +1,18 @@
+using System.Numerics;
+
 namespace Platform.UI;
 
 /// <summary>
 /// Every interface quad of a frame in drawing order (world canvases, then screen canvases by sort order), as four
-/// vertices each, cut into batches where the clip rectangle changes. Built by <see cref="UiSystem.BuildDrawList"/>
-/// into buffers that grow once and are reused.
+/// vertices each, cut into batches where the clip rectangle or the shader program changes. Built by
+/// <see cref="UiSystem.BuildDrawList"/> into buffers that grow once and are reused.
 /// </summary>
 public sealed class UiDrawList
 {
     private UiVertex[] vertices = new UiVertex[4096];
     private UiDrawBatch[] batches = new UiDrawBatch[16];
+    // whether each quad is a plain rectangle of one colour (a sprite quad, all corners alike)
+    private bool[] plain = new bool[1024];
 
     public UiVertex[] Vertices => vertices;
     public int QuadCount { get; private set; }
@@ -31,18 +35,69 @@ public sealed class UiDrawList
         BatchCount = 0;
     }
 
-    /// <summary>Reserves a quad under the given clip and returns the index of its first vertex.</summary>
-    internal int AddQuad(bool clipped, in Rect clip)
+    /// <summary>Reserves a quad under the given clip for the given program and returns the index of its first vertex.</summary>
+    internal int AddQuad(bool clipped, in Rect clip, int program = UiProgram.Sprite, bool plainColour = false)
     {
-        if (BatchCount == 0 || batches[BatchCount - 1].Clipped != clipped || (clipped && batches[BatchCount - 1].Clip != clip))
+        if (BatchCount == 0 || batches[BatchCount - 1].Program != program || batches[BatchCount - 1].Clipped != clipped
+            || (clipped && batches[BatchCount - 1].Clip != clip))
         {
             if (BatchCount == batches.Length) Array.Resize(ref batches, batches.Length * 2);
-            batches[BatchCount++] = new UiDrawBatch { FirstQuad = QuadCount, Clipped = clipped, Clip = clip };
+            batches[BatchCount++] = new UiDrawBatch { FirstQuad = QuadCount, Clipped = clipped, Clip = clip, Program = program };
         }
         batches[BatchCount - 1].QuadCount++;
         int v = QuadCount * 4;
         if (v + 4 > vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
+        if (QuadCount == plain.Length) Array.Resize(ref plain, plain.Length * 2);
+        plain[QuadCount] = plainColour;
         QuadCount++;
         return v;
+    }
+
+    /// <summary>
+    /// The last quad that hides everything drawn before it on a <paramref name="width"/> x <paramref name="height"/>
+    /// screen: a plain rectangle over the whole screen, unclipped, opaque, whose sprite pixels
+    /// <paramref name="opaqueTexels"/> says are all opaque (given the texture rectangle, in pixels). -1 when none.
+    /// <paramref name="dimmed"/> tells whether a see-through rectangle over the whole screen (a dialog's dimmed
+    /// background) is drawn after it (or anywhere, without a cover).
+    /// </summary>
+    public int FindCover(int width, int height, Func<Vector2, Vector2, bool> opaqueTexels, out bool dimmed)
+    {
+        dimmed = false;
+        for (int b = BatchCount - 1; b >= 0; b--)
+        {
+            ref readonly var batch = ref batches[b];
+            if (batch.Program != UiProgram.Sprite) continue;
+            if (batch.Clipped && !(batch.Clip.X <= 0f && batch.Clip.Y <= 0f && batch.Clip.XMax >= width && batch.Clip.YMax >= height)) continue;
+            for (int q = batch.FirstQuad + batch.QuadCount - 1; q >= batch.FirstQuad; q--)
+            {
+                if (!plain[q] || !CoversScreen(q, width, height, out uint alpha, out var uvMin, out var uvMax)) continue;
+                if (alpha < 255)
+                {
+                    dimmed = true;
+                    continue;
+                }
+                if (opaqueTexels(uvMin, uvMax)) return q;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>Whether quad <paramref name="q"/> is an upright rectangle of one colour over the whole screen.</summary>
+    private bool CoversScreen(int q, int width, int height, out uint alpha, out Vector2 uvMin, out Vector2 uvMax)
+    {
+        var v = vertices.AsSpan(q * 4, 4);
+        alpha = v[0].Color >> 24;
+        uvMin = Vector2.Min(Vector2.Min(v[0].Uv, v[1].Uv), Vector2.Min(v[2].Uv, v[3].Uv));
+        uvMax = Vector2.Max(Vector2.Max(v[0].Uv, v[1].Uv), Vector2.Max(v[2].Uv, v[3].Uv));
+        if (alpha == 0 || v[1].Color != v[0].Color || v[2].Color != v[0].Color || v[3].Color != v[0].Color) return false;
+        // corners 0-1-2-3 go round the rectangle: upright when each edge keeps x or y
+        bool upright = (v[0].Position.Y == v[1].Position.Y && v[1].Position.X == v[2].Position.X && v[2].Position.Y == v[3].Position.Y && v[3].Position.X == v[0].Position.X)
+                       || (v[0].Position.X == v[1].Position.X && v[1].Position.Y == v[2].Position.Y && v[2].Position.X == v[3].Position.X && v[3].Position.Y == v[0].Position.Y);
+        if (!upright) return false;
+        var min = Vector2.Min(v[0].Position, v[2].Position);
+        var max = Vector2.Max(v[0].Position, v[2].Position);
+        // every pixel's centre inside (a stretched rectangle's edges land a hair off the screen's)
+        const float Centre = 0.25f;
+        return min.X <= Centre && min.Y <= Centre && max.X >= width - Centre && max.Y >= height - Centre;
     }
 }

@@ -41,7 +41,7 @@ public sealed class UiQuadWriter
         if ((c >> 24) == 0) return;
         Quad(min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y),
             uvAtMin, new Vector2(uvAtMax.X, uvAtMin.Y), uvAtMax, new Vector2(uvAtMin.X, uvAtMax.Y),
-            c, c, c, c, 0u, 0u, 0u, Vector4.Zero, Vector4.Zero);
+            c, c, c, c, 0u, 0u, 0u, Vector4.Zero, Vector4.Zero, UiProgram.Sprite, plainColour: true);
     }
 
     /// <summary>A sprite triangle (drawn as a quad whose last two corners meet).</summary>
@@ -49,7 +49,7 @@ public sealed class UiQuadWriter
     {
         uint col = UiVertex.Pack(color.WithAlpha(color.A * Alpha));
         if ((col >> 24) == 0) return;
-        Quad(a, b, c, c, uvA, uvB, uvC, uvC, col, col, col, col, 0u, 0u, 0u, Vector4.Zero, Vector4.Zero);
+        Quad(a, b, c, c, uvA, uvB, uvC, uvC, col, col, col, col, 0u, 0u, 0u, Vector4.Zero, Vector4.Zero, UiProgram.Sprite, plainColour: false);
     }
 
     /// <summary>An axis-aligned glyph quad with a top and a bottom face colour and the look of its text.</summary>
@@ -57,11 +57,11 @@ public sealed class UiQuadWriter
     {
         Quad(min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y),
             uvAtMin, new Vector2(uvAtMax.X, uvAtMin.Y), uvAtMax, new Vector2(uvAtMin.X, uvAtMax.Y),
-            bottomColor, bottomColor, topColor, topColor, look.Outline, look.Underlay, look.Glow, look.Params, look.Params2);
+            bottomColor, bottomColor, topColor, topColor, look.Outline, look.Underlay, look.Glow, look.Params, look.Params2, UiProgram.Of(look), plainColour: false);
     }
 
     private void Quad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3,
-        uint c0, uint c1, uint c2, uint c3, uint outline, uint underlay, uint glow, Vector4 prm, Vector4 prm2)
+        uint c0, uint c1, uint c2, uint c3, uint outline, uint underlay, uint glow, Vector4 prm, Vector4 prm2, int program, bool plainColour)
     {
         var s0 = canvas.CanvasToScreen(Vector2.Transform(p0, toCanvas));
         var s1 = canvas.CanvasToScreen(Vector2.Transform(p1, toCanvas));
@@ -69,7 +69,7 @@ public sealed class UiQuadWriter
         var s3 = canvas.CanvasToScreen(Vector2.Transform(p3, toCanvas));
         // a corner behind a world canvas's camera: drop the quad rather than draw it mirrored
         if (float.IsNaN(s0.X) || float.IsNaN(s1.X) || float.IsNaN(s2.X) || float.IsNaN(s3.X)) return;
-        int v = list.AddQuad(clipped, clip);
+        int v = list.AddQuad(clipped, clip, program, plainColour);
         var vs = list.Vertices;
         Write(ref vs[v], s0, uv0, c0, outline, underlay, glow, prm, prm2);
         Write(ref vs[v + 1], s1, uv1, c1, outline, underlay, glow, prm, prm2);

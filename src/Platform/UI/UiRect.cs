@@ -17,35 +17,66 @@ public sealed class UiRect : Component
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set { anchorMin = value; Invalidate(); }
+        set
+        {
+            if (anchorMin == value) return;
+            anchorMin = value;
+            Invalidate();
+        }
     }
 
     /// <summary>Upper-right anchor as a fraction of the parent's size.</summary>
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set { anchorMax = value; Invalidate(); }
+        set
+        {
+            if (anchorMax == value) return;
+            anchorMax = value;
+            Invalidate();
+        }
     }
 
     /// <summary>The point of the rectangle (0..1 of its size) that the anchored position places.</summary>
     public Vector2 Pivot
     {
         get => pivot;
-        set { pivot = value; Invalidate(); }
+        set
+        {
+            if (pivot == value) return;
+            pivot = value;
+            Invalidate();
+        }
     }
 
     /// <summary>Added to the span between the anchors to give the size.</summary>
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set { sizeDelta = value; Invalidate(); }
+        set
+        {
+            if (sizeDelta == value) return;
+            sizeDelta = value;
+            Invalidate();
+        }
     }
 
     /// <summary>
     /// When set, the rectangle covers the whole window whatever its parent (the dimmed background of dialogs and
     /// the loading cover must reach the sides of a landscape window, outside the portrait canvas).
     /// </summary>
-    public bool StretchToScreen { get; set; }
+    public bool StretchToScreen
+    {
+        get => stretchToScreen;
+        set
+        {
+            if (stretchToScreen == value) return;
+            stretchToScreen = value;
+            SceneObject?.Transform.LayoutChanged();
+        }
+    }
+
+    private bool stretchToScreen;
 
     /// <summary>Offset of the pivot from the anchors' reference point: the transform's local x and y.</summary>
     public Vector2 AnchoredPosition
@@ -57,8 +88,8 @@ public sealed class UiRect : Component
         }
         set
         {
+            // a move of the transform tells its canvas
             Transform.LocalPosition = new Vector3(value.X, value.Y, Transform.LocalPosition.Z);
-            Invalidate();
         }
     }
 
@@ -185,8 +216,7 @@ public sealed class UiRect : Component
     /// </summary>
     public bool TryGetAnchoredPositionAt(Vector2 screen, out Vector2 anchored)
     {
-        // the element may have just been moved to another parent: lay out again
-        World.Current.Ui.InvalidateLayout();
+        // an element just moved to another parent has told both canvases: this lays out what changed
         World.Current.Ui.EnsureLayout(this);
         anchored = AnchoredPosition;
         var parent = Transform.Parent;
@@ -216,12 +246,8 @@ public sealed class UiRect : Component
     internal bool groupInteractable = true;
     internal bool groupBlocksInput = true;
 
-    private static void Invalidate()
-    {
-        if (World.HasCurrent) World.Current.Ui.InvalidateLayout();
-    }
+    // the canvas this element lies on lays out the element's subtree again
+    private void Invalidate() => SceneObject?.Transform.LayoutMoved();
 
-    public override void OnEnable() => World.Current.Ui.InvalidateLayout();
 
-    public override void OnDisable() => World.Current.Ui.InvalidateLayout();
 }

@@ -7,8 +7,9 @@ namespace Platform.UI;
 
 /// <summary>
 /// The interface of a world: its canvases, their layout, the hit-tester and the pointer events, and the draw list
-/// the desktop renderer draws. Layout runs at most once a frame (again only after a rectangle changed); the
-/// pointer is dispatched at the start of the per-frame callbacks: a press goes to the top-most graphic that catches
+/// the desktop renderer draws. A canvas is laid out again only when something on it changed since its last layout
+/// (an element's rectangle, move, turn or scale, a group's values, a child, a component or an active state) or
+/// when its own measure changed (the window's size, the camera for world canvases); the pointer is dispatched at the start of the per-frame callbacks: a press goes to the top-most graphic that catches
 /// input (canvases by sort order, then later siblings first) and from there to the nearest event trigger above it.
 /// A graphic under a group that does not block input lets the press through; one under a group that is not
 /// interactable catches the press but delivers nothing.
@@ -21,12 +22,12 @@ public sealed class UiSystem
     private readonly bool headless;
     private Text.GlyphAtlas? glyphs;
     private bool sorted = true;
-    // screen canvases (hit-tested every press) and world canvases (only drawn) are laid out apart
-    private bool screenDirty = true;
-    private bool worldDirty = true;
-    private int screenFrame = -1;
-    private int worldFrame = -1;
-    private int screenPass;
+    // screen canvases (hit-tested every press) and world canvases (only drawn) are laid out apart; each is measured
+    // again once a frame (or when the display changes size) and laid out only when that or its content changed
+    private int screenMeasured = int.MinValue;
+    private int worldMeasured = int.MinValue;
+    private int measuredWidth, measuredHeight;
+    private int passes;
     private int registrations;
     private EventTrigger? pressed;
     private EventTrigger? hovered;
@@ -50,6 +51,7 @@ public sealed class UiSystem
     {
         if (canvases.Contains(c)) return;
         c.registration = registrations++;
+        c.registered = true;
         canvases.Add(c);
         sorted = false;
         InvalidateLayout();
@@ -58,16 +60,34 @@ public sealed class UiSystem
     internal void Unregister(Canvas c)
     {
         canvases.Remove(c);
+        c.registered = false;
         if (pressed != null && pressed.SceneObject.GetComponentInParent<Canvas>() == c) pressed = null;
         InvalidateLayout();
     }
 
-    /// <summary>Asks for a new layout at the next query (a rectangle, an anchor or the hierarchy changed).</summary>
+    /// <summary>Asks for a new measure and layout of every canvas at the next query.</summary>
     public void InvalidateLayout()
     {
-        screenDirty = true;
-        worldDirty = true;
+        for (int i = 0; i < canvases.Count; i++) canvases[i].LayoutDirty = true;
+        screenMeasured = int.MinValue;
+        worldMeasured = int.MinValue;
     }
+
+    /// <summary>Layouts made so far (one per canvas laid out), for tests and benchmarks.</summary>
+    public int LayoutsMade { get; private set; }
+
+    /// <summary>
+    /// Tests: every layout a canvas is spared is made anyway and compared with what the canvas kept; a difference
+    /// (something changed that did not tell the canvas) is counted in <see cref="StaleLayouts"/>, described in
+    /// <see cref="StaleLayoutNote"/>, and the fresh layout is kept.
+    /// </summary>
+    public bool CheckSparedLayouts { get; set; }
+
+    /// <summary>Spared layouts that came out different when made anyway (see <see cref="CheckSparedLayouts"/>).</summary>
+    public int StaleLayouts { get; private set; }
+
+    /// <summary>The first stale layout found: the frame, the canvas and what differed.</summary>
+    public string? StaleLayoutNote { get; private set; }
 
     /// <summary>Lays out every canvas unless it was done this frame and nothing changed since.</summary>
     public void EnsureLayout()
@@ -83,26 +103,32 @@ public sealed class UiSystem
     internal void EnsureLayout(UiRect rect)
     {
         EnsureScreenLayout();
-        if (rect.layoutPass != screenPass) EnsureWorldLayout();
+        var c = rect.canvas;
+        if (c == null || c.RenderMode != CanvasRenderMode.ScreenSpace || !c.registered || rect.layoutPass != c.layoutPass) EnsureWorldLayout();
     }
 
     private void EnsureScreenLayout()
     {
-        int frame = Core.World.Current.Time.FrameCount;
-        if (!screenDirty && frame == screenFrame) return;
-        screenDirty = false;
-        screenFrame = frame;
-        screenPass++;
-        Layout(CanvasRenderMode.ScreenSpace);
+        var world = Core.World.Current;
+        int frame = world.Time.FrameCount;
+        var device = world.Device;
+        int width = Math.Max(1, device.DisplayWidth), height = Math.Max(1, device.DisplayHeight);
+        bool measure = frame != screenMeasured || width != measuredWidth || height != measuredHeight;
+        if (measure)
+        {
+            screenMeasured = frame;
+            measuredWidth = width;
+            measuredHeight = height;
+        }
+        Layout(CanvasRenderMode.ScreenSpace, measure);
     }
 
     private void EnsureWorldLayout()
     {
         int frame = Core.World.Current.Time.FrameCount;
-        if (!worldDirty && frame == worldFrame) return;
-        worldDirty = false;
-        worldFrame = frame;
-        Layout(CanvasRenderMode.WorldSpace);
+        bool measure = frame != worldMeasured;
+        worldMeasured = frame;
+        Layout(CanvasRenderMode.WorldSpace, measure);
     }
 
     /// <summary>The top-most graphic that catches the pointer at a screen pixel, or null.</summary>
@@ -262,42 +288,130 @@ public sealed class UiSystem
         }
     }
 
-    private void Layout(CanvasRenderMode mode)
+    /// <summary>
+    /// Lays out the canvases of one mode that need it: those whose content changed, and, when
+    /// <paramref name="measure"/> is set, those whose measure (window size, camera) comes out different now.
+    /// </summary>
+    private void Layout(CanvasRenderMode mode, bool measure)
     {
         SortCanvases();
-        var device = Core.World.Current.Device;
+        var world = Core.World.Current;
+        var device = world.Device;
         int width = Math.Max(1, device.DisplayWidth), height = Math.Max(1, device.DisplayHeight);
-        var camera = Core.World.Current.Rendering.MainCamera;
-        int pass = mode == CanvasRenderMode.ScreenSpace ? screenPass : 0;
+        var camera = measure && mode == CanvasRenderMode.WorldSpace ? world.Rendering.MainCamera : null;
         for (int ci = 0; ci < canvases.Count; ci++)
         {
             var canvas = canvases[ci];
             if (canvas.RenderMode != mode) continue;
-            canvas.graphics.Clear();
-            var root = canvas.SceneObject.GetComponent<UiRect>()!;
-            if (canvas.RenderMode == CanvasRenderMode.ScreenSpace) canvas.MeasureScreen(width, height);
-            else canvas.MeasureWorld(camera, root.SizeDelta);
-            var size = canvas.Size;
-            root.localRect = new Rect(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y);
-            root.localToCanvas = Matrix3x2.Identity;
-            root.canvas = canvas;
-            root.clip = Rect.Infinite;
-            root.layoutPass = pass;
-            var state = new NodeState(root.localRect, Matrix3x2.Identity, 1f, true, true, Rect.Infinite);
-            ApplyGroup(canvas.SceneObject, ref state);
-            root.groupAlpha = state.Alpha;
-            root.groupInteractable = state.Interactable;
-            root.groupBlocksInput = state.BlocksInput;
-            AddGraphic(canvas, canvas.SceneObject);
-            var t = canvas.Transform;
-            for (int i = 0; i < t.ChildCount; i++) Visit(canvas, t.GetChild(i), in state, width, height, pass);
+            if (measure)
+            {
+                var (size, scale, center) = (canvas.Size, canvas.ScaleFactor, canvas.ScreenCenter);
+                if (mode == CanvasRenderMode.ScreenSpace) canvas.MeasureScreen(width, height);
+                else canvas.MeasureWorld(camera, canvas.SceneObject.GetComponent<UiRect>()!.SizeDelta);
+                if (canvas.Size != size || canvas.ScaleFactor != scale || canvas.ScreenCenter != center) canvas.LayoutDirty = true;
+            }
+            if (canvas.LayoutDirty)
+            {
+                LayoutCanvas(canvas, width, height);
+                continue;
+            }
+            if (canvas.moved.Count > 0) LayoutMoved(canvas, width, height);
+            if (CheckSparedLayouts) CheckSpared(canvas, width, height);
         }
     }
 
-    private void Visit(Canvas canvas, Transform t, in NodeState parent, int width, int height, int pass)
+    /// <summary>Lays out again the subtrees of the elements that only moved, each from its parent's kept state.</summary>
+    private void LayoutMoved(Canvas canvas, int width, int height)
+    {
+        var moved = canvas.moved;
+        // a subtree laid out again also updates the kept states of the moved elements inside it, whatever the order
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            var node = t.LayoutNode!;
+            node.Queued = false;
+            if (t.LayoutCanvas == canvas && node.Placed) Visit(canvas, t, in node.Parent, width, height, canvas.layoutPass, structure: false);
+        }
+        moved.Clear();
+        SubtreeLayoutsMade++;
+    }
+
+    /// <summary>Moved elements laid out again on their own (a subtree layout per canvas and query), for tests and benchmarks.</summary>
+    public int SubtreeLayoutsMade { get; private set; }
+
+    private void LayoutCanvas(Canvas canvas, int width, int height)
+    {
+        canvas.LayoutDirty = false;
+        for (int i = 0; i < canvas.moved.Count; i++) canvas.moved[i].LayoutNode!.Queued = false;
+        canvas.moved.Clear();
+        canvas.layoutPass = ++passes;
+        LayoutsMade++;
+        int pass = canvas.layoutPass;
+        canvas.graphics.Clear();
+        var root = canvas.SceneObject.GetComponent<UiRect>()!;
+        var size = canvas.Size;
+        root.localRect = new Rect(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y);
+        root.localToCanvas = Matrix3x2.Identity;
+        root.canvas = canvas;
+        root.clip = Rect.Infinite;
+        root.layoutPass = pass;
+        var t = canvas.Transform;
+        t.LayoutCanvas = canvas;
+        if (t.LayoutNode != null) t.LayoutNode.Placed = false;
+        var state = new NodeState(root.localRect, Matrix3x2.Identity, 1f, true, true, Rect.Infinite);
+        ApplyGroup(canvas.SceneObject, ref state);
+        root.groupAlpha = state.Alpha;
+        root.groupInteractable = state.Interactable;
+        root.groupBlocksInput = state.BlocksInput;
+        AddGraphic(canvas, canvas.SceneObject);
+        for (int i = 0; i < t.ChildCount; i++) Visit(canvas, t.GetChild(i), in state, width, height, pass, structure: true);
+    }
+
+    private readonly List<(Graphic G, Rect Local, Matrix3x2 ToCanvas, Rect Clip, float Alpha, bool Interactable, bool Blocks)> spared = new();
+
+    /// <summary>Makes a spared layout anyway and counts a difference from the kept one (tests).</summary>
+    private void CheckSpared(Canvas canvas, int width, int height)
+    {
+        spared.Clear();
+        foreach (var g in canvas.graphics)
+        {
+            var r = g.UiRect;
+            spared.Add((g, r.localRect, r.localToCanvas, r.clip, r.groupAlpha, r.groupInteractable, r.groupBlocksInput));
+        }
+        LayoutCanvas(canvas, width, height);
+        LayoutsMade--;
+        string? note = null;
+        if (canvas.graphics.Count != spared.Count) note = $"{canvas.graphics.Count} graphics instead of {spared.Count}";
+        for (int i = 0; note == null && i < spared.Count; i++)
+        {
+            var g = canvas.graphics[i];
+            var r = g.UiRect;
+            var kept = spared[i];
+            if (kept.G != g) note = $"graphic {i} is {g} instead of {kept.G}";
+            else if (kept.Local != r.localRect || kept.ToCanvas != r.localToCanvas || kept.Clip != r.clip || kept.Alpha != r.groupAlpha
+                     || kept.Interactable != r.groupInteractable || kept.Blocks != r.groupBlocksInput)
+                note = $"{g} was laid out at {kept.Local} {kept.ToCanvas.Translation} alpha {kept.Alpha}, now {r.localRect} {r.localToCanvas.Translation} alpha {r.groupAlpha}";
+        }
+        if (note == null) return;
+        StaleLayouts++;
+        StaleLayoutNote ??= $"frame {Core.World.Current.Time.FrameCount}, canvas {canvas.SceneObject.Name}: {note}";
+    }
+
+    /// <summary>
+    /// Lays out one element and its subtree from its parent's state. A layout of the whole canvas
+    /// (<paramref name="structure"/>) also gathers the graphics in drawing order; a layout of a moved element's
+    /// subtree leaves them as they are (a move changes no graphic's place in the order).
+    /// </summary>
+    private void Visit(Canvas canvas, Transform t, in NodeState parent, int width, int height, int pass, bool structure)
     {
         var so = t.SceneObject;
-        if (!so.ActiveSelf) return;
+        if (!so.ActiveSelf)
+        {
+            // an inactive element tells this canvas when it is activated; its moves change nothing yet
+            t.LayoutCanvas = canvas;
+            if (t.LayoutNode != null) t.LayoutNode.Placed = false;
+            return;
+        }
         // one walk over the components finds the first live one of each kind that layout reads, as GetComponent would
         var comps = so.ComponentList;
         Canvas? nested = null;
@@ -316,8 +430,12 @@ public sealed class UiSystem
                 case RectMask m: mask ??= m; break;
             }
         }
-        // a canvas inside another draws by itself, in its own order
+        // a canvas inside another draws by itself, in its own order (and its root tells it of its changes)
         if (nested is { Enabled: true }) return;
+        t.LayoutCanvas = canvas;
+        var node = t.LayoutNode ??= new LayoutNode();
+        node.Placed = true;
+        node.Parent = parent;
         NodeState state = parent;
         var ls = t.LocalScale;
         var spin = Spin(t.LocalRotation);
@@ -363,8 +481,8 @@ public sealed class UiSystem
             if (mask is { Enabled: true } && canvas.RenderMode == CanvasRenderMode.ScreenSpace)
                 state.Clip = parent.Clip.Intersect(ScreenBounds(canvas, state.Rect, state.ToCanvas));
         }
-        if (r != null) AddGraphic(canvas, so);
-        for (int i = 0; i < t.ChildCount; i++) Visit(canvas, t.GetChild(i), in state, width, height, pass);
+        if (r != null && structure) AddGraphic(canvas, so);
+        for (int i = 0; i < t.ChildCount; i++) Visit(canvas, t.GetChild(i), in state, width, height, pass, structure);
     }
 
     private static void AddGraphic(Canvas canvas, SceneObject so)
@@ -445,7 +563,8 @@ public sealed class UiSystem
         InvalidateLayout();
     }
 
-    private struct NodeState
+    /// <summary>What the layout hands down from an element to its children.</summary>
+    internal struct NodeState
     {
         public Rect Rect;
         public Matrix3x2 ToCanvas;
@@ -464,4 +583,13 @@ public sealed class UiSystem
             Clip = clip;
         }
     }
+}
+
+/// <summary>What the layout keeps of an element it placed: the state its parent handed down, so that a move of the
+/// element alone lays out its subtree again from there.</summary>
+internal sealed class LayoutNode
+{
+    public UiSystem.NodeState Parent;
+    public bool Placed;
+    public bool Queued;
 }

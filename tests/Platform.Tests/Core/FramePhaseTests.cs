@@ -126,6 +126,84 @@ public class FramePhaseTests
         Assert.Equal(new[] { "a.Fixed", "a.Update", "c.Update", "a.Late", "c.Late" }, Calls);
     }
 
+    public static TheoryData<string, string[]> EnablingDuringUpdate => new()
+    {
+        // b enables a, whose place is behind the walk: a waits for the next frame and comes first there
+        { "enable-earlier", new[] { "b.Fixed", "c.Fixed", "b.Update", "c.Update", "a.Late", "b.Late", "c.Late", "|", "a.Fixed", "b.Fixed", "c.Fixed", "a.Update", "b.Update", "c.Update", "a.Late", "b.Late", "c.Late" } },
+        // a disables c and enables it again before its turn: c runs as if nothing happened
+        { "disable-enable-later", new[] { "a.Fixed", "b.Fixed", "c.Fixed", "a.Update", "b.Update", "c.Update", "a.Late", "b.Late", "c.Late", "|", "a.Fixed", "b.Fixed", "c.Fixed", "a.Update", "b.Update", "c.Update", "a.Late", "b.Late", "c.Late" } },
+        // b disables itself in its turn: the walk goes on with c, and b is out until enabled
+        { "disable-self", new[] { "a.Fixed", "b.Fixed", "c.Fixed", "a.Update", "b.Update", "c.Update", "a.Late", "c.Late", "|", "a.Fixed", "c.Fixed", "a.Update", "c.Update", "a.Late", "c.Late" } },
+        // c disables b and enables it again after b's turn: b does not run twice
+        { "disable-enable-earlier", new[] { "a.Fixed", "b.Fixed", "c.Fixed", "a.Update", "b.Update", "c.Update", "a.Late", "b.Late", "c.Late", "|", "a.Fixed", "b.Fixed", "c.Fixed", "a.Update", "b.Update", "c.Update", "a.Late", "b.Late", "c.Late" } },
+        // a reactivates c's object and deactivates b's, both still to come: c runs, b does not
+        { "swap-active-later", new[] { "a.Fixed", "b.Fixed", "a.Update", "c.Update", "a.Late", "c.Late", "|", "a.Fixed", "c.Fixed", "a.Update", "c.Update", "a.Late", "c.Late" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(EnablingDuringUpdate))]
+    public void EnablingDuringAPhaseRunsAComponentOnlyWhereItsPlaceIsStillAhead(string change, string[] expected)
+    {
+        var (host, a, b, c) = ThreeActors();
+        using var _ = host;
+        switch (change)
+        {
+            case "enable-earlier":
+                a.Enabled = false;
+                b.OnUpdate = _ => a.Enabled = true;
+                break;
+            case "disable-enable-later":
+                a.OnUpdate = _ => { c.Enabled = false; c.Enabled = true; };
+                break;
+            case "disable-self":
+                b.OnUpdate = self => self.Enabled = false;
+                break;
+            case "disable-enable-earlier":
+                c.OnUpdate = _ => { b.Enabled = false; b.Enabled = true; };
+                break;
+            case "swap-active-later":
+                c.SceneObject.SetActive(false);
+                host.Step();
+                a.OnUpdate = _ => { c.SceneObject.SetActive(true); b.SceneObject.SetActive(false); };
+                break;
+        }
+        Calls.Clear();
+        host.Step();
+        Calls.Add("|");
+        host.Step();
+        Assert.Equal(expected, Calls);
+    }
+
+    [Fact]
+    public void ThePhasesHoldOnlyEnabledComponentsOfActiveObjects()
+    {
+        using var host = new HeadlessHost();
+        var pool = new List<SceneObject>();
+        for (int i = 0; i < 200; i++)
+        {
+            var o = new SceneObject("pooled" + i);
+            o.AddComponent(new UpdateOnly { Label = "p" + i });
+            pool.Add(o);
+        }
+        int before = host.World.PhaseMembers;
+        for (int i = 0; i < 150; i++) pool[i].SetActive(false);
+        pool[150].GetComponent<UpdateOnly>()!.Enabled = false;
+        Assert.Equal(before - 151, host.World.PhaseMembers);
+
+        Calls.Clear();
+        host.Step();
+        Assert.Equal(49, Calls.Count);
+
+        pool[3].SetActive(true);
+        pool[150].GetComponent<UpdateOnly>()!.Enabled = true;
+        SceneObject.Destroy(pool[199]);
+        Assert.Equal(before - 150, host.World.PhaseMembers);
+        Calls.Clear();
+        host.Step();
+        // back at its place in creation order, whenever it was enabled again
+        Assert.Equal(new[] { "p3.Update" }.Concat(Enumerable.Range(150, 49).Select(i => "p" + i + ".Update")), Calls);
+    }
+
     [Fact]
     public void APhaseReachesOnlyTheTypesThatHaveItsCallback()
     {

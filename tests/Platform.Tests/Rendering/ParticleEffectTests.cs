@@ -7,7 +7,8 @@ namespace Platform.Tests.Rendering;
 
 public sealed class ParticleEffectTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new Platform.Core.WorldOptions { Seed = 7 });
+    // particles are drawn only in a window's world
+    private readonly HeadlessHost host = new(new Platform.Core.WorldOptions { Seed = 7, Headless = false });
 
     public void Dispose() => host.Dispose();
 
@@ -121,6 +122,36 @@ public sealed class ParticleEffectTests : IDisposable
     }
 
     [Fact]
+    public void AWorldWithoutAWindowGivesTheSameParticlesWhenAskedAsAWindowsWorld()
+    {
+        (int Count, bool Playing, Vector3 First)[] Run(bool headless)
+        {
+            using var h = new HeadlessHost(new Platform.Core.WorldOptions { Seed = 5, Headless = headless });
+            var once = MakeEffect("Once");
+            var loop = MakeEffect("Loop");
+            loop.Looping = true;
+            loop.EmissionRate = 20f;
+            once.Play();
+            loop.Play();
+            var seen = new List<(int, bool, Vector3)>();
+            for (int frame = 0; frame < 90; frame++)
+            {
+                h.Step();
+                // asked now and then, as a test or a tool would; the window's world is asked just as often
+                if (frame % 7 == 3) seen.Add((once.ParticleCount + loop.ParticleCount, once.IsPlaying, loop.Particles[0].Position));
+                if (frame == 40) loop.SceneObject.SetActive(false);
+                if (frame == 60) loop.SceneObject.SetActive(true);
+            }
+            seen.Add((once.ParticleCount, once.IsPlayingOrAlive, loop.Particles[^1].Position));
+            return seen.ToArray();
+        }
+        var drawn = Run(headless: false);
+        Assert.Contains(drawn, s => !s.Playing);
+        Assert.Equal(drawn, Run(headless: true));
+        host.World.MakeCurrent();
+    }
+
+    [Fact]
     public void SimulationDoesNotAllocate()
     {
         var fx = MakeEffect();
@@ -143,7 +174,7 @@ public sealed class ParticleEffectTests : IDisposable
     {
         Vector3 Run()
         {
-            using var h = new HeadlessHost(new Platform.Core.WorldOptions { Seed = 3 });
+            using var h = new HeadlessHost(new Platform.Core.WorldOptions { Seed = 3, Headless = false });
             var fx = MakeEffect();
             fx.Play();
             h.Step(5);
@@ -151,5 +182,17 @@ public sealed class ParticleEffectTests : IDisposable
         }
         Assert.Equal(Run(), Run());
         host.World.MakeCurrent();
+    }
+
+    [Fact]
+    public void AnEffectsRandomStreamIsTheSameInEveryRun()
+    {
+        // a pure function of the world's seed and the effect's id: two runs (two processes) draw the same particles
+        Assert.Equal(0x5FF29CD5u, ParticleEffect.StreamSeed(3, 7));
+        Assert.Equal(0xF7C38B17u, ParticleEffect.StreamSeed(1, 1));
+        var seeds = new HashSet<uint>();
+        for (int id = 1; id <= 1000; id++) seeds.Add(ParticleEffect.StreamSeed(3, id));
+        Assert.Equal(1000, seeds.Count);
+        Assert.NotEqual(ParticleEffect.StreamSeed(3, 7), ParticleEffect.StreamSeed(4, 7));
     }
 }

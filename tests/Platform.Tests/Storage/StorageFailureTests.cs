@@ -132,7 +132,7 @@ public sealed class StorageFailureTests : IDisposable
     [Fact]
     public void AStoreThatCannotSaveSaysSoOnceKeepsTheValuesAndSavesOnceItCan()
     {
-        var store = new PreferenceStore(dir) { FlushIntervalFrames = 30 };
+        var store = new PreferenceStore(dir) { FlushIntervalFrames = 30, SecondsBetweenWrites = 0 };
         // a folder that appears where the file goes after the start: no rename can replace it
         string blocker = store.FilePath!;
         Directory.CreateDirectory(blocker);

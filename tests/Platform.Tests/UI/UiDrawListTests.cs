@@ -290,4 +290,84 @@ public sealed class UiDrawListTests : IDisposable
         }
         Assert.Equal(0, least);
     }
+
+    // Each row: the text looks of three texts in a row, and the glyph programs their quads must be drawn with
+    [Theory]
+    [InlineData("plain", "plain", "plain", "1")]
+    [InlineData("outline", "glow", "shadow", "2 3 5")]
+    [InlineData("all", "plain", "all", "8 1 8")]
+    [InlineData("glow-no-colour", "outline", "outline", "1 2")]
+    public void EachTextLookIsDrawnByTheProgramOfItsOwnEffectsInDrawingOrder(string a, string b, string c, string programs)
+    {
+        static TextStyle Look(string name) => name switch
+        {
+            "outline" => new TextStyle(name) { OutlineWidth = 0.1f },
+            "glow" => new TextStyle(name) { GlowColor = Color.Red, GlowWidth = 0.2f },
+            // a glow width without a colour draws nothing: the plain program
+            "glow-no-colour" => new TextStyle(name) { GlowWidth = 0.2f },
+            "shadow" => new TextStyle(name) { UnderlayColor = Color.Black, UnderlayOffset = new Vector2(0.02f, -0.05f) },
+            "all" => new TextStyle(name) { OutlineWidth = 0.1f, GlowColor = Color.Red, GlowWidth = 0.2f, UnderlayColor = Color.Black },
+            _ => new TextStyle(name),
+        };
+        Add("icon", new Vector2(40f, 20f), new Vector2(0f, 300f));
+        foreach (var look in new[] { a, b, c }) Text("AB", new Vector2(600f, 200f), 100f, Look(look));
+        Build();
+        Assert.Equal(1 + 6, list.QuadCount);
+        var got = new List<int>();
+        for (int i = 0; i < list.BatchCount; i++)
+        {
+            var batch = list.Batches[i];
+            // every quad of a batch is of its program's kind
+            for (int q = batch.FirstQuad; q < batch.FirstQuad + batch.QuadCount; q++)
+                Assert.Equal(batch.Program == UiProgram.Sprite ? 0f : 1f, Quad(q)[0].Params.X);
+            if (i > 0) got.Add(batch.Program);
+        }
+        Assert.Equal(UiProgram.Sprite, list.Batches[0].Program);
+        Assert.Equal(programs, string.Join(" ", got));
+    }
+
+    // Each row: what is drawn last over a 540 x 960 screen, the cover found (the index of the quad that hides all
+    // before it, or -1) and whether a see-through rectangle over the whole screen dims it
+    [Theory]
+    [InlineData("full opaque", 1, false)]
+    [InlineData("full see-through", -1, true)]
+    [InlineData("full opaque, then full see-through", 1, true)]
+    [InlineData("nearly full", -1, false)]
+    [InlineData("full, turned", -1, false)]
+    [InlineData("full, a sprite with see-through pixels", -1, false)]
+    [InlineData("full, clipped to a box", -1, false)]
+    public void AnOpaqueRectangleOverTheWholeScreenHidesWhatIsDrawnBeforeIt(string last, int cover, bool dimmed)
+    {
+        Add("icon", new Vector2(40f, 20f), new Vector2(0f, 300f));
+        Image Full(Color colour, string? sprite = null, Transform? parent = null)
+        {
+            var img = Add(sprite, Vector2.Zero, Vector2.Zero, parent);
+            img.UiRect.StretchToScreen = true;
+            img.UiRect.Stretch();
+            img.Color = colour;
+            return img;
+        }
+        switch (last)
+        {
+            case "full opaque": Full(Color.White); break;
+            case "full see-through": Full(Color.Black.WithAlpha(0.5f)); break;
+            case "full opaque, then full see-through":
+                Full(Color.White);
+                Full(Color.Black.WithAlpha(0.5f));
+                break;
+            case "nearly full": Add(null, new Vector2(1078f, 1920f), Vector2.Zero); break;
+            case "full, turned": Full(Color.White).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.01f); break;
+            case "full, a sprite with see-through pixels": Full(Color.White, "icon"); break;
+            case "full, clipped to a box":
+                var box = UiTestWorld.Rect(canvas.Transform, "Box", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(300f, 300f), Vector2.Zero);
+                box.SceneObject.AddComponent<RectMask>();
+                Full(Color.White, null, box.Transform);
+                break;
+        }
+        Build();
+        // the fixture's atlas: "white" is opaque, the icon is not
+        bool Opaque(Vector2 min, Vector2 max) => min.X >= 199f && max.X <= 209f && min.Y >= 99f && max.Y <= 109f;
+        Assert.Equal(cover, list.FindCover(540, 960, Opaque, out bool dim));
+        Assert.Equal(dimmed, dim);
+    }
 }

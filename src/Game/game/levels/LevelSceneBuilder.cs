@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -16,19 +17,29 @@ public abstract class LevelSceneBuilder
 
     protected LevelSceneBuilder(LevelLayout layout) => Layout = layout;
 
+    // the rectangle the slab's top and rims fill (none until a theme lays a slab)
+    private (Vector3 Min, Vector3 Max)? slabTop;
+
     public LevelLayout Layout { get; }
 
     public void Build(Scene scene)
     {
         var material = new Material(Layout.Title, Color.White);
         int groundLayer = Layers.Define("Ground");
+        // the meshes are only ever drawn: a world without a window builds the colliders and renderers alone
+        bool drawn = !World.Current.Options.Headless;
 
         var ground = new SceneObject("Ground") { Layer = groundLayer };
-        var groundKit = new ShapeKit();
-        BuildGround(groundKit);
         var groundRenderer = ground.AddComponent<MeshRenderer>();
-        groundRenderer.Mesh = groundKit.Build(Layout.Title + " ground");
+        if (drawn)
+        {
+            var groundKit = new ShapeKit();
+            BuildGround(groundKit);
+            groundRenderer.Mesh = groundKit.Build(Layout.Title + " ground");
+        }
         groundRenderer.Material = material;
+        // the slab's top fills its whole footprint: seen from above it hides the sky wherever it covers the view
+        groundRenderer.CoverArea = slabTop;
         AddGroundColliders(ground);
 
         var props = new SceneObject("Props");
@@ -37,15 +48,16 @@ public abstract class LevelSceneBuilder
         {
             var prop = Layout.Props[i];
             kit.Placement = prop.Placement;
-            DrawProp(kit, prop);
+            if (drawn) DrawProp(kit, prop);
             AddCollider(props, prop);
         }
         kit.Placement = Matrix4x4.Identity;
-        BuildDecor(kit);
-        if (kit.VertexCount > 0)
+        if (drawn) BuildDecor(kit);
+        // every level has props; the renderer is there with or without its mesh, as the window's world has it
+        if (kit.VertexCount > 0 || !drawn)
         {
             var propRenderer = props.AddComponent<MeshRenderer>();
-            propRenderer.Mesh = kit.Build(Layout.Title + " props");
+            if (drawn) propRenderer.Mesh = kit.Build(Layout.Title + " props");
             propRenderer.Material = material;
         }
 
@@ -85,7 +97,9 @@ public abstract class LevelSceneBuilder
     {
         float hw = Layout.GroundHalfWidth, near = Layout.GroundNear, far = Layout.GroundFar;
         float cz = (near + far) * 0.5f, d = far - near;
-        kit.Box(new Vector3(0f, -1.6f, cz), new Vector3(hw * 2f, 3f, d), side);
+        // the thick block's top lies under the thin top box and the rims: it could never show
+        kit.BoxWithoutTop(new Vector3(0f, -1.6f, cz), new Vector3(hw * 2f, 3f, d), side);
+        slabTop = (new Vector3(-hw, 0f, near), new Vector3(hw, 0f, far));
         kit.Box(new Vector3(0f, -0.05f, cz), new Vector3(hw * 2f - 0.02f, 0.1f, d - 0.02f), top);
         kit.Box(new Vector3(-hw + rimWidth * 0.5f, 0.05f, cz), new Vector3(rimWidth, 0.3f, d), rim);
         kit.Box(new Vector3(hw - rimWidth * 0.5f, 0.05f, cz), new Vector3(rimWidth, 0.3f, d), rim);

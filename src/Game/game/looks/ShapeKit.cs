@@ -22,7 +22,13 @@ public sealed class ShapeKit
 
     public void Box(Vector3 center, Vector3 size, Color color, byte bone = 0) => Box(center, size, Quaternion.Identity, color, bone);
 
-    public void Box(Vector3 center, Vector3 size, Quaternion rotation, Color color, byte bone = 0)
+    public void Box(Vector3 center, Vector3 size, Quaternion rotation, Color color, byte bone = 0) => Box(center, size, rotation, color, bone, top: true);
+
+    /// <summary>A box without its top face: a block whose top is always covered by what lies on it (no pixel of
+    /// it could ever show, and a software rasterizer would still fill it).</summary>
+    public void BoxWithoutTop(Vector3 center, Vector3 size, Color color) => Box(center, size, Quaternion.Identity, color, 0, top: false);
+
+    private void Box(Vector3 center, Vector3 size, Quaternion rotation, Color color, byte bone, bool top)
     {
         var h = size * 0.5f;
         var m = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center) * Placement;
@@ -30,7 +36,7 @@ public sealed class ShapeKit
         Face(m, new Vector3(0, 0, -1), new Vector3(h.X, -h.Y, -h.Z), new Vector3(-h.X, -h.Y, -h.Z), new Vector3(-h.X, h.Y, -h.Z), new Vector3(h.X, h.Y, -h.Z), color, bone);
         Face(m, new Vector3(1, 0, 0), new Vector3(h.X, -h.Y, h.Z), new Vector3(h.X, -h.Y, -h.Z), new Vector3(h.X, h.Y, -h.Z), new Vector3(h.X, h.Y, h.Z), color, bone);
         Face(m, new Vector3(-1, 0, 0), new Vector3(-h.X, -h.Y, -h.Z), new Vector3(-h.X, -h.Y, h.Z), new Vector3(-h.X, h.Y, h.Z), new Vector3(-h.X, h.Y, -h.Z), color, bone);
-        Face(m, new Vector3(0, 1, 0), new Vector3(-h.X, h.Y, h.Z), new Vector3(h.X, h.Y, h.Z), new Vector3(h.X, h.Y, -h.Z), new Vector3(-h.X, h.Y, -h.Z), color, bone);
+        if (top) Face(m, new Vector3(0, 1, 0), new Vector3(-h.X, h.Y, h.Z), new Vector3(h.X, h.Y, h.Z), new Vector3(h.X, h.Y, -h.Z), new Vector3(-h.X, h.Y, -h.Z), color, bone);
         Face(m, new Vector3(0, -1, 0), new Vector3(-h.X, -h.Y, -h.Z), new Vector3(h.X, -h.Y, -h.Z), new Vector3(h.X, -h.Y, h.Z), new Vector3(-h.X, -h.Y, h.Z), color, bone);
     }
 

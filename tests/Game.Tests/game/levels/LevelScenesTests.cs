@@ -23,7 +23,8 @@ public class LevelScenesTests
     [MemberData(nameof(Scenes))]
     public void SceneBuildsWithAGroundThatBombsAndRaysHitUnderEveryWalkableNode(string name)
     {
-        using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        // a window's world: its renderers have their meshes
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1, Headless = false });
         LevelScenes.RegisterAll(host.World.Scenes);
         host.World.Scenes.Load(name);
         host.Step(2);
@@ -65,7 +66,7 @@ public class LevelScenesTests
     [MemberData(nameof(Scenes))]
     public void NearGroundDressingStaysLowAndOffTheFirstStage(string name)
     {
-        using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1, Headless = false });
         LevelScenes.RegisterAll(host.World.Scenes);
         host.World.Scenes.Load(name);
         host.Step(1);
@@ -79,6 +80,46 @@ public class LevelScenesTests
             // on the first stage only the layout's own props may stand; anything else is dressing in the crowd's way
             if (area.Contains(v.X, v.Z) && !OnBlockingProp(layout, v)) Assert.True(v.Y <= 0.06f, $"{v} rises on the first stage's walkable ground");
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void AWorldWithoutAWindowBuildsTheSameObjectsAndCollidersButNoMesh(string name)
+    {
+        static (List<string> Objects, int Renderers, int Meshes) Built(string scene, bool headless)
+        {
+            using var host = new HeadlessHost(new WorldOptions { Seed = 1, Headless = headless });
+            LevelScenes.RegisterAll(host.World.Scenes);
+            host.World.Scenes.Load(scene);
+            host.Step(1);
+            var objects = new List<string>();
+            int renderers = 0, meshes = 0;
+            var colliders = new List<Collider>();
+            var found = new List<MeshRenderer>();
+            foreach (var root in host.World.Scenes.GetLoaded(scene)!.RootObjects)
+            {
+                root.GetComponentsInChildren(colliders);
+                root.GetComponentsInChildren(found);
+            }
+            foreach (var c in colliders)
+            {
+                objects.Add($"{c.SceneObject.Name} {c.GetType().Name} {c.BoundsMin} {c.BoundsMax}");
+            }
+            foreach (var r in found)
+            {
+                renderers++;
+                if (r.Mesh != null) meshes++;
+            }
+            return (objects, renderers, meshes);
+        }
+
+        var drawn = Built(name, headless: false);
+        var headless = Built(name, headless: true);
+        Assert.NotEmpty(drawn.Objects);
+        Assert.Equal(drawn.Objects, headless.Objects);
+        Assert.Equal(drawn.Renderers, headless.Renderers);
+        Assert.Equal(drawn.Renderers, drawn.Meshes);
+        Assert.Equal(0, headless.Meshes);
     }
 
     private static bool OnBlockingProp(LevelLayout layout, Vector3 v)

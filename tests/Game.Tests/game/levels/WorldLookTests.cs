@@ -25,7 +25,7 @@ public class WorldLookTests
         Assert.Equal(($"Scenes/Levels/{scene}", scene, kind, world), (layout.SceneName, layout.Number, layout.Kind, layout.Title));
         Assert.IsType(builder, LevelScenes.CreateBuilder(layout));
 
-        using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1, Headless = false });
         host.World.Store!.SetInt("current_level", scene - 1);
         GameApp.Install(host.World, GameOptions.Parse(Array.Empty<string>()));
         Assert.True(host.StepUntil(() => GameManager.Instance is { GameFinished: false }, 120));
