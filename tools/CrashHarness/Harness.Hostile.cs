@@ -283,7 +283,8 @@ internal sealed partial class Harness
         const string name = "SIGINT to a balance run";
         string d = Dir("balance");
         string folder = Path.Combine(d, "b");
-        using var run = Background(new[] { "--balance", "3", "--worlds", "1", "--data-dir", folder });
+        // worlds enough that the batch is still playing when the signal comes (one world is over in a second)
+        using var run = Background(new[] { "--balance", "3", "--worlds", "40", "--data-dir", folder });
         var problems = new List<string>();
         if (!WaitFor(() => Directory.Exists(folder) && Directory.GetDirectories(folder, "seed-*").Any(s => File.Exists(Path.Combine(s, "data", Prefs)))))
             problems.Add("no seed started");

@@ -216,7 +216,8 @@ public sealed class TourDirector : Component
         if (d.text.Transform.LocalScale.X <= 0f) return false;
         foreach (var e in d.entries)
         {
-            if (e.SceneObject.ActiveSelf && e.Transform.LocalScale.X < 0.85f) return false;
+            // at 0.96 the smallest caption of a card is still 10 px tall in a 1280x720 window
+            if (e.SceneObject.ActiveSelf && e.Transform.LocalScale.X < 0.96f) return false;
         }
         return true;
     }
