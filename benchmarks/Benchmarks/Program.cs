@@ -10,6 +10,7 @@ using Platform.Hosting;
 //   start                start-up time in each language
 //   speed                the headless speed of the game's whole process (median of 5), then three times in this process
 //   profile N wander|chase [rounds]  runs the scenario of N people for an outside profiler (perf), 60 frames a round
+//   curve N              three chases of N people: painted people chasing / healthy, every ten frames from the measure's start
 switch (args.Length > 0 ? args[0] : "harness")
 {
     case "goals":
@@ -36,6 +37,23 @@ switch (args.Length > 0 ? args[0] : "harness")
             {
                 if (args[2] == "chase") scenario.StartChase();
                 scenario.Measure(60);
+            }
+        }
+        return 0;
+    case "curve" when args.Length >= 2 && int.TryParse(args[1], out int cp):
+        using (var scenario = new SimulationScenario(cp))
+        {
+            for (int round = 0; round < 3; round++)
+            {
+                scenario.StartChase();
+                var gm = GameManager.Instance!;
+                var line = new System.Text.StringBuilder();
+                for (int f = 0; f < 300; f += 10)
+                {
+                    line.Append($"{f}:{gm.GetCurrentlyInfectedZombiesCount()}/{gm.GetUninfectedZombieCount()}{(gm.GameFinished ? "F" : "")} ");
+                    scenario.Host.Step(10);
+                }
+                Console.WriteLine(line);
             }
         }
         return 0;
