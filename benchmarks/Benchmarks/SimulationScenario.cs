@@ -28,6 +28,8 @@ public sealed class SimulationScenario : IDisposable
         if (Directory.Exists(dataFolder)) Directory.Delete(dataFolder, true);
         Host = new HeadlessHost(new WorldOptions { Seed = seed, Headless = true, DevelopmentBuild = true }, dataFolder);
         GameApp.Install(Host.World, options);
+        // as the game's own run without a report: the publisher's calls are not kept (a kept list grows, and allocates)
+        if (GameManager.Sdk is Platform.Publisher.LocalPublisherSdk local) local.RecordCalls = false;
         if (!Host.StepUntil(() => GameManager.Instance is { GameFinished: false } gm && gm.zombies.Count == population, 60 * 60))
             throw new InvalidOperationException($"the stage of {population} people never loaded");
         // let the first wander paths be answered and the crowd spread out
