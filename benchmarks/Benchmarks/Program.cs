@@ -10,6 +10,9 @@ using Platform.Hosting;
 //   start                start-up time in each language
 //   speed                the headless speed of the game's whole process (median of 5), then three times in this process
 //   profile N wander|chase [rounds]  runs the scenario of N people for an outside profiler (perf), 60 frames a round
+//   allocations N [rounds]  the mean bytes per frame of mid-chase measures of N people and the sampled types allocated
+//   store-writes         bytes allocated and time of one write of the game's store
+//   curve N              three chases of N people: painted people chasing / healthy, every ten frames from the measure's start
 switch (args.Length > 0 ? args[0] : "harness")
 {
     case "goals":
@@ -37,6 +40,67 @@ switch (args.Length > 0 ? args[0] : "harness")
                 if (args[2] == "chase") scenario.StartChase();
                 scenario.Measure(60);
             }
+        }
+        return 0;
+    case "curve" when args.Length >= 2 && int.TryParse(args[1], out int cp):
+        using (var scenario = new SimulationScenario(cp))
+        {
+            for (int round = 0; round < 3; round++)
+            {
+                scenario.StartChase();
+                var gm = GameManager.Instance!;
+                var line = new System.Text.StringBuilder();
+                for (int f = 0; f < 300; f += 10)
+                {
+                    line.Append($"{f}:{gm.GetCurrentlyInfectedZombiesCount()}/{gm.GetUninfectedZombieCount()}{(gm.GameFinished ? "F" : "")} ");
+                    scenario.Host.Step(10);
+                }
+                Console.WriteLine(line);
+            }
+        }
+        return 0;
+    case "allocations" when args.Length >= 2 && int.TryParse(args[1], out int ap):
+        using (var types = new AllocationTypes())
+        using (var scenario = new SimulationScenario(ap))
+        {
+            int rounds = args.Length > 2 && int.TryParse(args[2], out int ar) ? ar : 200;
+            for (int i = 0; i < 20; i++)
+            {
+                scenario.StartChase();
+                scenario.Measure(60);
+            }
+            double bytes = 0;
+            for (int i = 0; i < rounds; i++)
+            {
+                scenario.StartChase();
+                types.Start();
+                bytes += scenario.Measure(60).Bytes;
+                types.Stop();
+            }
+            Console.WriteLine($"{ap} people, {rounds} mid-chase measures after 20: {bytes / rounds:0.0} B per measured frame; sampled types:");
+            types.Print();
+        }
+        return 0;
+    case "store-writes":
+        using (var scenario = new SimulationScenario(40))
+        {
+            // the game's own store after a stage's start: its keys as a player's run has them
+            var store = scenario.Host.World.Store!;
+            const int writes = 200;
+            for (int i = 0; i < 20; i++)
+            {
+                store.SetInt("bench-counter", i);
+                store.Flush();
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < writes; i++)
+            {
+                store.SetInt("bench-counter", 100 + i);
+                store.Flush();
+            }
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / writes;
+            Console.WriteLine($"store writes of {store.Count} keys: {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)writes:0} B and {ms:0.000} ms a write");
         }
         return 0;
     case "harness":

@@ -1,8 +1,9 @@
 using BenchmarkDotNet.Attributes;
 
 /// <summary>
-/// One simulation frame of a developer stage of <see cref="Population"/> people, wandering or mid-chase (every
-/// tenth person painted just before each iteration's 60 frames). Time and bytes are per frame.
+/// One simulation frame of a developer stage of <see cref="Population"/> people, wandering or mid-chase (the stage
+/// reloaded and one person painted before each iteration's 60 frames, which start once one person in twenty chases:
+/// <see cref="SimulationScenario.StartChase"/>). Time and bytes are per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class SimulationBenchmarks

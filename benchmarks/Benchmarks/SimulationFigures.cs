@@ -8,7 +8,11 @@ public static class SimulationFigures
     private static int speedRuns;
 
     /// <summary>Median milliseconds per frame and bytes per frame over <paramref name="rounds"/> measures.</summary>
-    public static (double Ms, double Bytes) Frame(int population, bool chase, int rounds, int frames, int warmRounds = 1)
+    public static (double Ms, double Bytes) Frame(int population, bool chase, int rounds, int frames, int warmRounds = 1) =>
+        Frame(population, chase, rounds, frames, warmRounds, out _);
+
+    /// <summary>The same, with the last measure's crowd (painted people chasing / healthy people) at its start and end.</summary>
+    public static (double Ms, double Bytes) Frame(int population, bool chase, int rounds, int frames, int warmRounds, out string crowd)
     {
         using var scenario = new SimulationScenario(population);
         var ms = new double[rounds];
@@ -18,11 +22,15 @@ public static class SimulationFigures
         {
             if (chase) scenario.StartChase();
             var m = scenario.Measure(frames);
+            if (chase && scenario.CheckChase() is string instead)
+                throw new InvalidOperationException($"a mid-chase measure of {population} people was {instead}, not a chase");
             if (r < 0) continue;
             ms[r] = m.Ms;
             bytes[r] = m.Bytes;
         }
-        return (Median(ms), Median(bytes));
+        crowd = $"chasers/healthy {scenario.AtStart.Chasers}/{scenario.AtStart.Healthy} -> {scenario.AtEnd.Chasers}/{scenario.AtEnd.Healthy}";
+        // bytes: every measured frame's allocations counted (a write of the store once a second falls in some rounds only)
+        return (Median(ms), Mean(bytes));
     }
 
     /// <summary>Game seconds per wall second of the built-in player's headless run of <paramref name="frames"/> frames.</summary>
@@ -112,11 +120,18 @@ public static class SimulationFigures
         {
             foreach (bool chase in new[] { false, true })
             {
-                var f = Frame(population, chase, rounds, 60, warmRounds: chase ? 20 : 1);
-                Console.WriteLine(string.Format(inv, "  {0,5} people {1,-10} {2,8:0.0000} ms {3,8:0.0} B per frame", population, chase ? "mid-chase" : "wandering", f.Ms, f.Bytes));
+                var f = Frame(population, chase, rounds, 60, chase ? 20 : 1, out string crowd);
+                Console.WriteLine(string.Format(inv, "  {0,5} people {1,-10} {2,8:0.0000} ms {3,8:0.0} B per frame  {4}", population, chase ? "mid-chase" : "wandering", f.Ms, f.Bytes, chase ? crowd : ""));
             }
         }
         Console.WriteLine(string.Format(inv, "  headless autoplay, 36,000 frames: {0:0} x real time", HeadlessSpeed(36_000)));
+    }
+
+    public static double Mean(double[] values)
+    {
+        double sum = 0;
+        foreach (double v in values) sum += v;
+        return values.Length == 0 ? 0 : sum / values.Length;
     }
 
     public static double Median(double[] values)

@@ -155,13 +155,15 @@ public sealed class PathFollower : Component
         if (graph != null) pos.Y = graph.SampleHeight(pos);
         Transform.Position = pos;
         Velocity = (pos - start) / dt;
-        ReachedEndOfPath = WithinOfEnd(EndReachedDistance);
 
         if (EnableRotation && Velocity.X * Velocity.X + Velocity.Z * Velocity.Z > 1e-8f)
         {
             var facing = MathEx.LookRotation(new Vector3(Velocity.X, 0f, Velocity.Z), Vector3.UnitY);
             Transform.Rotation = MathEx.RotateTowards(Transform.Rotation, facing, RotationSpeed * dt);
         }
+        // measured after the turn: the world position does not depend on the turn, and the transform's world matrix
+        // (made again on this read) is then made once this frame, not once for the move and again after the turn
+        ReachedEndOfPath = WithinOfEnd(EndReachedDistance);
     }
 
     public override void OnDisable() => Velocity = Vector3.Zero;

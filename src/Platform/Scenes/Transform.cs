@@ -110,7 +110,18 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => LocalToWorld.Translation;
+        get
+        {
+            // a root's world position is its local one, as its matrix would give it (the matrix's translation row is
+            // the position plus the zeros of the rotation's rows, so a -0 reads +0), without making the matrix; a
+            // rotation beyond finite (whose matrix rows carry NaN into the translation) goes through the matrix
+            if (Parent == null)
+            {
+                var q = localRotation;
+                if (q.X * q.X + q.Y * q.Y + q.Z * q.Z + q.W * q.W < 1e30f) return localPosition + Vector3.Zero;
+            }
+            return LocalToWorld.Translation;
+        }
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 

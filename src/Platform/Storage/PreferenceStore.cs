@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -36,6 +37,16 @@ public sealed class PreferenceStore
     private int lastFlushFrame;
     private double lastWriteSeconds = double.NegativeInfinity;
     private int clock;
+
+    // reused by every write, so that a write once a second of play allocates next to nothing: the file's text as it
+    // is made, the writer that makes it, the keys in the file's order, and the bytes this store last put in the file
+    private readonly ArrayBufferWriter<byte> output = new(4096);
+    private Utf8JsonWriter? json;
+    private readonly List<string> sortedKeys = new();
+    private byte[] written = Array.Empty<byte>();
+    private int writtenLength = -1;
+    private byte[] onDisk = Array.Empty<byte>();
+    private string? filePath, backupPath, fileTemp, backupTemp;
 
     /// <summary>
     /// Opens the store of a data folder (created when missing); null keeps it in memory only. Leftovers of
@@ -214,14 +225,15 @@ public sealed class PreferenceStore
 
     private string? WriteAtomically()
     {
-        string path = FilePath!, backup = BackupPath!;
-        byte[] bytes = Serialize();
+        string path = filePath ??= FilePath!, backup = backupPath ??= BackupPath!;
+        var bytes = Serialize();
         if (bytes.Length > MaxFileBytes || values.Count > MaxKeys)
             return $"'{path}': the progress has grown to {bytes.Length} bytes in {values.Count} keys, more than a store file may hold";
-        string tmp = SafeWrite.TempPathFor(path);
+        string tmp = fileTemp ??= SafeWrite.TempPathFor(path);
         try
         {
-            using (var fs = SafeWrite.OpenTemp(path, out tmp))
+            // written whole in one call: the stream needs no buffer of its own
+            using (var fs = SafeWrite.OpenTemp(path, out tmp, bufferSize: 1))
             {
                 fs.Write(bytes);
                 fs.Flush(true);
@@ -232,16 +244,22 @@ public sealed class PreferenceStore
             TryDelete(tmp);
             return SafeWrite.Describe(path, e);
         }
-        if (File.Exists(path) && TryParse(File.ReadAllBytes(path), out _, null, out _))
+        bool ours = false;
+        if (File.Exists(path) && ((ours = HoldsLastWrite(path)) || TryParse(File.ReadAllBytes(path), out _, null, out _)))
         {
-            // the file being replaced was good: it becomes the backup (copied, so that the main file never disappears)
-            string btmp = SafeWrite.TempPathFor(backup);
+            // the file being replaced was good: it becomes the backup (copied, so that the main file never disappears);
+            // a file that is byte for byte this store's last write was good when written, and is copied from memory
+            string btmp = backupTemp ??= SafeWrite.TempPathFor(backup);
             try
             {
-                using (var src = new FileStream(path, FileMode.Open, FileAccess.Read))
-                using (var dst = SafeWrite.OpenTemp(backup, out btmp))
+                using (var dst = SafeWrite.OpenTemp(backup, out btmp, bufferSize: 1))
                 {
-                    src.CopyTo(dst);
+                    if (ours) dst.Write(written, 0, writtenLength);
+                    else
+                    {
+                        using var src = new FileStream(path, FileMode.Open, FileAccess.Read);
+                        src.CopyTo(dst);
+                    }
                     dst.Flush(true);
                 }
                 File.Move(btmp, backup, true);
@@ -263,7 +281,34 @@ public sealed class PreferenceStore
             return SafeWrite.Describe(path, e);
         }
         keptCopy = null;
+        if (written.Length < bytes.Length) written = new byte[Math.Max(bytes.Length, written.Length * 2)];
+        bytes.CopyTo(written);
+        writtenLength = bytes.Length;
         return null;
+    }
+
+    /// <summary>Whether the file at <paramref name="path"/> holds exactly the bytes of this store's last write.</summary>
+    private bool HoldsLastWrite(string path)
+    {
+        if (writtenLength < 0) return false;
+        try
+        {
+            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read);
+            if (RandomAccess.GetLength(handle) != writtenLength) return false;
+            if (onDisk.Length < writtenLength) onDisk = new byte[written.Length];
+            int n = 0;
+            while (n < writtenLength)
+            {
+                int got = RandomAccess.Read(handle, onDisk.AsSpan(n, writtenLength - n), n);
+                if (got <= 0) return false;
+                n += got;
+            }
+            return onDisk.AsSpan(0, n).SequenceEqual(written.AsSpan(0, writtenLength));
+        }
+        catch (Exception e) when (SafeWrite.IsWriteFailure(e))
+        {
+            return false;
+        }
     }
 
     private static void TryDelete(string path)
@@ -278,33 +323,45 @@ public sealed class PreferenceStore
         foreach (var f in SafeWrite.CapCopies(Folder!, BackupName + ".damaged-", DamagedCopiesKept)) Log.Info($"removed the old damaged copy '{f}'");
     }
 
-    private byte[] Serialize()
+    /// <summary>The file's bytes, in the reused buffer (valid until the next call).</summary>
+    private ReadOnlySpan<byte> Serialize()
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        output.ResetWrittenCount();
+        var w = json ??= new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
+        w.Reset(output);
+        w.WriteStartObject();
+        w.WriteString("format", Format);
+        w.WriteNumber("version", Version);
+        w.WriteStartObject("values");
+        // the keys are sorted again only when the set of keys changed
+        bool same = sortedKeys.Count == values.Count;
+        for (int i = 0; same && i < sortedKeys.Count; i++) same = values.ContainsKey(sortedKeys[i]);
+        if (!same)
         {
-            w.WriteStartObject();
-            w.WriteString("format", Format);
-            w.WriteNumber("version", Version);
-            w.WriteStartObject("values");
-            var keys = new List<string>(values.Keys);
-            keys.Sort(StringComparer.Ordinal);
-            foreach (var k in keys)
+            sortedKeys.Clear();
+            sortedKeys.AddRange(values.Keys);
+            sortedKeys.Sort(StringComparer.Ordinal);
+        }
+        Span<char> number = stackalloc char[32];
+        foreach (var k in sortedKeys)
+        {
+            var e = values[k];
+            w.WriteStartObject(k);
+            switch (e.Kind)
             {
-                var e = values[k];
-                w.WriteStartObject(k);
-                switch (e.Kind)
-                {
-                    case Kind.Int: w.WriteNumber("int", e.Int); break;
-                    case Kind.Float: w.WriteString("float", e.Float.ToString("R", CultureInfo.InvariantCulture)); break;
-                    default: w.WriteString("string", e.Str); break;
-                }
-                w.WriteEndObject();
+                case Kind.Int: w.WriteNumber("int", e.Int); break;
+                case Kind.Float:
+                    if (!e.Float.TryFormat(number, out int length, "R", CultureInfo.InvariantCulture)) throw new InvalidOperationException("a float longer than its buffer");
+                    w.WriteString("float", number[..length]);
+                    break;
+                default: w.WriteString("string", e.Str); break;
             }
             w.WriteEndObject();
-            w.WriteEndObject();
         }
-        return ms.ToArray();
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        return output.WrittenSpan;
     }
 
     private void Load()

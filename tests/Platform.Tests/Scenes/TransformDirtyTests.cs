@@ -58,4 +58,32 @@ public class TransformDirtyTests
         Assert.Equal(gp + pp + lp, leaf.Position);
         Assert.Equal(gp + pp, sibling.Parent!.Position);
     }
+
+    // a root's position is read without its matrix: it must be the matrix's translation bit for bit
+    public static TheoryData<float, float, float, float, float, float, float> RootPoses => new()
+    {
+        // position x, y, z; rotation about y (degrees); scale x, y, z
+        { 1.5f, -2.25f, 3f, 0f, 1f, 1f, 1f },
+        { -0f, 0f, -0f, 137f, 1f, 1f, 1f },       // a -0 reads +0 through the matrix
+        { -0f, -0f, -0f, -90f, -2f, 0f, 3f },     // a mirrored and a flattened scale
+        { 1e-30f, -1e30f, float.MaxValue, 45f, 1f, 1f, 1f },
+        { float.NaN, 1f, float.PositiveInfinity, 10f, 1f, 1f, 1f },
+        { 2f, 3f, 4f, float.NaN, 1f, 1f, 1f },   // a rotation of NaN carries NaN into the whole row
+    };
+
+    [Theory]
+    [MemberData(nameof(RootPoses))]
+    public void ARootsPositionIsItsMatrixTranslationBitForBit(float x, float y, float z, float turn, float sx, float sy, float sz)
+    {
+        using var host = new HeadlessHost();
+        var t = new SceneObject("root").Transform;
+        t.LocalPosition = new Vector3(x, y, z);
+        t.LocalScale = new Vector3(sx, sy, sz);
+        t.LocalRotation = float.IsNaN(turn) ? new Quaternion(float.NaN, 0f, 0f, 1f) : Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f);
+        var read = t.Position;
+        var matrix = t.LocalToWorld.Translation;
+        Assert.Equal(BitConverter.SingleToInt32Bits(matrix.X), BitConverter.SingleToInt32Bits(read.X));
+        Assert.Equal(BitConverter.SingleToInt32Bits(matrix.Y), BitConverter.SingleToInt32Bits(read.Y));
+        Assert.Equal(BitConverter.SingleToInt32Bits(matrix.Z), BitConverter.SingleToInt32Bits(read.Z));
+    }
 }

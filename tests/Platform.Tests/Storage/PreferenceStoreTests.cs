@@ -98,6 +98,56 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, new PreferenceStore(dir).GetInt("n"));
     }
 
+    // what became of the main file between two writes of one store -> the level the backup holds after the second
+    [Theory]
+    [InlineData("untouched", 1)]
+    [InlineData("damaged", 0)]
+    [InlineData("edited to another level, same length", 7)]
+    [InlineData("edited to another level and a new key", 8)]
+    public void TheBackupIsTheFileAsItWasOnDiskBeforeTheWrite(string between, int backupLevel)
+    {
+        var store = new PreferenceStore(dir);
+        store.SetInt("level", 0);
+        store.Flush();
+        store.SetInt("level", 1);
+        store.Flush(); // the backup now holds level 0
+        string file = store.FilePath!;
+        switch (between)
+        {
+            case "damaged": File.WriteAllText(file, File.ReadAllText(file)[..20]); break;
+            case "edited to another level, same length": File.WriteAllText(file, File.ReadAllText(file).Replace("\"int\": 1", "\"int\": 7")); break;
+            case "edited to another level and a new key": File.WriteAllText(file, Head + "\"level\":{\"int\":8},\"other\":{\"int\":1}}}"); break;
+        }
+        store.SetInt("level", 2);
+        store.Flush();
+
+        Assert.Equal(2, new PreferenceStore(dir).GetInt("level"));
+        File.Delete(file);
+        Assert.Equal(backupLevel, new PreferenceStore(dir).GetInt("level", -1));
+    }
+
+    [Fact]
+    public void AKeySwappedForAnotherBetweenWritesIsWrittenInItsPlace()
+    {
+        var store = new PreferenceStore(dir);
+        store.SetInt("a", 1);
+        store.SetFloat("b", 0.25f);
+        store.Flush();
+        store.DeleteKey("a");
+        store.SetInt("c", 3);
+        store.SetFloat("b", 1e-7f);
+        store.Flush();
+
+        var again = new PreferenceStore(dir);
+        Assert.False(again.HasKey("a"));
+        Assert.Equal(3, again.GetInt("c"));
+        Assert.Equal(1e-7f, again.GetFloat("b"));
+        Assert.Equal(new[] { "b", "c" }, again.Keys.Order(StringComparer.Ordinal));
+        // the keys stand in order in the file
+        string text = File.ReadAllText(store.FilePath!);
+        Assert.True(text.IndexOf("\"b\"", StringComparison.Ordinal) < text.IndexOf("\"c\"", StringComparison.Ordinal));
+    }
+
     private const string Head = "{\"format\":\"splatcrowd-preferences\",\"version\":1,\"values\":{";
 
     public static TheoryData<string, object?> MistypedEntries => new()
