@@ -1,4 +1,4 @@
-namespace Game.Tests.robustness;
+namespace Game.Tests.core;
 
 /// <summary>Option values that would have crashed the start or set a hidden limit are refused by name.</summary>
 public sealed class BadOptionTests

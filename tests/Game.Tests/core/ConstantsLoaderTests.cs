@@ -3,12 +3,12 @@ using Platform.Hosting;
 using Tavimo.Constants;
 using Tavimo.Constants.Generated;
 
-namespace Game.Tests.player;
+namespace Game.Tests.core;
 
 public sealed class ConstantsLoaderTests : IDisposable
 {
     // a copy of the shipped content, to damage
-    private readonly Game.Tests.player.ContentCopy content = new("constants-test-");
+    private readonly ContentCopy content = new("constants-test-");
 
     private string folder => content.Folder;
 

@@ -1,6 +1,6 @@
 using Platform.Hosting;
 
-namespace Game.Tests.robustness;
+namespace Game.Tests.core;
 
 /// <summary>
 /// The content check remembers in the cache folder that it passed, and a later start skips it only for exactly the
@@ -9,7 +9,7 @@ namespace Game.Tests.robustness;
 /// </summary>
 public sealed class ContentCheckCacheTests : IDisposable
 {
-    private readonly Game.Tests.player.ContentCopy content = new("content-cache-");
+    private readonly ContentCopy content = new("content-cache-");
     private readonly string cache = Path.Combine(Path.GetTempPath(), "content-cache-dir-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()

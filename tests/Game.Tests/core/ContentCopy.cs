@@ -1,4 +1,4 @@
-namespace Game.Tests.player;
+namespace Game.Tests.core;
 
 /// <summary>A scratch copy of the shipped content folder, for tests that damage it; removed on dispose.</summary>
 public sealed class ContentCopy : IDisposable

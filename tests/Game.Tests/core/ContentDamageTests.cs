@@ -2,13 +2,13 @@ using System.Text.Json.Nodes;
 using Platform.Hosting;
 using Platform.UI;
 
-namespace Game.Tests.robustness;
+namespace Game.Tests.core;
 
 /// <summary>Damaged content stops the start with the file and the field named, before the first frame.</summary>
 public sealed class ContentDamageTests : IDisposable
 {
     // a copy of the shipped content, to damage
-    private readonly Game.Tests.player.ContentCopy content = new("content-damage-");
+    private readonly ContentCopy content = new("content-damage-");
 
     private string folder => content.Folder;
 

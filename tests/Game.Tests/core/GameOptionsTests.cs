@@ -1,4 +1,4 @@
-namespace Game.Tests.services;
+namespace Game.Tests.core;
 
 public class GameOptionsTests
 {

@@ -4,7 +4,7 @@ using Platform.Core;
 using Platform.Device;
 using Platform.Hosting;
 
-namespace Game.Tests.player;
+namespace Game.Tests.core;
 
 public sealed class MathUtilsTests
 {

@@ -1,7 +1,7 @@
 using Platform.Hosting;
 using Platform.Scenes;
 
-namespace Game.Tests.services;
+namespace Game.Tests.core;
 
 public class SceneSingletonTests
 {

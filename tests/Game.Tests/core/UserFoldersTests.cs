@@ -1,4 +1,4 @@
-namespace Game.Tests.services;
+namespace Game.Tests.core;
 
 /// <summary>
 /// Where the game keeps what is not progress: the cache folder and the developer's pictures, by the desktop's rules,

@@ -1,8 +1,8 @@
-using Game.Tests.game;
+using Game.Tests.play.game;
 using Platform.Diagnostics;
 using Platform.Storage;
 
-namespace Game.Tests.robustness;
+namespace Game.Tests.player;
 
 /// <summary>Stored values the game never writes: each is replaced by the nearest sound value, named in the log
 /// with its old value, and kept in a .damaged- copy of the file.</summary>

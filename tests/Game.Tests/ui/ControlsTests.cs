@@ -3,7 +3,7 @@ using Platform.Device;
 using Platform.Hosting;
 using Platform.Scenes;
 
-namespace Game.Tests.launcher;
+namespace Game.Tests.ui;
 
 public class ControlsTests
 {

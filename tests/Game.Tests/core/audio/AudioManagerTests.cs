@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Tests.game;
+using Game.Tests.play.game;
 using Platform.Audio;
 using Platform.Core;
 using Platform.Diagnostics;
@@ -7,7 +7,7 @@ using Platform.Hosting;
 using Platform.Scenes;
 using static AudioManager;
 
-namespace Game.Tests.services;
+namespace Game.Tests.core.audio;
 
 /// <summary>
 /// The audio player: requests collected in a frame and played together at its end, the FRAME and SINGLE rules, the

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Game.Tests.game;
+using Game.Tests.play.game;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Publisher;
 using Platform.Scenes;
 
-namespace Game.Tests.services;
+namespace Game.Tests.play.ads;
 
 public class AdManagerTests
 {

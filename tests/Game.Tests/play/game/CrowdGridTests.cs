@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game.Tests.game;
+namespace Game.Tests.play.game;
 
 /// <summary>
 /// The nearest-person searches of a large crowd (through the crowd grid) choose exactly whom the walk over the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathematics;
 
-namespace Game.Tests.game;
+namespace Game.Tests.play.game;
 
 public class CrowdTests
 {

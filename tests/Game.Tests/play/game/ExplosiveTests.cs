@@ -2,8 +2,9 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Mathematics;
 using Platform.Physics;
+using Game.Tests.play.game.props;
 
-namespace Game.Tests.game.props;
+namespace Game.Tests.play.game;
 
 public class ExplosiveTests
 {

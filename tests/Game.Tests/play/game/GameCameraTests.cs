@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game.Tests.game;
+namespace Game.Tests.play.game;
 
 public class GameCameraTests
 {

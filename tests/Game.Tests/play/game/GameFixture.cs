@@ -10,7 +10,7 @@ using Platform.Storage;
 using Tavimo.Constants;
 using Tavimo.Constants.Generated;
 
-namespace Game.Tests.game;
+namespace Game.Tests.play.game;
 
 /// <summary>
 /// The game started headless on a small fixed world: seven themes whose stages share one open 10 x 10 graph,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 
-namespace Game.Tests.game;
+namespace Game.Tests.play.game;
 
 public class GameManagerTests
 {

@@ -1,10 +1,10 @@
-using Game.Tests.game;
+using Game.Tests.play.game;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Scenes;
 
-namespace Game.Tests.robustness;
+namespace Game.Tests.play.game;
 
 /// <summary>A level load that throws never leaves the game stuck behind the white cover.</summary>
 public sealed class LoadFailureTests : IDisposable

@@ -1,4 +1,4 @@
-namespace Game.Tests.game;
+namespace Game.Tests.play.game;
 
 public class SteadyPlayAllocationTests
 {

@@ -3,7 +3,7 @@ using Platform.Hosting;
 using Platform.Physics;
 using Platform.Scenes;
 
-namespace Game.Tests.launcher;
+namespace Game.Tests.play.launcher;
 
 public class BallisticsTests : IDisposable
 {

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Game.Tests.game;
+using Game.Tests.play.game;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Scenes;
 
-namespace Game.Tests.launcher;
+namespace Game.Tests.play.launcher;
 
 public class PlayerControllerTests
 {

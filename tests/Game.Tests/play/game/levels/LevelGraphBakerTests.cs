@@ -6,7 +6,7 @@ using Platform.Navigation;
 using Platform.Rendering;
 using Platform.Scenes;
 
-namespace Game.Tests.game.levels;
+namespace Game.Tests.play.game.levels;
 
 public class LevelGraphBakerTests
 {

@@ -5,7 +5,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
 
-namespace Game.Tests.game.levels;
+namespace Game.Tests.play.game.levels;
 
 public class LevelScenesTests
 {

@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Hosting;
 using Platform.Physics;
 
-namespace Game.Tests.game.levels;
+namespace Game.Tests.play.game.levels;
 
 public class SkyArenaGroundTests
 {

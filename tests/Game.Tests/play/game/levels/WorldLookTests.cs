@@ -3,7 +3,7 @@ using Platform.Hosting;
 using Platform.Rendering;
 using Platform.Scenes;
 
-namespace Game.Tests.game.levels;
+namespace Game.Tests.play.game.levels;
 
 public class WorldLookTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Mathematics;
 
-namespace Game.Tests.game.props;
+namespace Game.Tests.play.game.props;
 
 /// <summary>Who each prop's blast reaches: people stand just inside and just outside every edge of the shape
 /// (their capsules are 0.42 wide and stand on the ground).</summary>

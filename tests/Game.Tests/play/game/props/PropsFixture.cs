@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Mathematics;
 using Platform.Physics;
 
-namespace Game.Tests.game.props;
+namespace Game.Tests.play.game.props;
 
 /// <summary>
 /// The chain-reaction variant started headless, then cleared for one test: the level's own props go back to the
