@@ -23,6 +23,8 @@ public static class MainSceneBuilder
 
     public static void Build(Scene scene)
     {
+        // play raises what happens; the stage flow opens the dialogs for it
+        StageFlow.Attach(GameEvents.Current);
         var controls = new SceneObject("Controls");
         controls.AddComponent<Controls>();
         var managers = new SceneObject("Managers");
@@ -33,7 +35,8 @@ public static class MainSceneBuilder
         managers.AddComponent<TimeManager>();
         AddAudio(managers);
         managers.AddComponent(new GamePool { expandIfNeeded = true });
-        var gm = managers.AddComponent(new GameManager { _constantsReference = Constants.Instance });
+        managers.AddComponent<DeveloperKeys>();
+        var gm = managers.AddComponent(new GameManager { _constantsReference = Constants.Instance, stopAtFirstLoadFailure = GameApp.Options.Headless });
 
         var hud = UiFactory.ScreenCanvas("HUDCanvas", HUD_SORT_ORDER);
         gm.uiCanvasTransform = hud.Transform;
@@ -61,7 +64,7 @@ public static class MainSceneBuilder
         touchArea.UiRect.Stretch();
         var touchTrigger = touchArea.SceneObject.AddComponent<EventTrigger>();
         touchTrigger.AddListener(EventTriggerType.PointerDown, _ => launcher.TouchPointerDownClicked());
-        gm.handTutorialTemplate = new Template("Tutorials", "HandTutorial", LauncherLooks.BuildHandTutorial);
+        gm.handTutorialTemplate = new Template("Tutorials", "HandTutorial", () => LauncherLooks.BuildHandTutorial(root => HandTutorial.Build(root)));
         gm.handTutorialParent = hud.Transform;
         if (GameApp.Options.Autoplay) new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
         if (GameApp.Options.Tour != null)

@@ -36,7 +36,7 @@ public sealed class Bullet : PoolableObject
     /// </summary>
     public static float BurstRadius(GameManager gm)
     {
-        float b = DeveloperTools.DebugMode && !gm.IsBonusLevel ? 25f : 1f;
+        float b = DeveloperMode.On && !gm.IsBonusLevel ? 25f : 1f;
         if (gm.ABCohortEnabled_TenBullets) b *= 0.5f;
         return b + gm._Range * 0.3f;
     }

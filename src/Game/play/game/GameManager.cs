@@ -134,7 +134,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     private void OnLanguageChanged()
     {
         PrepareThemes();
-        if (IsBonusLevel && MenuMgr.Instance != null) MenuMgr.Instance.bonusLevelMenuPanel.moneyText.Text = "$" + MathUtils.FormatNumber(CollectedMoney);
+        if (IsBonusLevel && Screens != null) Screens.ShowBonusMoney(CollectedMoney);
     }
 
     private void PrepareThemes()
@@ -187,11 +187,11 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         }
         SetInterstitialConditions(Sdk);
         Sdk.HideBanner();
-        if (DeveloperTools.DebugMode) ABCohortEnabled_MoreCrowns = true;
-        Menu.menuBotPanel.Calculate();
+        if (DeveloperMode.On) ABCohortEnabled_MoreCrowns = true;
+        Menu.PrepareBottomPanel();
         LoadLevel();
-        Menu.whiteLoadingBackground.Hide();
-        if (!Player.HandTutorialDisplayed.Get() || DeveloperTools.DebugMode)
+        Menu.HideLoadingCover();
+        if (!Player.HandTutorialDisplayed.Get() || DeveloperMode.On)
         {
             Player.HandTutorialDisplayed.Set(true);
             HandTutorialActive = true;
@@ -201,13 +201,16 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
                 handTutorialObject.Transform.LocalPosition = Vector3.Zero;
             }
         }
-        Menu.bulletShopButton.SetActive(ABCohortEnabled_BulletShop);
+        Menu.ShowBallShopButton(ABCohortEnabled_BulletShop);
     }
 
     /// <summary>What stopped the last stage load that could not be recovered (null while every load worked).</summary>
     public static string? LoadFailure { get; private set; }
 
     private int failedLoads;
+
+    /// <summary>A headless run stops at the first failed load (the desktop tries the stage once more).</summary>
+    public bool stopAtFirstLoadFailure;
 
     /// <summary>
     /// Loads the stored stage, or the pending bonus level, and announces it. A load that throws never leaves the
@@ -231,7 +234,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
                 SceneManager.UnloadSceneAsync(LevelSceneName(PreviousLevelNumber));
             PreviousLevelNumber = -1;
             PreviousSubLevelNumber = -1;
-            if (failedLoads >= 2 || GameApp.Options.Headless)
+            if (failedLoads >= 2 || stopAtFirstLoadFailure)
             {
                 LoadFailure = $"{where}: {e.GetType().Name}: {e.Message}";
                 World.Current.QuitRequested = true;
@@ -306,21 +309,11 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
             {
                 Sdk.HideCrossPromo();
                 NewWorldUnlocked = false;
-                // a new world: its video upgrades may be taken again, and the roll picks its three powers
-                MenuMgr.Instance!.ClearAdUpgrades();
-                ShowRollAbilities();
+                GameEvents.Current.RaiseWorldCompleted();
             }
         }
         RunReport.Current.Loads.Add(new RunReport.LoadRecord(CurrentLevelCache, CurrentSubLevelCache, IsBonusLevel, sceneName, CurrentLevelThemeIndex, RequiredZombies, AmmoLeft));
-        if (LevelCompletedDialog.NewBallSkinUnlocked)
-        {
-            // the last collection unlocked a skin: the shop shows it off
-            LevelCompletedDialog.NewBallSkinUnlocked = false;
-            var shop = DialogManager.Instance!.Create<BallShopDialog>()!;
-            BallShopDialog.NewUnlockedPending = true;
-            shop.Initialize();
-            shop.RequestShow();
-        }
+        GameEvents.Current.RaiseStageLoaded();
     }
 
     /// <summary>"Scenes/Levels/N" for level L, N = (L mod 7) + 1.</summary>
@@ -402,7 +395,6 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
 
     public override void Update()
     {
-        DeveloperKeys();
         float now = GameTime.Seconds;
         if (!IsBonusLevel && now > nextGameFinishedMissCheck)
         {
@@ -418,38 +410,8 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         }
     }
 
-    private void DeveloperKeys()
-    {
-        // on a desktop every player has a keyboard: one stray L would wipe the save, so the keys need developer mode
-        if (!DeveloperTools.DebugMode && !World.Current.Device.IsDevelopmentBuild) return;
-        if (GameInput.GetKeyDown(Key.H)) PlayerData.DecreaseHealth();
-        if (GameInput.GetKeyDown(Key.L))
-        {
-            Logs.Debug("Deleting prefs");
-            Preferences.DeleteAll();
-        }
-        if (GameInput.GetKeyDown(Key.F9))
-        {
-            ScreenshotRequest?.Invoke("ss_" + GameTime.LastFrameDuration.ToString(CultureInfo.InvariantCulture) + ".png");
-        }
-        if (GameInput.GetKeyDown(Key.U))
-        {
-            var d = DialogManager.Instance!.Create<StageCompletedDialog>()!;
-            d.Initialize();
-            d.RequestShow();
-        }
-        if (GameInput.GetKeyDown(Key.P)) ShowRollAbilities();
-    }
-
     /// <summary>Saves a screenshot under the given file name (set by the desktop host).</summary>
     public static Action<string>? ScreenshotRequest { get; set; }
-
-    private static void ShowRollAbilities()
-    {
-        var roll = DialogManager.Instance!.Create<RollAbilitiesDialog>()!;
-        roll.Initialize();
-        roll.RequestShow();
-    }
 
     public void FinishGame(bool success, float dialogDelay) => StartRoutine(FinishGameRoutine(success, dialogDelay));
 
@@ -462,14 +424,15 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         bool passed = RequiredZombies == InfectedZombies && !IsBonusLevel;
         RunReport.Current.Stages.Add(new RunReport.StageRecord(CurrentLevelCache, CurrentSubLevelCache, IsBonusLevel,
             RequiredZombies, InfectedZombies, success, passed || IsBonusLevel, 0, IsBonusLevel ? BonusLevelAmmo : _Ammo, RequiredZombies));
+        GameEvents.Current.RaiseStageFinished(success);
         if (IsBonusLevel)
         {
             World.Current.Store?.Flush();
             IsBonusLevel = false;
             UnloadBonusLevel = true;
             yield return new WaitForSeconds(delay + 2f);
-            Menu.bonusLevelMenuPanel.SceneObject.SetActive(false);
-            ShowLevelCompleted(false);
+            Menu.HideBonusPanel();
+            GameEvents.Current.RaiseStageResultDue(false);
             yield break;
         }
         if (RequiredZombies == InfectedZombies)
@@ -496,7 +459,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         if (success)
         {
             yield return new WaitForSeconds(delay + 2f);
-            ShowLevelCompleted(RequiredZombies == InfectedZombies);
+            GameEvents.Current.RaiseStageResultDue(RequiredZombies == InfectedZombies);
         }
         else
         {
@@ -506,15 +469,12 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         }
     }
 
-    /// <summary>The level-completed dialog, filled and queued.</summary>
-    private static void ShowLevelCompleted(bool stageUnlocked)
-    {
-        var dialog = DialogManager.Instance!.Create<LevelCompletedDialog>()!;
-        dialog.Initialize(stageUnlocked);
-        dialog.RequestShow();
-    }
+    /// <summary>The interface over play (the menu hands itself in when it is built); null while none is alive.</summary>
+    public IPlayScreens? screens;
 
-    private static MenuMgr Menu => MenuMgr.Instance!;
+    public IPlayScreens? Screens => screens is Component { IsAlive: true } ? screens : null;
+
+    private IPlayScreens Menu => Screens!;
 
     /// <summary>All six powers back to level 0 and a new world flagged.</summary>
     public void UnlockNewLevel()
@@ -534,10 +494,10 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     public IEnumerator LoadNextLevelRoutine(float delay)
     {
         yield return new WaitForSeconds(delay);
-        Menu.whiteLoadingBackground.Show();
+        Menu.ShowLoadingCover();
         yield return new WaitForSeconds(0.4f);
         LoadLevel();
-        Menu.whiteLoadingBackground.Hide();
+        Menu.HideLoadingCover();
     }
 
     public void ShowInterstitialDelayed(float delay) => StartRoutine(ShowInterstitialAd(delay));
