@@ -2,7 +2,7 @@ using Platform.Device;
 using Platform.UI;
 using Tavimo.Constants.Generated;
 
-/// <summary>The fonts and text styles of the device's language, and the powers' names in it.</summary>
+/// <summary>The fonts and text styles of the device's language.</summary>
 public static class LanguageLooks
 {
     /// <summary>The text styles of the system language's script: Japanese, Korean, Russian and simplified
@@ -11,17 +11,6 @@ public static class LanguageLooks
 
     /// <summary>The font of the system language's script (the same script choice as the text styles).</summary>
     public static FontAsset GetFontBySystemLanguage(this FixedValues values) => values.GetFont(SystemLanguageNow());
-
-    /// <summary>The power's name in the device's language; population stands for any unknown value.</summary>
-    public static string GetAbilityTranslatedName(this FixedValues values, PlayerPowerType type) => TranslationManager.Get(type switch
-    {
-        PlayerPowerType.RANGE => TranslationId.AbilityName_Range,
-        PlayerPowerType.AMMO => TranslationId.AbilityName_Ammo,
-        PlayerPowerType.LIFESPAN => TranslationId.AbilityName_Lifespan,
-        PlayerPowerType.SPEED => TranslationId.AbilityName_Speed,
-        PlayerPowerType.LUCK => TranslationId.AbilityName_Luck,
-        _ => TranslationId.AbilityName_Population,
-    }) ?? string.Empty;
 
     // through the scene's TranslationManager, like every translated text, so a missing one shows at once
     private static SystemLanguage SystemLanguageNow() => TranslationManager.Required().GetSystemLanguage();

@@ -58,7 +58,7 @@ public sealed partial class GameManager
         var z = GamePool.Instance!.Spawn(ZOMBIE_TEMPLATE_NAME)!.GetComponent<Zombie>()!;
         z.ZombieUUID = ZombieUUIDIndex++;
         float r = World.Current.Random.Value;
-        bool luck = ABCohortEnabled_MoreCrowns ? r < 0.15f + 0.01f * _Luck : r < 0.015f + 0.005f * _Luck;
+        bool luck = r < powers.CrownChance;
         z.Initialize(luck);
         zombies.Add(z);
         CrowdChanged();

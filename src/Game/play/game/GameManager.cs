@@ -16,7 +16,7 @@ using Tavimo.Constants.Generated;
 /// </summary>
 public sealed partial class GameManager : SceneSingleton<GameManager>
 {
-    public const string COHORT_NAME_MORE_CROWNS = "cohort_more_crowns";
+    public const string COHORT_NAME_MORE_CROWNS = Cohorts.MORE_CROWNS;
     public const int AVAILABLE_SCENES = 7;
     public const int BONUS_LEVELS_COUNT = 4;
     public const string ZOMBIE_TEMPLATE_NAME = "Zombie";
@@ -29,13 +29,18 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     private static readonly int[] THEME_BY_LEVEL = { 0, 2, 3, 4, 1, 5, 6 };
 
     public float GLOBAL_MOVEMENT_SPEED_DELTA;
-    public bool ABCohortEnabled_MoreCrowns { get; private set; }
-    public bool ABCohortEnabled_FeverMode { get; private set; } = true;
-    public bool ABCohortEnabled_ChainReaction { get; private set; }
-    public bool ABCohortEnabled_BulletShop { get; set; }
-    public bool ABCohortEnabled_MoreMoney { get; private set; }
-    public bool ABCohortEnabled_TenBullets { get; private set; }
-    public bool ABCohortEnabled_CheapBullets { get; private set; }
+
+    /// <summary>The run's cohort and variants; the flags below read them.</summary>
+    public readonly Cohorts cohorts = new();
+
+    public GameManager() => powers = new PowerValues(cohorts);
+    public bool ABCohortEnabled_MoreCrowns { get => cohorts.MoreCrowns; private set => cohorts.MoreCrowns = value; }
+    public bool ABCohortEnabled_FeverMode { get => cohorts.FeverMode; private set => cohorts.FeverMode = value; }
+    public bool ABCohortEnabled_ChainReaction { get => cohorts.ChainReaction; private set => cohorts.ChainReaction = value; }
+    public bool ABCohortEnabled_BulletShop { get => cohorts.BulletShop; set => cohorts.BulletShop = value; }
+    public bool ABCohortEnabled_MoreMoney { get => cohorts.MoreMoney; private set => cohorts.MoreMoney = value; }
+    public bool ABCohortEnabled_TenBullets { get => cohorts.TenBullets; private set => cohorts.TenBullets = value; }
+    public bool ABCohortEnabled_CheapBullets { get => cohorts.CheapBullets; private set => cohorts.CheapBullets = value; }
     public bool BonusLevelEnabled { get; private set; } = true;
 
     public Constants? _constantsReference;
@@ -50,16 +55,19 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     public event Action? OnZombieHitEv;
     public PlayerController? playerController;
     public bool GameFinished { get; set; } = true;
-    public float _Lifespan { get; set; }
-    public float _LifespanRank { get; set; }
-    public int _Ammo { get; set; }
+
+    /// <summary>The powers' values on this stage; the members below read them.</summary>
+    public readonly PowerValues powers;
+    public float _Lifespan { get => powers.Lifespan; set => powers.Lifespan = value; }
+    public float _LifespanRank { get => powers.LifespanRank; set => powers.LifespanRank = value; }
+    public int _Ammo { get => powers.Ammo; set => powers.Ammo = value; }
     public int AmmoLeft { get; set; }
     public int BulletsTouchedDownLeft { get; set; }
-    public int _Population { get; set; }
-    public float _Luck { get; set; }
-    public float _Range { get; set; }
-    public float _Speed { get; set; }
-    public long _MoneyPerZombie { get; set; }
+    public int _Population { get => powers.Population; set => powers.Population = value; }
+    public float _Luck { get => powers.Luck; set => powers.Luck = value; }
+    public float _Range { get => powers.Range; set => powers.Range = value; }
+    public float _Speed { get => powers.Speed; set => powers.Speed = value; }
+    public long _MoneyPerZombie { get => powers.MoneyPerZombie; set => powers.MoneyPerZombie = value; }
     public bool NewWorldUnlocked { get; set; }
     public int PreviousLevelNumber { get; set; } = -1;
     public int PreviousSubLevelNumber { get; set; } = -1;
@@ -116,8 +124,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         PlayerDataHooks.ABCohortEnabled_ChainReaction = () => Instance?.ABCohortEnabled_ChainReaction ?? false;
         PlayerDataHooks.ABCohortEnabled_CheapBullets = () => Instance?.ABCohortEnabled_CheapBullets ?? false;
         PlayerDataHooks.ReloadBulletsSkin = () => Instance?.ReloadBulletsSkin();
-        ABCohortEnabled_ChainReaction = DeveloperVariants.Contains("chain-reaction");
-        ABCohortEnabled_BulletShop = DeveloperVariants.Contains("ball-shop");
+        cohorts.FromVariants(DeveloperVariants);
         PrepareThemes();
         languageChanged = OnLanguageChanged;
         TranslationManager.Required().LanguageChangedEv += languageChanged;
@@ -168,23 +175,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         }
         Logs.Debug("START");
         Player.CheckInitialPlayerValues();
-        string cohort = Sdk.GetCohortName();
-        if (cohort == COHORT_NAME_MORE_CROWNS)
-        {
-            Logs.Debug("Enabling A/B COHORT: " + cohort);
-            ABCohortEnabled_MoreCrowns = true;
-        }
-        else if (cohort == BallShopDialog.COHORT_NAME)
-        {
-            Logs.Debug("Enabling A/B COHORT: " + cohort);
-            ABCohortEnabled_MoreCrowns = false;
-            ABCohortEnabled_BulletShop = true;
-        }
-        else
-        {
-            Logs.Debug("Disabling A/B COHORT: " + cohort);
-            ABCohortEnabled_MoreCrowns = false;
-        }
+        cohorts.FromCohortName(Sdk.GetCohortName());
         SetInterstitialConditions(Sdk);
         Sdk.HideBanner();
         if (DeveloperMode.On) ABCohortEnabled_MoreCrowns = true;
@@ -362,15 +353,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     /// <summary>Turns the stored power levels into this level's values.</summary>
     public void RecalculatePowers()
     {
-        var p = Player.PlayerPower;
-        _Lifespan = p.Get(PlayerPowerType.LIFESPAN) * 0.06f + 2.1f;
-        _LifespanRank = p.Get(PlayerPowerType.LIFESPAN);
-        _Ammo = ABCohortEnabled_TenBullets ? p.Get(PlayerPowerType.AMMO) + 10 : p.Get(PlayerPowerType.AMMO) + 1;
-        _Population = PopulationOverride ?? p.Get(PlayerPowerType.POPULATION) + 9;
-        _Luck = p.Get(PlayerPowerType.LUCK) + 1;
-        _Range = p.Get(PlayerPowerType.RANGE) + 1;
-        _Speed = p.Get(PlayerPowerType.SPEED) + 1;
-        _MoneyPerZombie = (long)Player.GetMoneyFromZombie();
+        powers.Recalculate(Player.PlayerPower, PopulationOverride, (long)Player.GetMoneyFromZombie());
         AmmoLeft = IsBonusLevel ? BonusLevelAmmo : _Ammo;
         BulletsTouchedDownLeft = AmmoLeft;
     }
@@ -476,16 +459,11 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
 
     private IPlayScreens Menu => Screens!;
 
-    /// <summary>All six powers back to level 0 and a new world flagged.</summary>
+    /// <summary>Every power back to level 0 and a new world flagged.</summary>
     public void UnlockNewLevel()
     {
         var p = Player.PlayerPower;
-        p.Set(PlayerPowerType.LIFESPAN, 0);
-        p.Set(PlayerPowerType.AMMO, 0);
-        p.Set(PlayerPowerType.POPULATION, 0);
-        p.Set(PlayerPowerType.LUCK, 0);
-        p.Set(PlayerPowerType.RANGE, 0);
-        p.Set(PlayerPowerType.SPEED, 0);
+        foreach (var row in PowerCatalog.Rows) p.Set(row.Type, 0);
         NewWorldUnlocked = true;
     }
 
