@@ -172,7 +172,7 @@ internal static class GameMain
         if (activeRecorder != null) ReplaySession.StartRecording(activeRecorder, host.World, options);
         activeReplay?.Player.Attach(host.World);
         host.Replay = activeReplay?.Player;
-        GameApp.Install(host.World, options, cacheFolder: GameOptions.ResolveCacheDir());
+        GameTooling.Install(host.World, options, cacheFolder: GameOptions.ResolveCacheDir());
         BalanceRunner.StopAfterWorlds(host.World, options);
         if (options.Report != null) RunReport.Current.StreamTo(options.Report, host.World);
         // nobody reads the publisher calls of a run without a report, and a long one makes hundreds of thousands
@@ -235,7 +235,7 @@ internal static class GameMain
         host.Recorder = activeRecorder;
         activeReplay?.Player.Attach(host.World);
         host.Replay = activeReplay?.Player;
-        GameApp.Install(host.World, options, cacheFolder: GameOptions.ResolveCacheDir());
+        GameTooling.Install(host.World, options, cacheFolder: GameOptions.ResolveCacheDir());
         BalanceRunner.StopAfterWorlds(host.World, options);
         if (options.Report != null) RunReport.Current.StreamTo(options.Report, host.World);
         int frames = host.Run();

@@ -17,7 +17,7 @@ public sealed class StageFlow
     }
 
     // the last collection unlocked a skin: the shop shows it off over the next stage
-    private void OnStageLoaded()
+    private void OnStageLoaded(StageLoad _)
     {
         if (!LevelCompletedDialog.NewBallSkinUnlocked) return;
         LevelCompletedDialog.NewBallSkinUnlocked = false;

@@ -26,17 +26,21 @@ public static class GameApp
     /// <param name="content">A settings asset to use instead of content/constants.json (tests).</param>
     /// <param name="registerLevels">Registers the level scenes instead of the game's own (tests).</param>
     /// <param name="cacheFolder">Where the content check may remember that it passed (the executable's cache folder; null: it always runs).</param>
-    public static void Install(World world, GameOptions options, Tavimo.Constants.Constants? content = null, Action<SceneRegistry>? registerLevels = null, string? cacheFolder = null)
+    /// <param name="tools">The studio's tools of this run (the entry point's; null: none).</param>
+    public static void Install(World world, GameOptions options, Tavimo.Constants.Constants? content = null, Action<SceneRegistry>? registerLevels = null, string? cacheFolder = null, IGameTools? tools = null)
     {
         Options = options;
-        RunReport.Current = new RunReport();
+        var events = GameEvents.Current = new GameEvents();
+        tools?.Attach(world, events);
         GameSettings.SoundEnabled = false;
         GameSettings.VibrationEnabled = false;
         Logs.DEBUG = false;
+        int stagesFinished = 0;
+        events.StageFinished += _ => stagesFinished++;
         world.AddAfterFrame(() =>
         {
             // a run asked to stop after N finished stages ends at the end of the frame that finished the last one
-            if (Options.Stages is int n && RunReport.Current.StageCount >= n) World.Current.QuitRequested = true;
+            if (Options.Stages is int n && stagesFinished >= n) World.Current.QuitRequested = true;
         });
         foreach (var layer in new[] { "Zombies", "Explosives", "Ground" })
         {
@@ -46,8 +50,6 @@ public static class GameApp
         var sdk = new Platform.Publisher.LocalPublisherSdk(options.Cohort ?? "", options.Ads, options.PrivacyApplies) { Presenter = new AdOverlayPresenter() };
         sdk.Attach(world);
         GameManager.Sdk = sdk;
-        RunReport.Current.SdkSource = () => sdk.Calls;
-        RunReport.Current.SdkDrain = sdk.DrainCalls;
         new SceneObject("AdManager").AddComponent<AdManager>();
         DeveloperTools.DebugMode = false;
         GameManager.DeveloperVariants.Clear();
@@ -69,7 +71,7 @@ public static class GameApp
         var scenes = world.Scenes;
         scenes.Register(ResolutionSceneName, BuildResolutionScene);
         scenes.Register(InitialSceneName, BuildInitialScene);
-        scenes.Register(InitialScript.NEXT_SCENE_NAME, MainSceneBuilder.Build);
+        scenes.Register(InitialScript.NEXT_SCENE_NAME, scene => MainSceneBuilder.Build(scene, tools));
         (registerLevels ?? LevelScenes.RegisterAll)(scenes);
         GameTemplates.Register(world.Templates);
         ScreenTemplates.Register(world.Templates);

@@ -303,8 +303,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
                 GameEvents.Current.RaiseWorldCompleted();
             }
         }
-        RunReport.Current.Loads.Add(new RunReport.LoadRecord(CurrentLevelCache, CurrentSubLevelCache, IsBonusLevel, sceneName, CurrentLevelThemeIndex, RequiredZombies, AmmoLeft));
-        GameEvents.Current.RaiseStageLoaded();
+        GameEvents.Current.RaiseStageLoaded(new StageLoad(CurrentLevelCache, CurrentSubLevelCache, IsBonusLevel, sceneName, CurrentLevelThemeIndex, RequiredZombies, AmmoLeft));
     }
 
     /// <summary>"Scenes/Levels/N" for level L, N = (L mod 7) + 1.</summary>
@@ -405,9 +404,8 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         Player.UpgradeAdWatchedThisRound.Set(false);
         Sdk.GameFinished(success, 0, Player.LevelsTotal.Get().ToString(CultureInfo.InvariantCulture));
         bool passed = RequiredZombies == InfectedZombies && !IsBonusLevel;
-        RunReport.Current.Stages.Add(new RunReport.StageRecord(CurrentLevelCache, CurrentSubLevelCache, IsBonusLevel,
-            RequiredZombies, InfectedZombies, success, passed || IsBonusLevel, 0, IsBonusLevel ? BonusLevelAmmo : _Ammo, RequiredZombies));
-        GameEvents.Current.RaiseStageFinished(success);
+        GameEvents.Current.RaiseStageFinished(new StageResult(CurrentLevelCache, CurrentSubLevelCache, IsBonusLevel,
+            RequiredZombies, InfectedZombies, success, passed || IsBonusLevel, IsBonusLevel ? BonusLevelAmmo : _Ammo, RequiredZombies));
         if (IsBonusLevel)
         {
             World.Current.Store?.Flush();

@@ -17,6 +17,15 @@ public sealed class RunReport
     public List<string> Dialogs { get; } = new();
     public List<SdkCallRecord> Sdk { get; } = new();
 
+    /// <summary>Keeps the report from the play events of a run: loads, finished stages, payouts and dialogs.</summary>
+    public void Listen(GameEvents events)
+    {
+        events.StageLoaded += l => Loads.Add(new LoadRecord(l.Level, l.Stage, l.Bonus, l.Scene, l.Theme, l.Required, l.Ammo));
+        events.StageFinished += s => Stages.Add(new StageRecord(s.Level, s.Stage, s.Bonus, s.Required, s.Infected, s.Success, s.Passed, 0, s.Ammo, s.Population));
+        events.PayoutCollected += NoteCollected;
+        events.DialogShown += NoteDialog;
+    }
+
     /// <summary>A dialog was shown (its type name, in the order shown).</summary>
     public void NoteDialog(string typeName) => Dialogs.Add(typeName);
 

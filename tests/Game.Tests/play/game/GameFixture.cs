@@ -61,7 +61,7 @@ public sealed class GameFixture : IDisposable
         Audio = new RecordingAudioDevice(Host.World.Time);
         Host.World.Audio.Device = Audio;
         preset?.Invoke(Host.World.Store!);
-        GameApp.Install(Host.World, options, content, RegisterScenes);
+        GameTooling.Install(Host.World, options, content, RegisterScenes);
         if (DeveloperTools.DebugMode) ConfirmDeveloper(Host);
         Host.StepUntil(() => GameManager.Instance is { GameFinished: false }, 120);
     }

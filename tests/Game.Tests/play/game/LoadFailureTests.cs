@@ -26,7 +26,7 @@ public sealed class LoadFailureTests : IDisposable
         host = new HeadlessHost(new WorldOptions { Seed = 1 });
         host.World.Store!.SetInt("current_level", 1);
         int built = 0;
-        GameApp.Install(host.World, GameOptions.Parse(args), GameFixture.BuildContent(), scenes =>
+        GameTooling.Install(host.World, GameOptions.Parse(args), GameFixture.BuildContent(), scenes =>
         {
             GameFixture.RegisterScenes(scenes);
             scenes.Register("Scenes/Levels/2", s =>

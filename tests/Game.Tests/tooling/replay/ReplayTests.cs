@@ -35,7 +35,7 @@ public sealed class ReplayTests : IDisposable
         var clock = new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Local);
         var host = new HeadlessHost(new WorldOptions { Seed = options.Seed, LanguageOverride = "de", Clock = recorder.RecordClock(() => clock = clock.AddSeconds(1.5)) }, data);
         ReplaySession.StartRecording(recorder, host.World, options);
-        GameApp.Install(host.World, options, GameFixture.BuildContent(), GameFixture.RegisterScenes);
+        GameTooling.Install(host.World, options, GameFixture.BuildContent(), GameFixture.RegisterScenes);
         for (int i = 0; i < frames && !host.World.QuitRequested; i++)
         {
             script?.Invoke(host, i);
@@ -57,7 +57,7 @@ public sealed class ReplayTests : IDisposable
         var host = new HeadlessHost(new WorldOptions { Seed = o.Seed, LanguageOverride = o.Lang, Clock = session.Player.ReadClock }, session.DataDir);
         session.Player.Attach(host.World);
         host.Replay = session.Player;
-        GameApp.Install(host.World, o, GameFixture.BuildContent(), GameFixture.RegisterScenes);
+        GameTooling.Install(host.World, o, GameFixture.BuildContent(), GameFixture.RegisterScenes);
         // the machine's own frame time must not leak into a replay
         host.FrameTime = 0.5f;
         while (!host.ReplayEnded && !host.World.QuitRequested) host.Step();

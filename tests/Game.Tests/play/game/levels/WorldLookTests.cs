@@ -27,7 +27,7 @@ public class WorldLookTests
 
         using var host = new HeadlessHost(new WorldOptions { Seed = 1, Headless = false });
         host.World.Store!.SetInt("current_level", scene - 1);
-        GameApp.Install(host.World, GameOptions.Parse(Array.Empty<string>()));
+        GameTooling.Install(host.World, GameOptions.Parse(Array.Empty<string>()));
         Assert.True(host.StepUntil(() => GameManager.Instance is { GameFinished: false }, 120));
 
         var load = Assert.Single(RunReport.Current.Loads);
