@@ -32,15 +32,15 @@ public static class ContentCheck
     /// version, the same bytes of every file under the content folder and the same installed font files (path, size
     /// and time of change). A cache that is missing, damaged, stale or cannot be written only means the check runs.
     /// </summary>
-    public static void Run(string contentFolder, Constants constants, string? cacheFolder)
+    public static void Run(string contentFolder, Constants constants, ContentNeeds needs, string? cacheFolder)
     {
         string? stamp = null;
         if (cacheFolder != null)
         {
-            stamp = Stamp(contentFolder, constants);
+            stamp = Stamp(contentFolder, constants, needs);
             if (stamp != null && CachedStamp(Path.Combine(cacheFolder, CACHE_FILE)) == stamp) return;
         }
-        Run(contentFolder, constants);
+        Run(contentFolder, constants, needs);
         if (stamp == null) return;
         try
         {
@@ -68,9 +68,9 @@ public static class ContentCheck
     }
 
     /// <summary>What the check depends on, as one hash; null when the content cannot even be listed (the check says why).</summary>
-    public static string? Stamp(string contentFolder, Constants constants)
+    public static string? Stamp(string contentFolder, Constants constants, ContentNeeds needs)
     {
-        ulong h = Platform.Storage.ContentHash.Of(GameApp.Version);
+        ulong h = Platform.Storage.ContentHash.Of(needs.Version);
         try
         {
             var files = Directory.GetFiles(contentFolder, "*", SearchOption.AllDirectories);
@@ -102,7 +102,7 @@ public static class ContentCheck
         return h.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    public static void Run(string contentFolder, Constants constants)
+    public static void Run(string contentFolder, Constants constants, ContentNeeds needs)
     {
         foreach (var resource in SoundResources()) Sound(contentFolder, resource);
         var fv = constants.fixedValues;
@@ -112,32 +112,32 @@ public static class ContentCheck
         Fonts(fv.FONT_KOREAN, "fonts.korean");
         Fonts(fv.FONT_CHINESE, "fonts.chinese");
         if (fv.FONT_ENGLISH.Fallback is { } fallback) Fonts(fallback, "fonts.fallback");
-        if (constants.spriteAtlasFile.Length > 0) Sprites(constants);
+        if (constants.spriteAtlasFile.Length > 0) Sprites(constants, needs);
     }
 
     /// <summary>
     /// After the dialog templates are registered: every name of the settings' dialog list is a template, and every
     /// dialog the game opens in play has one, so that no dialog fails to open in the middle of play.
     /// </summary>
-    public static void Dialogs(Constants constants)
+    public static void Dialogs(Constants constants, ContentNeeds needs)
     {
         string file = Path.Combine(ConstantsLoader.DefaultContentFolder, ConstantsLoader.FILE_NAME);
         var names = constants.dialogs.dialogs;
         for (int i = 0; i < names.Length; i++)
         {
-            if (DialogTemplates.Find(names[i]) == null) throw new ContentException(file, $"dialogs[{i}]", $"no dialog template named '{names[i]}'");
+            if (needs.DialogTypeOf(names[i]) == null) throw new ContentException(file, $"dialogs[{i}]", $"no dialog template named '{names[i]}'");
         }
-        Need<LevelCompletedDialog>(constants, file);
-        Need<StageCompletedDialog>(constants, file);
-        Need<OfflineEarningsDialog>(constants, file);
-        Need<NoMoreEnergyDialog>(constants, file);
-        Need<RollAbilitiesDialog>(constants, file);
-        Need<BallShopDialog>(constants, file);
+        foreach (var type in needs.Dialogs) Need(type, names, needs, file);
     }
 
-    private static void Need<T>(Constants constants, string file) where T : BaseDialog
+    // the first listed template whose dialog is one of these (or derives from it)
+    private static void Need(Type dialog, string[] names, ContentNeeds needs, string file)
     {
-        if (constants.dialogs.GetTemplate<T>() == null) throw new ContentException(file, "dialogs", $"no template for the {typeof(T).Name}");
+        foreach (var name in names)
+        {
+            if (needs.DialogTypeOf(name) is { } t && dialog.IsAssignableFrom(t)) return;
+        }
+        throw new ContentException(file, "dialogs", $"no template for the {dialog.Name}");
     }
 
     private static void Sound(string folder, string resource)
@@ -178,7 +178,7 @@ public static class ContentCheck
         }
     }
 
-    private static void Sprites(Constants constants)
+    private static void Sprites(Constants constants, ContentNeeds needs)
     {
         SpriteAtlas atlas;
         try
@@ -201,7 +201,7 @@ public static class ContentCheck
         for (int i = 0; i < fv.playerPowerMetas.Length; i++) Frame(atlas, constants, fv.playerPowerMetas[i].icon?.Name, $"powers[{i}].icon");
         for (int i = 0; i < fv.ballIcons.Length; i++) Frame(atlas, constants, fv.ballIcons[i]?.Name, $"ballIcons[{i}]");
         // and every sprite the code draws by name
-        foreach (var name in InterfaceSprites.NAMES)
+        foreach (var name in needs.Sprites)
         {
             if (!atlas.TryGetFrame(name, out _))
                 throw new ContentException(atlas.JsonPath, "sprites." + name, $"the atlas has no sprite '{name}', which the game draws; rebuild it with: dotnet run --project tools/AtlasBaker");

@@ -158,7 +158,7 @@ public partial class PlayerData : SceneSingleton<PlayerData>
     public long GetPlayerPowerPrice(PlayerPowerType power)
     {
         float cost;
-        if (power is PlayerPowerType.RANGE or PlayerPowerType.AMMO)
+        if (PowerCatalog.Of(power).Curve == PowerPriceCurve.Steep)
             cost = PlayerDataHooks.ABCohortEnabled_CheapBullets()
                 ? 1.5f * GetCost_PopulationAndSpeedAndLifespanAndLuck(power)
                 : GetCost_SpeedAndRange(power);
@@ -182,7 +182,7 @@ public partial class PlayerData : SceneSingleton<PlayerData>
     /// <summary>Highest upgrade level of a power.</summary>
     public int GetPowerLimit(PlayerPowerType type)
     {
-        if (type != PlayerPowerType.POPULATION) return 200;
+        if (!PowerCatalog.Of(type).LimitGrowsWithWorld) return PowerCatalog.FIXED_LIMIT;
         bool raised = PlayerDataHooks.ABCohortEnabled_ChainReaction() || PlayerDataHooks.ABCohortEnabled_MoreMoney();
         return CurrentLevel.Get() switch
         {

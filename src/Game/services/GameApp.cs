@@ -62,7 +62,7 @@ public static class GameApp
 
         var constants = content ?? ConstantsLoader.Load(ConstantsLoader.DefaultContentFolder, PersonLooks.GetMesh);
         StartupTimeline.Mark("constants");
-        if (content == null) ContentCheck.Run(ConstantsLoader.DefaultContentFolder, constants, cacheFolder);
+        if (content == null) ContentCheck.Run(ConstantsLoader.DefaultContentFolder, constants, ContentNeeds(), cacheFolder);
         StartupTimeline.Mark("contentCheck");
         world.Assets.Add(constants);
         LoadInterface(world, constants);
@@ -75,12 +75,26 @@ public static class GameApp
         (registerLevels ?? LevelScenes.RegisterAll)(scenes);
         GameTemplates.Register(world.Templates);
         ScreenTemplates.Register(world.Templates);
-        if (content == null) ContentCheck.Dialogs(constants);
+        if (content == null) ContentCheck.Dialogs(constants, ContentNeeds());
         ExplosiveTemplates.Register(world.Templates);
         scenes.Load(ResolutionSceneName, LoadSceneMode.Single);
         scenes.ProcessRequests();
         StartupTimeline.Mark("installed");
     }
+
+    /// <summary>What the content check holds the content against: this version, the sprites the code draws and the
+    /// dialogs play opens (every one needs a template in the settings' dialog list).</summary>
+    public static ContentNeeds ContentNeeds() => new()
+    {
+        Version = Version,
+        Sprites = InterfaceSprites.NAMES,
+        DialogTypeOf = name => DialogTemplates.Find(name)?.DialogType,
+        Dialogs = new[]
+        {
+            typeof(LevelCompletedDialog), typeof(StageCompletedDialog), typeof(OfflineEarningsDialog),
+            typeof(NoMoreEnergyDialog), typeof(RollAbilitiesDialog), typeof(BallShopDialog),
+        },
+    };
 
     /// <summary>
     /// The window icon: its own small picture beside the atlas (decoding the whole atlas for it would hold up the

@@ -26,6 +26,8 @@ public static class MainSceneBuilder
     /// <summary>Builds the scene with the objects of the studio's tools in it (the built-in player, the tour).</summary>
     public static void Build(Scene scene, IGameTools? tools)
     {
+        // play raises what happens; the stage flow opens the dialogs for it
+        StageFlow.Attach(GameEvents.Current);
         var controls = new SceneObject("Controls");
         controls.AddComponent<Controls>();
         var managers = new SceneObject("Managers");
@@ -36,7 +38,8 @@ public static class MainSceneBuilder
         managers.AddComponent<TimeManager>();
         AddAudio(managers);
         managers.AddComponent(new GamePool { expandIfNeeded = true });
-        var gm = managers.AddComponent(new GameManager { _constantsReference = Constants.Instance });
+        managers.AddComponent<DeveloperKeys>();
+        var gm = managers.AddComponent(new GameManager { _constantsReference = Constants.Instance, stopAtFirstLoadFailure = GameApp.Options.Headless });
 
         var hud = UiFactory.ScreenCanvas("HUDCanvas", HUD_SORT_ORDER);
         gm.uiCanvasTransform = hud.Transform;
@@ -64,7 +67,7 @@ public static class MainSceneBuilder
         touchArea.UiRect.Stretch();
         var touchTrigger = touchArea.SceneObject.AddComponent<EventTrigger>();
         touchTrigger.AddListener(EventTriggerType.PointerDown, _ => launcher.TouchPointerDownClicked());
-        gm.handTutorialTemplate = new Template("Tutorials", "HandTutorial", LauncherLooks.BuildHandTutorial);
+        gm.handTutorialTemplate = new Template("Tutorials", "HandTutorial", () => LauncherLooks.BuildHandTutorial(root => HandTutorial.Build(root)));
         gm.handTutorialParent = hud.Transform;
         tools?.AddToMainScene(scene);
 

@@ -28,13 +28,13 @@ public sealed class ContentCheckCacheTests : IDisposable
     {
         using var host = new HeadlessHost();
         var c = ConstantsLoader.Load(content.Folder, PersonLooks.GetMesh);
-        ContentCheck.Run(content.Folder, c, cache);
+        ContentCheck.Run(content.Folder, c, GameApp.ContentNeeds(), cache);
         Assert.True(File.Exists(CacheFile), "a passed check is remembered");
-        Assert.Contains(ContentCheck.Stamp(content.Folder, c)!, File.ReadAllText(CacheFile));
+        Assert.Contains(ContentCheck.Stamp(content.Folder, c, GameApp.ContentNeeds())!, File.ReadAllText(CacheFile));
 
         string path = Path.Combine(content.Folder, file);
         File.WriteAllBytes(path, File.ReadAllBytes(path)[..20]);
-        var e = Assert.Throws<ContentException>(() => ContentCheck.Run(content.Folder, c, cache));
+        var e = Assert.Throws<ContentException>(() => ContentCheck.Run(content.Folder, c, GameApp.ContentNeeds(), cache));
         Assert.Contains(field, e.Message);
     }
 
@@ -43,13 +43,13 @@ public sealed class ContentCheckCacheTests : IDisposable
     {
         using var host = new HeadlessHost();
         var c = ConstantsLoader.Load(content.Folder, PersonLooks.GetMesh);
-        string first = ContentCheck.Stamp(content.Folder, c)!;
-        Assert.Equal(first, ContentCheck.Stamp(content.Folder, c));
+        string first = ContentCheck.Stamp(content.Folder, c, GameApp.ContentNeeds())!;
+        Assert.Equal(first, ContentCheck.Stamp(content.Folder, c, GameApp.ContentNeeds()));
         string graph = Directory.GetFiles(Path.Combine(content.Folder, "Graphs"))[3];
         var bytes = File.ReadAllBytes(graph);
         bytes[^1] ^= 1;
         File.WriteAllBytes(graph, bytes);
-        Assert.NotEqual(first, ContentCheck.Stamp(content.Folder, c));
+        Assert.NotEqual(first, ContentCheck.Stamp(content.Folder, c, GameApp.ContentNeeds()));
     }
 
     public static TheoryData<string> BadCaches => new() { "garbage", "empty", "another stamp", "a folder in its place", "a file for the folder" };
@@ -72,10 +72,10 @@ public sealed class ContentCheckCacheTests : IDisposable
         string sound = Path.Combine(content.Folder, "Sounds/FX/CLICK.wav");
         var good = File.ReadAllBytes(sound);
         File.WriteAllBytes(sound, good[..20]);
-        Assert.Throws<ContentException>(() => ContentCheck.Run(content.Folder, c, cache));
+        Assert.Throws<ContentException>(() => ContentCheck.Run(content.Folder, c, GameApp.ContentNeeds(), cache));
         File.WriteAllBytes(sound, good);
-        ContentCheck.Run(content.Folder, c, cache);
+        ContentCheck.Run(content.Folder, c, GameApp.ContentNeeds(), cache);
         if (bad is "garbage" or "empty" or "another stamp")
-            Assert.Contains(ContentCheck.Stamp(content.Folder, c)!, File.ReadAllText(CacheFile));
+            Assert.Contains(ContentCheck.Stamp(content.Folder, c, GameApp.ContentNeeds())!, File.ReadAllText(CacheFile));
     }
 }

@@ -143,7 +143,7 @@ public sealed class ContentDamageTests : IDisposable
         using var host = new HeadlessHost();
         var c = ConstantsLoader.Load(folder, PersonLooks.GetMesh);
 
-        var e = Assert.Throws<ContentException>(() => ContentCheck.Run(folder, c));
+        var e = Assert.Throws<ContentException>(() => ContentCheck.Run(folder, c, GameApp.ContentNeeds()));
         Assert.Contains("atlas.png", e.Message);
         Assert.Contains(problem, e.Message);
     }
@@ -187,7 +187,7 @@ public sealed class ContentDamageTests : IDisposable
         using var host = new HeadlessHost();
         var c = ConstantsLoader.Load(folder, PersonLooks.GetMesh);
 
-        var e = Assert.Throws<ContentException>(() => ContentCheck.Run(folder, c));
+        var e = Assert.Throws<ContentException>(() => ContentCheck.Run(folder, c, GameApp.ContentNeeds()));
         Assert.Contains("atlas.json", e.Message);
         Assert.Contains("'gear'", e.Message);
     }
@@ -204,7 +204,7 @@ public sealed class ContentDamageTests : IDisposable
         using var host = new HeadlessHost();
         var c = ConstantsLoader.Load(folder, PersonLooks.GetMesh);
 
-        var e = Assert.Throws<ContentException>(() => ContentCheck.Run(folder, c));
+        var e = Assert.Throws<ContentException>(() => ContentCheck.Run(folder, c, GameApp.ContentNeeds()));
         Assert.Contains(field, e.Message);
     }
 
@@ -221,7 +221,7 @@ public sealed class ContentDamageTests : IDisposable
         var c = ConstantsLoader.Load(folder, PersonLooks.GetMesh);
         ScreenTemplates.Register(host.World.Templates);
 
-        var e = Assert.Throws<ContentException>(() => ContentCheck.Dialogs(c));
+        var e = Assert.Throws<ContentException>(() => ContentCheck.Dialogs(c, GameApp.ContentNeeds()));
         Assert.Contains(named, e.Message);
     }
 
@@ -230,7 +230,7 @@ public sealed class ContentDamageTests : IDisposable
     {
         using var host = new HeadlessHost();
         var c = ConstantsLoader.Load(folder, PersonLooks.GetMesh);
-        ContentCheck.Run(folder, c);
+        ContentCheck.Run(folder, c, GameApp.ContentNeeds());
     }
 
     [Fact]
@@ -242,7 +242,7 @@ public sealed class ContentDamageTests : IDisposable
         using var host = new HeadlessHost();
         var c = ConstantsLoader.Load(folder, PersonLooks.GetMesh);
 
-        var e = Assert.Throws<ContentException>(() => ContentCheck.Run(folder, c));
+        var e = Assert.Throws<ContentException>(() => ContentCheck.Run(folder, c, GameApp.ContentNeeds()));
         Assert.Contains("ballIcons[4]", e.Message);
         Assert.Contains("no_such_sprite", e.Message);
     }
@@ -256,10 +256,10 @@ public sealed class ContentDamageTests : IDisposable
         File.WriteAllBytes(damaged, new byte[] { 0, 1, 0, 0, 0, 9, 1, 2, 3 });
 
         c.fixedValues.FONT_KOREAN = new FontAsset("korean", new[] { new FontSource("NoSuchFont-Bold.ttf", "fonts-none") }, c.fixedValues.FONT_ENGLISH);
-        ContentCheck.Run(folder, c);
+        ContentCheck.Run(folder, c, GameApp.ContentNeeds());
 
         c.fixedValues.FONT_KOREAN = new FontAsset("korean", new[] { new FontSource(damaged, "fonts-broken") }, c.fixedValues.FONT_ENGLISH);
-        var e = Assert.Throws<ContentException>(() => ContentCheck.Run(folder, c));
+        var e = Assert.Throws<ContentException>(() => ContentCheck.Run(folder, c, GameApp.ContentNeeds()));
         Assert.Contains("fonts.korean[0]", e.Message);
         Assert.Contains("fonts-broken", e.Message);
     }

@@ -24,10 +24,6 @@ namespace Tavimo.Constants.Generated
             return null;
         }
 
-        /// <summary>The text styles of the system language's script: Japanese, Korean, Russian and simplified
-        /// Chinese have their own; every other language, generic and traditional Chinese included, is Latin.</summary>
-        public FontMaterialScheme GetMaterialSchemeBySystemLanguage() => GetMaterialScheme(SystemLanguageNow());
-
         /// <summary>The text styles of a language's script.</summary>
         public FontMaterialScheme GetMaterialScheme(SystemLanguage language) => language switch
         {
@@ -38,9 +34,6 @@ namespace Tavimo.Constants.Generated
             _ => latin,
         };
 
-        /// <summary>The font of the system language's script (the same script choice as the text styles).</summary>
-        public FontAsset GetFontBySystemLanguage() => GetFont(SystemLanguageNow());
-
         /// <summary>The font of a language's script.</summary>
         public FontAsset GetFont(SystemLanguage language) => language switch
         {
@@ -50,19 +43,5 @@ namespace Tavimo.Constants.Generated
             SystemLanguage.ChineseSimplified => FONT_CHINESE,
             _ => FONT_ENGLISH,
         };
-
-        /// <summary>The power's name in the device's language; population stands for any unknown value.</summary>
-        public string GetAbilityTranslatedName(PlayerPowerType type) => TranslationManager.Get(type switch
-        {
-            PlayerPowerType.RANGE => TranslationId.AbilityName_Range,
-            PlayerPowerType.AMMO => TranslationId.AbilityName_Ammo,
-            PlayerPowerType.LIFESPAN => TranslationId.AbilityName_Lifespan,
-            PlayerPowerType.SPEED => TranslationId.AbilityName_Speed,
-            PlayerPowerType.LUCK => TranslationId.AbilityName_Luck,
-            _ => TranslationId.AbilityName_Population,
-        }) ?? string.Empty;
-
-        // through the scene's TranslationManager, like every translated text, so a missing one shows at once
-        private static SystemLanguage SystemLanguageNow() => TranslationManager.Required().GetSystemLanguage();
     }
 }

@@ -26,16 +26,8 @@ public sealed class Bullet : PoolableObject
 
     public bool AlreadyCollidedWithGround { get; set; }
 
-    /// <summary>
-    /// The radius a bomb bursts with now: 1 plus 0.3 per RANGE level (25 in debug mode outside the bonus levels, the
-    /// base halved for the ten-bullets variant). The one source for the burst, the crosshair and the built-in player.
-    /// </summary>
-    public static float BurstRadius(GameManager gm)
-    {
-        float b = DeveloperTools.DebugMode && !gm.IsBonusLevel ? 25f : 1f;
-        if (gm.ABCohortEnabled_TenBullets) b *= 0.5f;
-        return b + gm._Range * 0.3f;
-    }
+    /// <summary>The radius a bomb bursts with now (see <see cref="PowerValues.BurstRadius"/>).</summary>
+    public static float BurstRadius(GameManager gm) => gm.powers.BurstRadius(gm.IsBonusLevel);
 
     public override void Awake()
     {
@@ -50,7 +42,7 @@ public sealed class Bullet : PoolableObject
         meshRenderer.Material = gm.CurrentLevelTheme!.bombMaterial;
         rb.IsKinematic = false;
         collider.Enabled = true;
-        float s = (gm._Range * 0.1f + 0.25f) * (gm.ABCohortEnabled_TenBullets ? 0.5f : 1f);
+        float s = gm.powers.BombScale;
         Transform.LocalScale = new Vector3(s, s, s);
         int skin = gm.ABCohortEnabled_BulletShop ? PlayerData.Instance!.SelectedBulletSkin.Get() : 0;
         if (skin != 0) meshRenderer.Enabled = false;

@@ -58,7 +58,7 @@ public sealed partial class GameManager
         var z = GamePool.Instance!.Spawn(ZOMBIE_TEMPLATE_NAME)!.GetComponent<Zombie>()!;
         z.ZombieUUID = ZombieUUIDIndex++;
         float r = World.Current.Random.Value;
-        bool luck = ABCohortEnabled_MoreCrowns ? r < 0.15f + 0.01f * _Luck : r < 0.015f + 0.005f * _Luck;
+        bool luck = r < powers.CrownChance;
         z.Initialize(luck);
         zombies.Add(z);
         CrowdChanged();
@@ -105,7 +105,7 @@ public sealed partial class GameManager
         }
         if (IsBonusLevel)
         {
-            MenuMgr.Instance!.bonusLevelMenuPanel.moneyText.Text = "$" + MathUtils.FormatNumber(CollectedMoney);
+            Screens!.ShowBonusMoney(CollectedMoney);
             return;
         }
         if (RequiredZombies == InfectedZombies) StartRoutine(FinishGameRoutine(true, 2.5f));
@@ -125,8 +125,8 @@ public sealed partial class GameManager
     {
         var t = popup.Transform;
         if (uiCanvasTransform != null) t.SetParent(uiCanvasTransform, false);
-        var menu = MenuMgr.Instance;
-        var canvas = menu?.hudCanvas;
+        var menu = Screens;
+        var canvas = menu?.HudCanvas;
         var cam = gameCamera;
         if (menu == null || canvas == null || cam == null)
         {
@@ -166,6 +166,7 @@ public sealed partial class GameManager
         popup.PlacedCenter = c;
         popup.PlacedHalfSize = half;
         if (!livePopups.Contains(popup)) livePopups.Add(popup);
+        popup.placedIn = livePopups;
     }
 
     private bool PopupSpotTaken(PopupText popup, Vector2 center, Vector2 half)

@@ -16,7 +16,7 @@ using Tavimo.Constants.Generated;
 /// </summary>
 public sealed partial class GameManager : SceneSingleton<GameManager>
 {
-    public const string COHORT_NAME_MORE_CROWNS = "cohort_more_crowns";
+    public const string COHORT_NAME_MORE_CROWNS = Cohorts.MORE_CROWNS;
     public const int AVAILABLE_SCENES = 7;
     public const int BONUS_LEVELS_COUNT = 4;
     public const string ZOMBIE_TEMPLATE_NAME = "Zombie";
@@ -29,13 +29,18 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     private static readonly int[] THEME_BY_LEVEL = { 0, 2, 3, 4, 1, 5, 6 };
 
     public float GLOBAL_MOVEMENT_SPEED_DELTA;
-    public bool ABCohortEnabled_MoreCrowns { get; private set; }
-    public bool ABCohortEnabled_FeverMode { get; private set; } = true;
-    public bool ABCohortEnabled_ChainReaction { get; private set; }
-    public bool ABCohortEnabled_BulletShop { get; set; }
-    public bool ABCohortEnabled_MoreMoney { get; private set; }
-    public bool ABCohortEnabled_TenBullets { get; private set; }
-    public bool ABCohortEnabled_CheapBullets { get; private set; }
+
+    /// <summary>The run's cohort and variants; the flags below read them.</summary>
+    public readonly Cohorts cohorts = new();
+
+    public GameManager() => powers = new PowerValues(cohorts);
+    public bool ABCohortEnabled_MoreCrowns { get => cohorts.MoreCrowns; private set => cohorts.MoreCrowns = value; }
+    public bool ABCohortEnabled_FeverMode { get => cohorts.FeverMode; private set => cohorts.FeverMode = value; }
+    public bool ABCohortEnabled_ChainReaction { get => cohorts.ChainReaction; private set => cohorts.ChainReaction = value; }
+    public bool ABCohortEnabled_BulletShop { get => cohorts.BulletShop; set => cohorts.BulletShop = value; }
+    public bool ABCohortEnabled_MoreMoney { get => cohorts.MoreMoney; private set => cohorts.MoreMoney = value; }
+    public bool ABCohortEnabled_TenBullets { get => cohorts.TenBullets; private set => cohorts.TenBullets = value; }
+    public bool ABCohortEnabled_CheapBullets { get => cohorts.CheapBullets; private set => cohorts.CheapBullets = value; }
     public bool BonusLevelEnabled { get; private set; } = true;
 
     public Constants? _constantsReference;
@@ -50,16 +55,19 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     public event Action? OnZombieHitEv;
     public PlayerController? playerController;
     public bool GameFinished { get; set; } = true;
-    public float _Lifespan { get; set; }
-    public float _LifespanRank { get; set; }
-    public int _Ammo { get; set; }
+
+    /// <summary>The powers' values on this stage; the members below read them.</summary>
+    public readonly PowerValues powers;
+    public float _Lifespan { get => powers.Lifespan; set => powers.Lifespan = value; }
+    public float _LifespanRank { get => powers.LifespanRank; set => powers.LifespanRank = value; }
+    public int _Ammo { get => powers.Ammo; set => powers.Ammo = value; }
     public int AmmoLeft { get; set; }
     public int BulletsTouchedDownLeft { get; set; }
-    public int _Population { get; set; }
-    public float _Luck { get; set; }
-    public float _Range { get; set; }
-    public float _Speed { get; set; }
-    public long _MoneyPerZombie { get; set; }
+    public int _Population { get => powers.Population; set => powers.Population = value; }
+    public float _Luck { get => powers.Luck; set => powers.Luck = value; }
+    public float _Range { get => powers.Range; set => powers.Range = value; }
+    public float _Speed { get => powers.Speed; set => powers.Speed = value; }
+    public long _MoneyPerZombie { get => powers.MoneyPerZombie; set => powers.MoneyPerZombie = value; }
     public bool NewWorldUnlocked { get; set; }
     public int PreviousLevelNumber { get; set; } = -1;
     public int PreviousSubLevelNumber { get; set; } = -1;
@@ -116,8 +124,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         PlayerDataHooks.ABCohortEnabled_ChainReaction = () => Instance?.ABCohortEnabled_ChainReaction ?? false;
         PlayerDataHooks.ABCohortEnabled_CheapBullets = () => Instance?.ABCohortEnabled_CheapBullets ?? false;
         PlayerDataHooks.ReloadBulletsSkin = () => Instance?.ReloadBulletsSkin();
-        ABCohortEnabled_ChainReaction = DeveloperVariants.Contains("chain-reaction");
-        ABCohortEnabled_BulletShop = DeveloperVariants.Contains("ball-shop");
+        cohorts.FromVariants(DeveloperVariants);
         PrepareThemes();
         languageChanged = OnLanguageChanged;
         TranslationManager.Required().LanguageChangedEv += languageChanged;
@@ -134,7 +141,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     private void OnLanguageChanged()
     {
         PrepareThemes();
-        if (IsBonusLevel && MenuMgr.Instance != null) MenuMgr.Instance.bonusLevelMenuPanel.moneyText.Text = "$" + MathUtils.FormatNumber(CollectedMoney);
+        if (IsBonusLevel && Screens != null) Screens.ShowBonusMoney(CollectedMoney);
     }
 
     private void PrepareThemes()
@@ -168,30 +175,14 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         }
         Logs.Debug("START");
         Player.CheckInitialPlayerValues();
-        string cohort = Sdk.GetCohortName();
-        if (cohort == COHORT_NAME_MORE_CROWNS)
-        {
-            Logs.Debug("Enabling A/B COHORT: " + cohort);
-            ABCohortEnabled_MoreCrowns = true;
-        }
-        else if (cohort == BallShopDialog.COHORT_NAME)
-        {
-            Logs.Debug("Enabling A/B COHORT: " + cohort);
-            ABCohortEnabled_MoreCrowns = false;
-            ABCohortEnabled_BulletShop = true;
-        }
-        else
-        {
-            Logs.Debug("Disabling A/B COHORT: " + cohort);
-            ABCohortEnabled_MoreCrowns = false;
-        }
+        cohorts.FromCohortName(Sdk.GetCohortName());
         SetInterstitialConditions(Sdk);
         Sdk.HideBanner();
-        if (DeveloperTools.DebugMode) ABCohortEnabled_MoreCrowns = true;
-        Menu.menuBotPanel.Calculate();
+        if (DeveloperMode.On) ABCohortEnabled_MoreCrowns = true;
+        Menu.PrepareBottomPanel();
         LoadLevel();
-        Menu.whiteLoadingBackground.Hide();
-        if (!Player.HandTutorialDisplayed.Get() || DeveloperTools.DebugMode)
+        Menu.HideLoadingCover();
+        if (!Player.HandTutorialDisplayed.Get() || DeveloperMode.On)
         {
             Player.HandTutorialDisplayed.Set(true);
             HandTutorialActive = true;
@@ -201,13 +192,16 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
                 handTutorialObject.Transform.LocalPosition = Vector3.Zero;
             }
         }
-        Menu.bulletShopButton.SetActive(ABCohortEnabled_BulletShop);
+        Menu.ShowBallShopButton(ABCohortEnabled_BulletShop);
     }
 
     /// <summary>What stopped the last stage load that could not be recovered (null while every load worked).</summary>
     public static string? LoadFailure { get; private set; }
 
     private int failedLoads;
+
+    /// <summary>A headless run stops at the first failed load (the desktop tries the stage once more).</summary>
+    public bool stopAtFirstLoadFailure;
 
     /// <summary>
     /// Loads the stored stage, or the pending bonus level, and announces it. A load that throws never leaves the
@@ -231,7 +225,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
                 SceneManager.UnloadSceneAsync(LevelSceneName(PreviousLevelNumber));
             PreviousLevelNumber = -1;
             PreviousSubLevelNumber = -1;
-            if (failedLoads >= 2 || GameApp.Options.Headless)
+            if (failedLoads >= 2 || stopAtFirstLoadFailure)
             {
                 LoadFailure = $"{where}: {e.GetType().Name}: {e.Message}";
                 World.Current.QuitRequested = true;
@@ -306,21 +300,10 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
             {
                 Sdk.HideCrossPromo();
                 NewWorldUnlocked = false;
-                // a new world: its video upgrades may be taken again, and the roll picks its three powers
-                MenuMgr.Instance!.ClearAdUpgrades();
-                ShowRollAbilities();
+                GameEvents.Current.RaiseWorldCompleted();
             }
         }
         GameEvents.Current.RaiseStageLoaded(new StageLoad(CurrentLevelCache, CurrentSubLevelCache, IsBonusLevel, sceneName, CurrentLevelThemeIndex, RequiredZombies, AmmoLeft));
-        if (LevelCompletedDialog.NewBallSkinUnlocked)
-        {
-            // the last collection unlocked a skin: the shop shows it off
-            LevelCompletedDialog.NewBallSkinUnlocked = false;
-            var shop = DialogManager.Instance!.Create<BallShopDialog>()!;
-            BallShopDialog.NewUnlockedPending = true;
-            shop.Initialize();
-            shop.RequestShow();
-        }
     }
 
     /// <summary>"Scenes/Levels/N" for level L, N = (L mod 7) + 1.</summary>
@@ -369,15 +352,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     /// <summary>Turns the stored power levels into this level's values.</summary>
     public void RecalculatePowers()
     {
-        var p = Player.PlayerPower;
-        _Lifespan = p.Get(PlayerPowerType.LIFESPAN) * 0.06f + 2.1f;
-        _LifespanRank = p.Get(PlayerPowerType.LIFESPAN);
-        _Ammo = ABCohortEnabled_TenBullets ? p.Get(PlayerPowerType.AMMO) + 10 : p.Get(PlayerPowerType.AMMO) + 1;
-        _Population = PopulationOverride ?? p.Get(PlayerPowerType.POPULATION) + 9;
-        _Luck = p.Get(PlayerPowerType.LUCK) + 1;
-        _Range = p.Get(PlayerPowerType.RANGE) + 1;
-        _Speed = p.Get(PlayerPowerType.SPEED) + 1;
-        _MoneyPerZombie = (long)Player.GetMoneyFromZombie();
+        powers.Recalculate(Player.PlayerPower, PopulationOverride, (long)Player.GetMoneyFromZombie());
         AmmoLeft = IsBonusLevel ? BonusLevelAmmo : _Ammo;
         BulletsTouchedDownLeft = AmmoLeft;
     }
@@ -402,7 +377,6 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
 
     public override void Update()
     {
-        DeveloperKeys();
         float now = GameTime.Seconds;
         if (!IsBonusLevel && now > nextGameFinishedMissCheck)
         {
@@ -418,38 +392,8 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         }
     }
 
-    private void DeveloperKeys()
-    {
-        // on a desktop every player has a keyboard: one stray L would wipe the save, so the keys need developer mode
-        if (!DeveloperTools.DebugMode && !World.Current.Device.IsDevelopmentBuild) return;
-        if (GameInput.GetKeyDown(Key.H)) PlayerData.DecreaseHealth();
-        if (GameInput.GetKeyDown(Key.L))
-        {
-            Logs.Debug("Deleting prefs");
-            Preferences.DeleteAll();
-        }
-        if (GameInput.GetKeyDown(Key.F9))
-        {
-            ScreenshotRequest?.Invoke("ss_" + GameTime.LastFrameDuration.ToString(CultureInfo.InvariantCulture) + ".png");
-        }
-        if (GameInput.GetKeyDown(Key.U))
-        {
-            var d = DialogManager.Instance!.Create<StageCompletedDialog>()!;
-            d.Initialize();
-            d.RequestShow();
-        }
-        if (GameInput.GetKeyDown(Key.P)) ShowRollAbilities();
-    }
-
     /// <summary>Saves a screenshot under the given file name (set by the desktop host).</summary>
     public static Action<string>? ScreenshotRequest { get; set; }
-
-    private static void ShowRollAbilities()
-    {
-        var roll = DialogManager.Instance!.Create<RollAbilitiesDialog>()!;
-        roll.Initialize();
-        roll.RequestShow();
-    }
 
     public void FinishGame(bool success, float dialogDelay) => StartRoutine(FinishGameRoutine(success, dialogDelay));
 
@@ -468,8 +412,8 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
             IsBonusLevel = false;
             UnloadBonusLevel = true;
             yield return new WaitForSeconds(delay + 2f);
-            Menu.bonusLevelMenuPanel.SceneObject.SetActive(false);
-            ShowLevelCompleted(false);
+            Menu.HideBonusPanel();
+            GameEvents.Current.RaiseStageResultDue(false);
             yield break;
         }
         if (RequiredZombies == InfectedZombies)
@@ -496,7 +440,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         if (success)
         {
             yield return new WaitForSeconds(delay + 2f);
-            ShowLevelCompleted(RequiredZombies == InfectedZombies);
+            GameEvents.Current.RaiseStageResultDue(RequiredZombies == InfectedZombies);
         }
         else
         {
@@ -506,26 +450,18 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         }
     }
 
-    /// <summary>The level-completed dialog, filled and queued.</summary>
-    private static void ShowLevelCompleted(bool stageUnlocked)
-    {
-        var dialog = DialogManager.Instance!.Create<LevelCompletedDialog>()!;
-        dialog.Initialize(stageUnlocked);
-        dialog.RequestShow();
-    }
+    /// <summary>The interface over play (the menu hands itself in when it is built); null while none is alive.</summary>
+    public IPlayScreens? screens;
 
-    private static MenuMgr Menu => MenuMgr.Instance!;
+    public IPlayScreens? Screens => screens is Component { IsAlive: true } ? screens : null;
 
-    /// <summary>All six powers back to level 0 and a new world flagged.</summary>
+    private IPlayScreens Menu => Screens!;
+
+    /// <summary>Every power back to level 0 and a new world flagged.</summary>
     public void UnlockNewLevel()
     {
         var p = Player.PlayerPower;
-        p.Set(PlayerPowerType.LIFESPAN, 0);
-        p.Set(PlayerPowerType.AMMO, 0);
-        p.Set(PlayerPowerType.POPULATION, 0);
-        p.Set(PlayerPowerType.LUCK, 0);
-        p.Set(PlayerPowerType.RANGE, 0);
-        p.Set(PlayerPowerType.SPEED, 0);
+        foreach (var row in PowerCatalog.Rows) p.Set(row.Type, 0);
         NewWorldUnlocked = true;
     }
 
@@ -534,10 +470,10 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     public IEnumerator LoadNextLevelRoutine(float delay)
     {
         yield return new WaitForSeconds(delay);
-        Menu.whiteLoadingBackground.Show();
+        Menu.ShowLoadingCover();
         yield return new WaitForSeconds(0.4f);
         LoadLevel();
-        Menu.whiteLoadingBackground.Hide();
+        Menu.HideLoadingCover();
     }
 
     public void ShowInterstitialDelayed(float delay) => StartRoutine(ShowInterstitialAd(delay));

@@ -32,7 +32,7 @@ public sealed class MetadataCanvas : Component
             var t = Transform;
             var camera = cam.Transform;
             t.LookAt(t.Position + camera.Forward, camera.Up);
-            if (group != null && MenuMgr.Instance is { } menu)
+            if (group != null && GameManager.Instance?.Screens is { } menu)
             {
                 var top = cam.WorldToScreenPoint(t.Position + camera.Up * HALF_HEIGHT);
                 group.Alpha = top.Z > 0f && top.Y > menu.HeaderBottomScreenY ? 0f : 1f;

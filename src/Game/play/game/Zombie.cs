@@ -155,7 +155,7 @@ public sealed class Zombie : PoolableObject
     public static float GetRandomChaseSpeed()
     {
         var gm = GameManager.Instance!;
-        return Noted(gm, World.Current.Random.Range(2f, 3.2f) + gm._Speed * 0.08f + gm._Luck * 0.02f + gm._LifespanRank * 0.02f + gm.GLOBAL_MOVEMENT_SPEED_DELTA);
+        return Noted(gm, gm.powers.ChaseSpeed(World.Current.Random.Range(2f, 3.2f)) + gm.GLOBAL_MOVEMENT_SPEED_DELTA);
     }
 
     public static float GetRandomFleeSpeed()

@@ -37,7 +37,7 @@ public sealed class AimTutorialArrow : Component
     public override void LateUpdate()
     {
         var cam = GameManager.Instance?.gameCamera;
-        var menu = MenuMgr.Instance;
+        var menu = GameManager.Instance?.Screens;
         if (cam == null || menu == null) return;
         canvas.Transform.Position = ClearOfHeader(cam, home, canvas.Transform.Up * PICTURE_HALF_HEIGHT, menu.HeaderBottomScreenY - HEADER_GAP * HudScale(menu));
     }
@@ -54,5 +54,5 @@ public sealed class AimTutorialArrow : Component
         return place + (lowered - (place + toTop));
     }
 
-    private static float HudScale(MenuMgr menu) => menu.hudCanvas != null ? menu.hudCanvas.ScaleFactor : 1f;
+    private static float HudScale(IPlayScreens menu) => menu.HudCanvas != null ? menu.HudCanvas.ScaleFactor : 1f;
 }

@@ -24,8 +24,8 @@ public sealed class BallCountLabel : Component
     public override void LateUpdate()
     {
         var cam = GameManager.Instance?.gameCamera;
-        var menu = MenuMgr.Instance;
-        var canvas = menu?.hudCanvas;
+        var menu = GameManager.Instance?.Screens;
+        var canvas = menu?.HudCanvas;
         if (cam == null || menu == null || canvas == null) return;
         float foot = menu.PowerButtonsBottom;
         var at = cam.WorldToScreenPoint(anchor.Transform.Position);

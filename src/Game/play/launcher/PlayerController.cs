@@ -72,7 +72,7 @@ public sealed class PlayerController : Component
         IsAiming = true;
         if (!FirstTouchDown) return;
         FirstTouchDown = false;
-        MenuMgr.Instance!.HideMenus();
+        gm.Screens!.HideMenus();
         GameManager.Sdk.HideCrossPromo();
         GameManager.Sdk.GameStarted(PlayerData.Instance!.LevelsTotal.Get().ToString(CultureInfo.InvariantCulture));
         if (gm.HandTutorialActive)
@@ -80,7 +80,7 @@ public sealed class PlayerController : Component
             gm.HandTutorialActive = false;
             SceneObject.Destroy(gm.handTutorialObject);
         }
-        MenuMgr.Instance!.DismissPowerTutorial();
+        gm.Screens!.DismissPowerTutorial();
     }
 
     public override void Update() => CollectInput();

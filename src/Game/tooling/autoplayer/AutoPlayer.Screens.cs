@@ -166,15 +166,7 @@ public sealed partial class AutoPlayer
     /// What the player buys first: more bombs, a bigger burst, then faster and longer-lived chasers (they carry the
     /// paint to the last people), a bigger crowd, luck.
     /// </summary>
-    private static int Rank(PlayerPowerType p) => p switch
-    {
-        PlayerPowerType.AMMO => 0,
-        PlayerPowerType.RANGE => 1,
-        PlayerPowerType.SPEED => 2,
-        PlayerPowerType.LIFESPAN => 3,
-        PlayerPowerType.POPULATION => 4,
-        _ => 5,
-    };
+    private static int Rank(PlayerPowerType p) => PowerCatalog.Of(p).AutoPlayerRank;
 
     /// <summary>Presses at the centre of a button when the button is what a press there reaches; releases next frame.</summary>
     private bool Click(ButtonBase button, string what)

@@ -85,11 +85,11 @@ public static class LauncherLooks
         return o;
     }
 
-    /// <summary>The aiming tutorial: the hand over the interface and an arrow bobbing over the crowd.</summary>
-    public static SceneObject BuildHandTutorial()
+    /// <summary>The aiming tutorial: the hand over the interface (built by the screens into the root) and an arrow bobbing over the crowd.</summary>
+    public static SceneObject BuildHandTutorial(Action<Transform> buildHand)
     {
         var root = new SceneObject("HandTutorial");
-        HandTutorial.Build(root.Transform);
+        buildHand(root.Transform);
         var canvas = new SceneObject("ArrowCanvas", root.Transform);
         canvas.Transform.Position = new Vector3(0f, 3.2f, 6f);
         var arrow = new SceneObject("Arrow", canvas.Transform);
