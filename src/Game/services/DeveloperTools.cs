@@ -19,7 +19,7 @@ public sealed class DeveloperTools : Component
     /// The debug flag, set once at start by the resolution control: forces the more-crowns variant and the aiming
     /// tutorial, widens the bombs' landing radius on ordinary levels, and opens the developer keys.
     /// </summary>
-    public static bool DebugMode { get; set; }
+    public static bool DebugMode { get => GameRun.Current.DebugMode; set => GameRun.Current.DebugMode = value; }
 
     public SceneObject buttonsWrapper = null!;
     public SdfText logsButtonText = null!;
