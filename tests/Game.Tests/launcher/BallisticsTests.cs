@@ -5,6 +5,7 @@ using Platform.Scenes;
 
 namespace Game.Tests.launcher;
 
+[Collection(WholeProcess.Name)]
 public class BallisticsTests : IDisposable
 {
     private const float G = -9.81f;

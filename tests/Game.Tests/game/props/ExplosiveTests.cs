@@ -5,6 +5,7 @@ using Platform.Physics;
 
 namespace Game.Tests.game.props;
 
+[Collection(WholeProcess.Name)]
 public class ExplosiveTests
 {
     private static readonly Vector3 A = new(-2f, 0f, 6f);
