@@ -41,10 +41,6 @@ internal static class GameMain
     /// <summary>The log file's name in the data folder.</summary>
     private const string LOG_FILE_NAME = "splatcrowd.log";
 
-    // the session's recorder or replay, for the host
-    private static Platform.Input.InputRecorder? activeRecorder;
-    private static ReplaySession? activeReplay;
-
     public static int Run(string[] args)
     {
         // answered before anything else starts (no culture, font or window), so that it is instant
@@ -143,8 +139,7 @@ internal static class GameMain
             Headless = options.Headless,
             Clock = DeviceClock(options, recorder, replay),
         };
-        (activeRecorder, activeReplay) = (recorder, replay);
-        int code = options.Headless ? RunHeadless(options, worldOptions, dataDir) : RunWindow(options, worldOptions, dataDir);
+        int code = options.Headless ? RunHeadless(options, worldOptions, dataDir, recorder, replay) : RunWindow(options, worldOptions, dataDir, recorder, replay);
         replay?.Report();
         return code;
     }
@@ -165,7 +160,8 @@ internal static class GameMain
     /// <summary>Game time after which a --stages run in which no stage finished counts as stuck (10 minutes).</summary>
     private const int WATCHDOG_FRAMES = 10 * 60 * 60;
 
-    private static int RunHeadless(GameOptions options, WorldOptions worldOptions, string dataDir)
+    // the session's recorder or replay (either or none) go to the host
+    private static int RunHeadless(GameOptions options, WorldOptions worldOptions, string dataDir, Platform.Input.InputRecorder? activeRecorder, ReplaySession? activeReplay)
     {
         using var host = new HeadlessHost(worldOptions, dataDir);
         using var signals = StopOnSignals(host.World);
@@ -204,7 +200,7 @@ internal static class GameMain
         return stuck != null ? Math.Max(code, 1) : code;
     }
 
-    private static int RunWindow(GameOptions options, WorldOptions worldOptions, string dataDir)
+    private static int RunWindow(GameOptions options, WorldOptions worldOptions, string dataDir, Platform.Input.InputRecorder? activeRecorder, ReplaySession? activeReplay)
     {
         var icon = GameApp.WindowIcon();
         var hostOptions = new Platform.Raylib.DesktopHostOptions

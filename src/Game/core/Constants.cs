@@ -13,6 +13,11 @@ namespace Tavimo.Constants
         public Particles particles = new();
         public LevelThemes levelThemes = new();
 
+        /// <summary>The developer's web addresses (the settings' "links").</summary>
+        public string websiteUrl = "https://tavimo.com/";
+        public string privacyPolicyUrl = "https://tavimo.com/privacy_policy.html";
+        public string termsOfServiceUrl = "https://tavimo.com/terms_of_service.html";
+
         /// <summary>The interface's sprite atlas description (content/UI/atlas.json), a full path.</summary>
         public string spriteAtlasFile = "";
 

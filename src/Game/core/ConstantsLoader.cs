@@ -69,9 +69,9 @@ public static class ConstantsLoader
 
             var c = new Constants();
             var links = Get(root, "links");
-            TavimoConstants.TAVIMO_WEBSITE_URL = Str(links, "website", "links.website");
-            TavimoConstants.TAVIMO_PRIVACY_POLICY_URL = Str(links, "privacyPolicy", "links.privacyPolicy");
-            TavimoConstants.TAVIMO_TERMS_OF_SERVICE_URL = Str(links, "termsOfService", "links.termsOfService");
+            c.websiteUrl = Str(links, "website", "links.website");
+            c.privacyPolicyUrl = Str(links, "privacyPolicy", "links.privacyPolicy");
+            c.termsOfServiceUrl = Str(links, "termsOfService", "links.termsOfService");
 
             var mats = Get(root, "materials");
             var m = c.materials;

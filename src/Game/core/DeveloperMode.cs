@@ -5,5 +5,5 @@
 /// </summary>
 public static class DeveloperMode
 {
-    public static bool On { get; set; }
+    public static bool On { get => GameRun.Current.DebugMode; set => GameRun.Current.DebugMode = value; }
 }

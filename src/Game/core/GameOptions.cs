@@ -109,6 +109,9 @@ Usage: splatcrowd [options]   (in the source tree: ./run [options])
 """;
 
     /// <summary>Parses the arguments; throws <see cref="OptionException"/> naming the bad option.</summary>
+    /// <summary>The options of a run started without a command line.</summary>
+    public static GameOptions Default => Parse(Array.Empty<string>());
+
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
         var o = new GameOptions();

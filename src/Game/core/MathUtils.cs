@@ -136,7 +136,7 @@ public static class MathUtils
     public static Vector3 RandomNavSphere(Vector3 origin, float dist, int layermask)
     {
         Vector3 p = origin + Rng.InsideUnitSphere * dist;
-        return MathUtilsHooks.NearestNavMeshPoint(p, dist, layermask);
+        return GameRun.Current.Queries.NearestNavMeshPoint(p, dist, layermask);
     }
 
     /// <summary>A random point at the height of <paramref name="pos"/> within the horizontal disc of

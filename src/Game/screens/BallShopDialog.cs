@@ -37,7 +37,7 @@ public sealed class BallShopDialog : BaseDialog
 
     /// <summary>Set just before <see cref="Initialize"/> when a skin was just unlocked: the shop opens with the
     /// unlock sound and marks the new skin.</summary>
-    public static bool NewUnlockedPending { get; set; }
+    public static bool NewUnlockedPending { get => GameRun.Current.NewUnlockedPending; set => GameRun.Current.NewUnlockedPending = value; }
 
     /// <summary>The sound the shop asked for last (the unlock, a click, or the fail of a locked skin).</summary>
     public AudioManager.FxType LastSound { get; private set; }

@@ -63,7 +63,7 @@ public sealed class LevelCompletedDialog : BaseDialog
     public bool TripleMoneyAdCompleted { get; set; }
 
     /// <summary>Set when this level's progress unlocked a ball skin; read after the next load.</summary>
-    public static bool NewBallSkinUnlocked { get; set; }
+    public static bool NewBallSkinUnlocked { get => GameRun.Current.NewBallSkinUnlocked; set => GameRun.Current.NewBallSkinUnlocked = value; }
 
     public override DialogAnimationType GetAnimationType() => DialogAnimationType.INSTANT_AND_SCALE;
     protected override float AnimationInTime() => 0.3f;

@@ -20,7 +20,7 @@ public static class GameApp
     public const string ResolutionSceneName = "ResolutionScene";
 
     /// <summary>The options of the running game (tests may leave the defaults).</summary>
-    public static GameOptions Options { get; private set; } = GameOptions.Parse(Array.Empty<string>());
+    public static GameOptions Options => GameRun.Current.Options;
 
     /// <summary>Registers every scene and template and queues the first scene.</summary>
     /// <param name="content">A settings asset to use instead of content/constants.json (tests).</param>
@@ -29,12 +29,11 @@ public static class GameApp
     /// <param name="tools">The studio's tools of this run (the entry point's; null: none).</param>
     public static void Install(World world, GameOptions options, Tavimo.Constants.Constants? content = null, Action<SceneRegistry>? registerLevels = null, string? cacheFolder = null, IGameTools? tools = null)
     {
-        Options = options;
+        // the run is the world's own: a new world starts with every switch off and nothing pending
+        var run = GameRun.Of(world);
+        run.Options = options;
         var events = GameEvents.Current = new GameEvents();
         tools?.Attach(world, events);
-        GameSettings.SoundEnabled = false;
-        GameSettings.VibrationEnabled = false;
-        Logs.DEBUG = false;
         int stagesFinished = 0;
         events.StageFinished += _ => stagesFinished++;
         world.AddAfterFrame(() =>
@@ -49,16 +48,10 @@ public static class GameApp
         // the local publisher SDK runs on this world's clock and shows its views as the game's ad overlays
         var sdk = new Platform.Publisher.LocalPublisherSdk(options.Cohort ?? "", options.Ads, options.PrivacyApplies) { Presenter = new AdOverlayPresenter() };
         sdk.Attach(world);
-        GameManager.Sdk = sdk;
+        run.Sdk = sdk;
         new SceneObject("AdManager").AddComponent<AdManager>();
-        DeveloperTools.DebugMode = false;
-        GameManager.DeveloperVariants.Clear();
-        foreach (var v in options.Variants) GameManager.DeveloperVariants.Add(v);
-        GameManager.PopulationOverride = options.Population;
-        PlayerDataHooks.Reset();
-        BallisticsPhysics.GravitySource = () => World.Current.Physics.Gravity;
-        BallisticsPhysics.SphereCast = SphereCast;
-        MathUtilsHooks.NearestNavMeshPoint = (p, max, _) => World.Current.Navigation.SamplePosition(p, max, out var hit) ? hit : p;
+        foreach (var v in options.Variants) run.DeveloperVariants.Add(v);
+        run.PopulationOverride = options.Population;
 
         var constants = content ?? ConstantsLoader.Load(ConstantsLoader.DefaultContentFolder, PersonLooks.GetMesh);
         StartupTimeline.Mark("constants");
@@ -133,13 +126,6 @@ public static class GameApp
         }
         StartupTimeline.Mark("spriteAtlas");
         GlyphSets.Prepare(world.Ui.Glyphs, constants.fixedValues, world.Device.SystemLanguage);
-    }
-
-    private static bool SphereCast(System.Numerics.Vector3 origin, float radius, System.Numerics.Vector3 direction, float maxDistance, int layerMask, out Platform.Physics.Collider? hit)
-    {
-        bool found = World.Current.Physics.SphereCast(origin, radius, direction, out var h, maxDistance, layerMask, true);
-        hit = found ? h.Collider : null;
-        return found;
     }
 
     /// <summary>

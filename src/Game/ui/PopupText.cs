@@ -21,7 +21,8 @@ public abstract class PopupText : PoolableObject
     public Vector2 PlacedHalfSize { get; set; }
 
     // the measure of a popup's words: one for all popups, a popup is measured only while it is placed
-    private static readonly TextLayout Measure = new();
+    // a scratch layout of the run's: worlds on other threads measure with their own
+    private static TextLayout Measure => GameRun.Current.Part<TextLayout>();
 
     private Action? languageChanged;
 

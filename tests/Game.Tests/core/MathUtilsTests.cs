@@ -245,14 +245,14 @@ public sealed class MathUtilsTests
                 Assert.True(Vector3.Distance(origin, MathUtils.RandomNavSphere(origin, 3f, -1)) <= 3f + 1e-5f);
 
             (Vector3 point, float dist, int mask) asked = default;
-            MathUtilsHooks.NearestNavMeshPoint = (p, d, m) => { asked = (p, d, m); return new Vector3(9f, 9f, 9f); };
+            TestQueries.Install().Nearest = (p, d, m) => { asked = (p, d, m); return new Vector3(9f, 9f, 9f); };
             Assert.Equal(new Vector3(9f, 9f, 9f), MathUtils.RandomNavSphere(origin, 3f, 5));
             Assert.Equal((3f, 5), (asked.dist, asked.mask));
             Assert.True(Vector3.Distance(origin, asked.point) <= 3f + 1e-5f);
         }
         finally
         {
-            MathUtilsHooks.Reset();
+            GameRun.Current.Queries = new WorldQueries(host.World);
         }
     }
 }

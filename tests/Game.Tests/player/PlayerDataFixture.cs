@@ -32,8 +32,6 @@ public class PlayerDataFixture : IDisposable
     {
         PlayerData.OnHealthChanged -= CountHealth;
         PlayerData.OnNextHealthTimeChanged -= CountDeadline;
-        PlayerDataHooks.Reset();
-        MathUtilsHooks.Reset();
         host.Dispose();
     }
 }

@@ -8,6 +8,7 @@ namespace Platform.Tests.Storage;
 /// files, so the fault is injected the way it shows on any machine: a folder stands where the write's temporary
 /// file or target must go, or the target's folder is a file.
 /// </summary>
+[Collection(WholeProcess.Name)]
 public sealed class StorageFailureTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "storage-fail-" + Guid.NewGuid().ToString("N"));

@@ -24,7 +24,17 @@ public sealed class AdManager : SceneSingleton<AdManager>
     public delegate void OnRewardedVideoStateChangedEventHandler();
 
     /// <summary>Raised after every loaded-state report of the SDK, also a repeated one.</summary>
-    public static event OnRewardedVideoStateChangedEventHandler? OnRewardedVideoStateChanged;
+    public static event OnRewardedVideoStateChangedEventHandler? OnRewardedVideoStateChanged
+    {
+        add => GameRun.Current.Part<Listeners>().RewardedVideoStateChanged += value;
+        remove => GameRun.Current.Part<Listeners>().RewardedVideoStateChanged -= value;
+    }
+
+    /// <summary>The run's listeners of the rewarded video's state.</summary>
+    private sealed class Listeners
+    {
+        public OnRewardedVideoStateChangedEventHandler? RewardedVideoStateChanged;
+    }
 
     /// <summary>The last loaded state the SDK reported; false until it reports one.</summary>
     public bool IsRewardedVideoLoaded { get; set; }
@@ -74,6 +84,6 @@ public sealed class AdManager : SceneSingleton<AdManager>
     private void OnVideoLoadedChanged(bool loaded)
     {
         IsRewardedVideoLoaded = loaded;
-        OnRewardedVideoStateChanged?.Invoke();
+        GameRun.Current.Part<Listeners>().RewardedVideoStateChanged?.Invoke();
     }
 }

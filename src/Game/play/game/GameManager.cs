@@ -97,16 +97,16 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     private float nextZombieHitSound;
 
     /// <summary>The publisher SDK the controller reports to.</summary>
-    public static Platform.Publisher.IPublisherSdk Sdk { get; set; } = new Platform.Publisher.LocalPublisherSdk();
+    public static Platform.Publisher.IPublisherSdk Sdk { get => GameRun.Current.Sdk; set => GameRun.Current.Sdk = value; }
 
     /// <summary>Game variants a developer or a test switches on before the controller starts ("chain-reaction").</summary>
-    public static readonly HashSet<string> DeveloperVariants = new(StringComparer.Ordinal);
+    public static HashSet<string> DeveloperVariants => GameRun.Current.DeveloperVariants;
 
     /// <summary>The game's interstitial rules: the first not before 60 s of play, then 45 s and three games apart.</summary>
     public static void SetInterstitialConditions(Platform.Publisher.IPublisherSdk sdk) => sdk.SetInterstitialConditions(60, 45, 3, -1, -1, -1);
 
     /// <summary>Every stage has this many people, whatever the population power says (developers, benchmarks).</summary>
-    public static int? PopulationOverride { get; set; }
+    public static int? PopulationOverride { get => GameRun.Current.PopulationOverride; set => GameRun.Current.PopulationOverride = value; }
 
     private PlayerData Player => PlayerData.Instance!;
 
@@ -120,10 +120,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         LoadFailure = null;
         Player.BulletSkinUnlocked.Set(0, true);
         _constantsReference ??= Constants.Instance;
-        PlayerDataHooks.ABCohortEnabled_MoreMoney = () => Instance?.ABCohortEnabled_MoreMoney ?? false;
-        PlayerDataHooks.ABCohortEnabled_ChainReaction = () => Instance?.ABCohortEnabled_ChainReaction ?? false;
-        PlayerDataHooks.ABCohortEnabled_CheapBullets = () => Instance?.ABCohortEnabled_CheapBullets ?? false;
-        PlayerDataHooks.ReloadBulletsSkin = () => Instance?.ReloadBulletsSkin();
+        GameRun.Current.PlayerGame = LiveGame.Instance;
         cohorts.FromVariants(DeveloperVariants);
         PrepareThemes();
         languageChanged = OnLanguageChanged;
@@ -196,7 +193,23 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     }
 
     /// <summary>What stopped the last stage load that could not be recovered (null while every load worked).</summary>
-    public static string? LoadFailure { get; private set; }
+    public static string? LoadFailure { get => GameRun.Current.Part<LoadState>().Failure; private set => GameRun.Current.Part<LoadState>().Failure = value; }
+
+    private sealed class LoadState
+    {
+        public string? Failure;
+    }
+
+    /// <summary>The player record's view of the live controller: its flags while it lives, all off after.</summary>
+    private sealed class LiveGame : IPlayerGame
+    {
+        public static readonly LiveGame Instance = new();
+
+        public bool ABCohortEnabled_MoreMoney => GameManager.Instance?.ABCohortEnabled_MoreMoney ?? false;
+        public bool ABCohortEnabled_ChainReaction => GameManager.Instance?.ABCohortEnabled_ChainReaction ?? false;
+        public bool ABCohortEnabled_CheapBullets => GameManager.Instance?.ABCohortEnabled_CheapBullets ?? false;
+        public void ReloadBulletsSkin() => GameManager.Instance?.ReloadBulletsSkin();
+    }
 
     private int failedLoads;
 
@@ -392,8 +405,8 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         }
     }
 
-    /// <summary>Saves a screenshot under the given file name (set by the desktop host).</summary>
-    public static Action<string>? ScreenshotRequest { get; set; }
+    /// <summary>Saves a screenshot under the given file name (the desktop host hands it to the run).</summary>
+    public static Action<string>? ScreenshotRequest { get => GameRun.Current.DeveloperScreenshot; set => GameRun.Current.DeveloperScreenshot = value; }
 
     public void FinishGame(bool success, float dialogDelay) => StartRoutine(FinishGameRoutine(success, dialogDelay));
 

@@ -70,7 +70,13 @@ public static class GameTemplates
         return root;
     }
 
-    private static readonly Material SkinMaterial = new("ballSkin", Color.White);
+    // a material's colours can be changed: each run has its own
+    private static Material SkinMaterial => GameRun.Current.Part<Looks>().SkinMaterial;
+
+    private sealed class Looks
+    {
+        public readonly Material SkinMaterial = new("ballSkin", Color.White);
+    }
 
     private static SceneObject BuildBullet()
     {

@@ -8,29 +8,36 @@ using Platform.Core;
 public static class HitMoneyText
 {
     private const int SLOTS = 4;
-    private static readonly long[] amounts = { -1, -1, -1, -1 };
-    private static readonly string[] texts = new string[SLOTS];
-    private static CultureInfo? culture;
-    private static int next;
 
     /// <summary>"$" + <see cref="MathUtils.FormatNumber(long)"/> of <paramref name="amount"/>.</summary>
-    public static string Dollars(long amount)
+    public static string Dollars(long amount) =>
+        World.HasCurrent ? GameRun.Current.Part<Cache>().Dollars(amount, World.Current.Device.Culture) : "$" + MathUtils.FormatNumber(amount);
+
+    /// <summary>A run's last few amounts and their texts.</summary>
+    private sealed class Cache
     {
-        // the number culture is the device's: a new world (or language) starts the cache again
-        var now = World.HasCurrent ? World.Current.Device.Culture : CultureInfo.InvariantCulture;
-        if (!ReferenceEquals(now, culture))
+        private readonly long[] amounts = { -1, -1, -1, -1 };
+        private readonly string[] texts = new string[SLOTS];
+        private CultureInfo? culture;
+        private int next;
+
+        public string Dollars(long amount, CultureInfo now)
         {
-            culture = now;
-            Array.Fill(amounts, -1);
+            // the number culture is the device's: a new language starts the cache again
+            if (!ReferenceEquals(now, culture))
+            {
+                culture = now;
+                Array.Fill(amounts, -1);
+            }
+            for (int i = 0; i < SLOTS; i++)
+            {
+                if (amounts[i] == amount && texts[i] != null) return texts[i];
+            }
+            string text = "$" + MathUtils.FormatNumber(amount);
+            amounts[next] = amount;
+            texts[next] = text;
+            next = (next + 1) % SLOTS;
+            return text;
         }
-        for (int i = 0; i < SLOTS; i++)
-        {
-            if (amounts[i] == amount && texts[i] != null) return texts[i];
-        }
-        string text = "$" + MathUtils.FormatNumber(amount);
-        amounts[next] = amount;
-        texts[next] = text;
-        next = (next + 1) % SLOTS;
-        return text;
     }
 }

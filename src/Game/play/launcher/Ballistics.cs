@@ -135,20 +135,20 @@ public static class Ballistics
         Vector3 dir = HorizontalDirection(direction);
         if (pointQuantity <= 0f) return true;
 
-        var sphereCast = BallisticsPhysics.SphereCast;
+        var queries = BallisticsPhysics.Queries;
         Vector3 prev = startPos;
         float t = 0f;
         for (int k = 0; k < pointQuantity; k++)
         {
             Vector3 p = GetPositionAtTime(startPos, dir, force, angle, t, customYGravity);
             if (Vector3.Distance(prev, targetPos) <= Vector3.Distance(prev, p)) return true;
-            if (gizmoDebugOn) BallisticsPhysics.DebugLine?.Invoke(prev, p);
+            if (gizmoDebugOn) queries?.DebugLine(prev, p);
 
             Vector3 step = p - prev;
             float stepLength = step.Length();
             // A sweep of no length finds nothing (overlaps at the origin are not hits), so it is not issued.
-            if (sphereCast != null && stepLength > 0f
-                && sphereCast(prev, OBSTACLE_SPHERE_RADIUS, step / stepLength, stepLength, layer, out var hit)
+            if (queries != null && stepLength > 0f
+                && queries.SphereCast(prev, OBSTACLE_SPHERE_RADIUS, step / stepLength, stepLength, layer, out var hit)
                 && hit != null && !hit.SceneObject.IsDestroyed
                 && !(Vector3.DistanceSquared(hit.SceneObject.Transform.Position, targetPos) < SAME_POSITION_SQR))
                 return false;

@@ -10,7 +10,7 @@ using Platform.Diagnostics;
 public sealed class RunReport
 {
     /// <summary>The report of the current run (a fresh one per game start).</summary>
-    public static RunReport Current { get; set; } = new();
+    public static RunReport Current { get => GameRun.Current.Part<RunReport>(); set => GameRun.Current.SetPart(value); }
 
     public List<StageRecord> Stages { get; } = new();
     public List<LoadRecord> Loads { get; } = new();

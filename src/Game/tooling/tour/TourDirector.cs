@@ -13,7 +13,7 @@ using Platform.Scenes;
 public sealed class TourDirector : Component
 {
     /// <summary>Saves the next rendered frame as a PNG (set by the desktop host).</summary>
-    public static Action<string>? Screenshot { get; set; }
+    public static Action<string>? Screenshot { get => GameRun.Current.Screenshot; set => GameRun.Current.Screenshot = value; }
 
     public string folder = ".";
 
@@ -522,7 +522,12 @@ public sealed class TourDirector : Component
     }
 
     /// <summary>Contact sheets and text lists that could not be written in this run (the run then ends with status 1).</summary>
-    public static int FailedSheets { get; set; }
+    public static int FailedSheets { get => GameRun.Current.Part<Failures>().Sheets; set => GameRun.Current.Part<Failures>().Sheets = value; }
+
+    private sealed class Failures
+    {
+        public int Sheets;
+    }
 
     private readonly Platform.Storage.WriteFailureReporter sheetFailures = new("the tour's contact sheet", 1, 1);
     private readonly Platform.Storage.WriteFailureReporter textFailures = new("the tour's texts.json", 1, 1);

@@ -6,6 +6,7 @@ using Game.Tests.play.game.props;
 
 namespace Game.Tests.play.game;
 
+[Collection(WholeProcess.Name)]
 public class ExplosiveTests
 {
     private static readonly Vector3 A = new(-2f, 0f, 6f);

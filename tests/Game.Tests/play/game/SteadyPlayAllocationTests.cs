@@ -1,5 +1,6 @@
 namespace Game.Tests.play.game;
 
+[Collection(WholeProcess.Name)]
 public class SteadyPlayAllocationTests
 {
     [Fact]

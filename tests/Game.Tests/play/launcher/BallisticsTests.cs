@@ -5,20 +5,24 @@ using Platform.Scenes;
 
 namespace Game.Tests.play.launcher;
 
+[Collection(WholeProcess.Name)]
 public class BallisticsTests : IDisposable
 {
     private const float G = -9.81f;
     private const float LAUNCH_ANGLE = 20f;
 
-    public BallisticsTests() => ResetHooks();
+    // a fresh world of its own: its run answers with the default gravity until a test wires its own answers
+    private readonly HeadlessHost fixture;
 
-    public void Dispose() => ResetHooks();
-
-    private static void ResetHooks()
+    public BallisticsTests()
     {
-        BallisticsPhysics.GravitySource = null;
-        BallisticsPhysics.SphereCast = null;
-        BallisticsPhysics.DebugLine = null;
+        fixture = new HeadlessHost();
+        FakeSweep.Clear();
+    }
+
+    public void Dispose()
+    {
+        fixture.Dispose();
         FakeSweep.Clear();
     }
 
@@ -238,7 +242,7 @@ public class BallisticsTests : IDisposable
     [InlineData(true, -20f)]
     public void TheOverloadsWithoutGravityReadTheGlobalGravity(bool wired, float g)
     {
-        if (wired) BallisticsPhysics.GravitySource = StrongGravity;
+        if (wired) TestQueries.Install().GravitySource = StrongGravity;
         Assert.Equal(g, BallisticsPhysics.GravityY);
 
         var s = new Vector3(0, 1, 0);
@@ -255,9 +259,8 @@ public class BallisticsTests : IDisposable
         Assert.Equal(custom, global);
 
         // A throw aimed under one gravity reaches its target before the wall behind it only under that gravity.
-        using var host = new HeadlessHost();
         FakeSweep.Wall(SceneObjectStub(new Vector3(9, 0, 0), OBSTACLES), 9f);
-        BallisticsPhysics.SphereCast = FakeSweep.Cast;
+        TestQueries.Install().Sweep = FakeSweep.Cast;
         var aim = new Vector3(8, 0, 0);
         float force = Ballistics.GetForce(s, aim, 20f, g);
         Assert.True(Ballistics.CanHitTarget(s, Vector3.UnitX, aim, 20f, force, 60, 0.05f, 1f, MASK, false));
@@ -424,7 +427,7 @@ public class BallisticsTests : IDisposable
     public void NoSamplesMeansTheTargetCanBeHit(float pointQuantity)
     {
         using var host = new HeadlessHost();
-        BallisticsPhysics.SphereCast = FakeSweep.Cast;
+        TestQueries.Install().Sweep = FakeSweep.Cast;
         FakeSweep.Wall(SceneObjectStub(new Vector3(5, 0, 0), OBSTACLES), 5f);
 
         Assert.True(Throw(Target, pointQuantity));
@@ -444,7 +447,7 @@ public class BallisticsTests : IDisposable
     public void CanHitTargetIsBlockedOnlyByOtherLiveCollidersOnTheMask(string scene, bool expected)
     {
         using var host = new HeadlessHost();
-        BallisticsPhysics.SphereCast = FakeSweep.Cast;
+        TestQueries.Install().Sweep = FakeSweep.Cast;
         switch (scene)
         {
             case "wall across the path":
@@ -489,7 +492,7 @@ public class BallisticsTests : IDisposable
     public void TheSweepAlwaysUsesHalfAUnitRadius(float projectileSize)
     {
         using var host = new HeadlessHost();
-        BallisticsPhysics.SphereCast = FakeSweep.Cast;
+        TestQueries.Install().Sweep = FakeSweep.Cast;
         // The path tops out about 1.5 below this ball: a sweep of radius 0.5 passes, a much larger one would not.
         var ceiling = new Vector3(5, 4.1f, 0);
         FakeSweep.Sphere(SceneObjectStub(ceiling, OBSTACLES), ceiling, 0.5f);
@@ -504,7 +507,7 @@ public class BallisticsTests : IDisposable
     public void APathSampledToItsEndWithoutReachingTheTargetCountsAsAHit()
     {
         using var host = new HeadlessHost();
-        BallisticsPhysics.SphereCast = FakeSweep.Cast;
+        TestQueries.Install().Sweep = FakeSweep.Cast;
         FakeSweep.Wall(SceneObjectStub(new Vector3(5, 0, 0), OBSTACLES), 5f);
 
         // Five samples at 0.05 s cover about 2 units: the wall at 5 is never swept.
@@ -525,8 +528,8 @@ public class BallisticsTests : IDisposable
     public void DebugLinesAreDrawnOnlyWhenAskedAndDoNotChangeTheResult(bool gizmo)
     {
         using var host = new HeadlessHost();
-        BallisticsPhysics.SphereCast = FakeSweep.Cast;
-        BallisticsPhysics.DebugLine = CountLine;
+        TestQueries.Install().Sweep = FakeSweep.Cast;
+        TestQueries.Install().Line = CountLine;
         FakeSweep.Wall(SceneObjectStub(new Vector3(5, 0, 0), OBSTACLES), 5f);
         lines = 0;
 
@@ -540,9 +543,9 @@ public class BallisticsTests : IDisposable
     public void NothingAllocatesOncePrepared()
     {
         using var host = new HeadlessHost();
-        BallisticsPhysics.GravitySource = StrongGravity;
-        BallisticsPhysics.SphereCast = FakeSweep.Cast;
-        BallisticsPhysics.DebugLine = CountLine;
+        TestQueries.Install().GravitySource = StrongGravity;
+        TestQueries.Install().Sweep = FakeSweep.Cast;
+        TestQueries.Install().Line = CountLine;
         FakeSweep.Sphere(SceneObjectStub(Target, OBSTACLES), Target, 0.5f);
         FakeSweep.Wall(SceneObjectStub(new Vector3(30, 0, 0), OBSTACLES), 30f);
         var line = new List<Vector3>(64);

@@ -12,6 +12,7 @@ namespace Game.Tests.tooling.replay;
 /// Sessions recorded headless and replayed in a new host: the replay starts from the recorded store, takes the
 /// recorded options, frame times, input and clock reads, and ends with the same report and the same store file.
 /// </summary>
+[Collection(WholeProcess.Name)]
 public sealed class ReplayTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("splatcrowd-replay-test-").FullName;

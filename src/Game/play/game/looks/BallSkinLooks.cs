@@ -38,7 +38,8 @@ public static class BallSkinLooks
     public static Mesh Mesh(int skin)
     {
         if (skin < 1 || skin >= SKIN_COUNT) throw new ArgumentOutOfRangeException(nameof(skin), skin, "ball skins with a mesh of their own are 1 to 14");
-        return meshes[skin] ??= Build(skin);
+        // built once and shared by every world; worlds on several threads ask at once
+        lock (meshes) return meshes[skin] ??= Build(skin);
     }
 
     private static Mesh Build(int skin)

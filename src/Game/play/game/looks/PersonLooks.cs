@@ -60,11 +60,20 @@ public static class PersonLooks
     /// <summary>The bone of each vertex of the body mesh.</summary>
     public static byte[] GetBoneIndices(Mesh mesh)
     {
-        foreach (var kv in cache) if (kv.Value.Mesh == mesh) return kv.Value.Bones;
+        lock (cache)
+        {
+            foreach (var kv in cache) if (kv.Value.Mesh == mesh) return kv.Value.Bones;
+        }
         throw new KeyNotFoundException($"'{mesh.Name}' is not a body mesh");
     }
 
     public static bool TryGet(string name, out Mesh mesh, out byte[] bones)
+    {
+        // the meshes are built once and shared by every world; worlds on several threads ask at once
+        lock (cache) return TryGetLocked(name, out mesh, out bones);
+    }
+
+    private static bool TryGetLocked(string name, out Mesh mesh, out byte[] bones)
     {
         if (cache.TryGetValue(name, out var hit))
         {

@@ -7,8 +7,8 @@ using Platform.Rendering;
 /// </summary>
 public static class ExplosiveLooks
 {
-    private static Mesh? barrel, cannon, pumpkin;
-    private static Material? material;
+    // the models are built once on first use and never changed after, so every world may share them
+    private static readonly Lazy<Mesh> barrel = new(BuildBarrel), cannon = new(BuildCannon), pumpkin = new(BuildPumpkin);
 
     public static readonly Color BarrelRed = Color.FromHex("#D7261E");
     public static readonly Color HazardYellow = Color.FromHex("#FFD21F");
@@ -20,12 +20,19 @@ public static class ExplosiveLooks
     public static readonly Color StemGreen = Color.FromHex("#3F8F2E");
 
     /// <summary>The material every prop model shares: white, so the vertex colours show as they are.</summary>
-    public static Material Material => material ??= new Material("explosiveProp", Color.White);
+    public static Material Material => GameRun.Current.Part<Looks>().Material;
+
+    /// <summary>A run's own material: a material's colours can be changed, so worlds do not share one.</summary>
+    private sealed class Looks
+    {
+        public readonly Material Material = new("explosiveProp", Color.White);
+    }
 
     /// <summary>A red barrel 1.2 tall with dark rims and a yellow and black hazard band.</summary>
-    public static Mesh Barrel()
+    public static Mesh Barrel() => barrel.Value;
+
+    private static Mesh BuildBarrel()
     {
-        if (barrel != null) return barrel;
         var k = new ShapeKit();
         var darkRed = Color.FromHex("#9E1A14");
         const int seg = 14;
@@ -45,13 +52,14 @@ public static class ExplosiveLooks
         }
         // bung on the lid
         k.Cylinder(new Vector3(0.2f, 1.2f, 0.1f), 0.07f, 0.07f, 0.06f, 6, HazardYellow);
-        return barrel = k.Build("ExplosiveBarrel");
+        return k.Build("ExplosiveBarrel");
     }
 
     /// <summary>A small cannon on a round base, its barrel pointing along +Z.</summary>
-    public static Mesh Cannon()
+    public static Mesh Cannon() => cannon.Value;
+
+    private static Mesh BuildCannon()
     {
-        if (cannon != null) return cannon;
         var k = new ShapeKit();
         var steel = Color.FromHex("#5B6270");
         var wood = Color.FromHex("#8A5A2B");
@@ -67,13 +75,14 @@ public static class ExplosiveLooks
         k.Cylinder(new Vector3(0f, 0.62f, 0.1f), 0.23f, 0.23f, 0.06f, 12, HazardYellow, rotation: along);
         k.Sphere(new Vector3(0f, 0.62f, -0.38f), new Vector3(0.2f, 0.2f, 0.16f), 8, 4, Soot);
         k.Cone(new Vector3(0f, 0.62f, -0.56f), 0.06f, 0.16f, 5, brass);
-        return cannon = k.Build("ExplosiveLineCannon");
+        return k.Build("ExplosiveLineCannon");
     }
 
     /// <summary>A pumpkin with a plus-shaped green cap along its forward and right axes and a fuse on top.</summary>
-    public static Mesh Pumpkin()
+    public static Mesh Pumpkin() => pumpkin.Value;
+
+    private static Mesh BuildPumpkin()
     {
-        if (pumpkin != null) return pumpkin;
         var k = new ShapeKit();
         var rind = Color.FromHex("#D86F10");
         k.Sphere(new Vector3(0f, 0.45f, 0f), new Vector3(0.48f, 0.42f, 0.48f), 12, 6, PumpkinOrange);
@@ -87,7 +96,7 @@ public static class ExplosiveLooks
         k.Box(new Vector3(0f, 0.86f, 0f), new Vector3(0.7f, 0.06f, 0.14f), StemGreen);
         k.Cylinder(new Vector3(0f, 0.86f, 0f), 0.07f, 0.05f, 0.22f, 6, StemGreen);
         k.Cylinder(new Vector3(0f, 1.08f, 0f), 0.02f, 0.02f, 0.12f, 4, Soot);
-        return pumpkin = k.Build("ExplosivePlusPumpkin");
+        return k.Build("ExplosivePlusPumpkin");
     }
 
     /// <summary>A thin wisp of smoke or sparks that loops while the prop is armed.</summary>
