@@ -76,7 +76,7 @@ static void Measure(string label, bool autoplay, int frames)
 {
     const int warmup = 600;
     using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
-    GameApp.Install(host.World, GameOptions.Parse(autoplay ? new[] { "--headless", "--autoplay" } : new[] { "--headless" }));
+    GameTooling.Install(host.World, GameOptions.Parse(autoplay ? new[] { "--headless", "--autoplay" } : new[] { "--headless" }));
     host.Step(warmup);
     long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
     var sw = Stopwatch.StartNew();

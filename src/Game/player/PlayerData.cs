@@ -164,7 +164,7 @@ public partial class PlayerData : SceneSingleton<PlayerData>
     public long GetPlayerPowerPrice(PlayerPowerType power)
     {
         float cost;
-        if (power is PlayerPowerType.RANGE or PlayerPowerType.AMMO)
+        if (PowerCatalog.Of(power).Curve == PowerPriceCurve.Steep)
             cost = GameRun.Current.PlayerGame.ABCohortEnabled_CheapBullets
                 ? 1.5f * GetCost_PopulationAndSpeedAndLifespanAndLuck(power)
                 : GetCost_SpeedAndRange(power);
@@ -188,7 +188,7 @@ public partial class PlayerData : SceneSingleton<PlayerData>
     /// <summary>Highest upgrade level of a power.</summary>
     public int GetPowerLimit(PlayerPowerType type)
     {
-        if (type != PlayerPowerType.POPULATION) return 200;
+        if (!PowerCatalog.Of(type).LimitGrowsWithWorld) return PowerCatalog.FIXED_LIMIT;
         var game = GameRun.Current.PlayerGame;
         bool raised = game.ABCohortEnabled_ChainReaction || game.ABCohortEnabled_MoreMoney;
         return CurrentLevel.Get() switch

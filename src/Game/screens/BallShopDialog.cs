@@ -13,7 +13,7 @@ public sealed class BallShopDialog : BaseDialog
     public const string TEMPLATE_NAME = "BallShopDialog";
 
     /// <summary>The publisher cohort that has the ball shop.</summary>
-    public const string COHORT_NAME = "cohort_ball_shop";
+    public const string COHORT_NAME = Cohorts.BALL_SHOP;
 
     public const int SKIN_COUNT = 15;
 

@@ -193,7 +193,7 @@ public sealed class LevelCompletedDialog : BaseDialog
         if (DoubleMoneyAdCompleted) a *= 2;
         else if (TripleMoneyAdCompleted) a *= 3;
         pd.Money.Increase(a);
-        RunReport.Current.NoteCollected(a);
+        GameEvents.Current.RaisePayoutCollected(a);
         AnimateCoins();
         MenuMgr.Instance!.moneyText.AddValue(a);
         gm.ShowInterstitialDelayed(0.2f);

@@ -34,15 +34,20 @@ public static class GameApp
     /// <param name="content">A settings asset to use instead of content/constants.json (tests).</param>
     /// <param name="registerLevels">Registers the level scenes instead of the game's own (tests).</param>
     /// <param name="cacheFolder">Where the content check may remember that it passed (the executable's cache folder; null: it always runs).</param>
-    public static void Install(World world, GameOptions options, Tavimo.Constants.Constants? content = null, Action<SceneRegistry>? registerLevels = null, string? cacheFolder = null)
+    /// <param name="tools">The studio's tools of this run (the entry point's; null: none).</param>
+    public static void Install(World world, GameOptions options, Tavimo.Constants.Constants? content = null, Action<SceneRegistry>? registerLevels = null, string? cacheFolder = null, IGameTools? tools = null)
     {
         // the run is the world's own: a new world starts with every switch off and nothing pending
         var run = GameRun.Of(world);
         run.Options = options;
+        var events = GameEvents.Current = new GameEvents();
+        tools?.Attach(world, events);
+        int stagesFinished = 0;
+        events.StageFinished += _ => stagesFinished++;
         world.AddAfterFrame(() =>
         {
             // a run asked to stop after N finished stages ends at the end of the frame that finished the last one
-            if (Options.Stages is int n && RunReport.Current.StageCount >= n) World.Current.QuitRequested = true;
+            if (Options.Stages is int n && stagesFinished >= n) World.Current.QuitRequested = true;
         });
         foreach (var layer in new[] { "Zombies", "Explosives", "Ground" })
         {
@@ -52,15 +57,13 @@ public static class GameApp
         var sdk = new Platform.Publisher.LocalPublisherSdk(options.Cohort ?? "", options.Ads, options.PrivacyApplies) { Presenter = new AdOverlayPresenter() };
         sdk.Attach(world);
         run.Sdk = sdk;
-        RunReport.Current.SdkSource = () => sdk.Calls;
-        RunReport.Current.SdkDrain = sdk.DrainCalls;
         new SceneObject("AdManager").AddComponent<AdManager>();
         foreach (var v in options.Variants) run.DeveloperVariants.Add(v);
         run.PopulationOverride = options.Population;
 
         var constants = content ?? ConstantsLoader.Load(ConstantsLoader.DefaultContentFolder, PersonLooks.GetMesh);
         StartupTimeline.Mark("constants");
-        if (content == null) ContentCheck.Run(ConstantsLoader.DefaultContentFolder, constants, cacheFolder);
+        if (content == null) ContentCheck.Run(ConstantsLoader.DefaultContentFolder, constants, ContentNeeds(), cacheFolder);
         StartupTimeline.Mark("contentCheck");
         world.Assets.Add(constants);
         LoadInterface(world, constants);
@@ -69,16 +72,30 @@ public static class GameApp
         var scenes = world.Scenes;
         scenes.Register(ResolutionSceneName, BuildResolutionScene);
         scenes.Register(InitialSceneName, BuildInitialScene);
-        scenes.Register(InitialScript.NEXT_SCENE_NAME, MainSceneBuilder.Build);
+        scenes.Register(InitialScript.NEXT_SCENE_NAME, scene => MainSceneBuilder.Build(scene, tools));
         (registerLevels ?? LevelScenes.RegisterAll)(scenes);
         GameTemplates.Register(world.Templates);
         ScreenTemplates.Register(world.Templates);
-        if (content == null) ContentCheck.Dialogs(constants);
+        if (content == null) ContentCheck.Dialogs(constants, ContentNeeds());
         ExplosiveTemplates.Register(world.Templates);
         scenes.Load(ResolutionSceneName, LoadSceneMode.Single);
         scenes.ProcessRequests();
         StartupTimeline.Mark("installed");
     }
+
+    /// <summary>What the content check holds the content against: this version, the sprites the code draws and the
+    /// dialogs play opens (every one needs a template in the settings' dialog list).</summary>
+    public static ContentNeeds ContentNeeds() => new()
+    {
+        Version = Version,
+        Sprites = InterfaceSprites.NAMES,
+        DialogTypeOf = name => DialogTemplates.Find(name)?.DialogType,
+        Dialogs = new[]
+        {
+            typeof(LevelCompletedDialog), typeof(StageCompletedDialog), typeof(OfflineEarningsDialog),
+            typeof(NoMoreEnergyDialog), typeof(RollAbilitiesDialog), typeof(BallShopDialog),
+        },
+    };
 
     /// <summary>
     /// The window icon: its own small picture beside the atlas (decoding the whole atlas for it would hold up the
