@@ -29,6 +29,9 @@ public sealed class GameEvents
     /// <summary>A dialog is shown (its type name; in the order shown).</summary>
     public event Action<string>? DialogShown;
 
+    /// <summary>A bomb burst: where it touched the ground, and the radius it infects within.</summary>
+    public event Action<System.Numerics.Vector3, float>? BombBurst;
+
     public void RaiseStageLoaded(in StageLoad load) => StageLoaded?.Invoke(load);
 
     public void RaiseWorldCompleted() => WorldCompleted?.Invoke();
@@ -42,6 +45,8 @@ public sealed class GameEvents
     public void RaisePayoutCollected(long amount) => PayoutCollected?.Invoke(amount);
 
     public void RaiseDialogShown(string typeName) => DialogShown?.Invoke(typeName);
+
+    public void RaiseBombBurst(System.Numerics.Vector3 point, float radius) => BombBurst?.Invoke(point, radius);
 }
 
 /// <summary>A loaded stage: which it is, its scene and look, and what it asks of the player.</summary>

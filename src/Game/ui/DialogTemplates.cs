@@ -25,7 +25,4 @@ public static class DialogTemplates
     }
 
     public static DialogTemplate? Find(string name) => ByName.TryGetValue(name, out var t) ? t : null;
-
-    /// <summary>Forgets every registration (tests).</summary>
-    public static void Clear() => ByName.Clear();
 }

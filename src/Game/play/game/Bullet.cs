@@ -26,10 +26,6 @@ public sealed class Bullet : PoolableObject
 
     public bool AlreadyCollidedWithGround { get; set; }
 
-    /// <summary>Where the last burst happened and its radius (tests and the built-in player read them).</summary>
-    public Vector3 LastBurstPoint { get; private set; }
-    public float LastBurstRadius { get; private set; }
-
     /// <summary>The radius a bomb bursts with now (see <see cref="PowerValues.BurstRadius"/>).</summary>
     public static float BurstRadius(GameManager gm) => gm.powers.BurstRadius(gm.IsBonusLevel);
 
@@ -88,8 +84,7 @@ public sealed class Bullet : PoolableObject
 
         float r = BurstRadius(gm);
         var point = collision.ContactPoint;
-        LastBurstPoint = point;
-        LastBurstRadius = r;
+        GameEvents.Current.RaiseBombBurst(point, r);
         int n = World.Current.Physics.OverlapSphere(point, r, scHitResults, ZOMBIES_EXPLOSIVES_LAYER_MASK, true);
 
         if (!gm.IsBonusLevel && (n == 0 || n >= 3))

@@ -245,12 +245,13 @@ public static class BalanceRunner
         var clock = Stopwatch.StartNew();
         string? failure = null;
         int status;
-        using (var log = new StreamWriter(logPath))
+        // what the child says, for the seed's output.log (written whole through the safe write path once it ends)
+        var log = new System.Text.StringBuilder();
+        var gate = new object();
         using (var child = new Process { StartInfo = start })
         {
-            var gate = new object();
-            child.OutputDataReceived += (_, e) => { if (e.Data != null) lock (gate) log.WriteLine(e.Data); };
-            child.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (gate) log.WriteLine(e.Data); };
+            child.OutputDataReceived += (_, e) => { if (e.Data != null) lock (gate) log.Append(e.Data).Append('\n'); };
+            child.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (gate) log.Append(e.Data).Append('\n'); };
             if (!batch.Start(child))
                 return new BalanceSeedRun(seed, new List<BalanceAttempt>(), 0, 0) { Failure = "stopped" };
             child.StandardInput.Close();
@@ -265,6 +266,8 @@ public static class BalanceRunner
             batch.Ended(child);
             status = child.ExitCode;
         }
+        string? logError;
+        lock (gate) logError = Platform.Storage.SafeWrite.WriteAllText(logPath, log.ToString());
         if (batch.StoppedBy != null) return new BalanceSeedRun(seed, new List<BalanceAttempt>(), 0, clock.Elapsed.TotalSeconds) { Failure = "stopped" };
         clock.Stop();
 
@@ -292,6 +295,7 @@ public static class BalanceRunner
         if (failure == null && !attempts.Any(a => a.Bonus && a.Level >= worlds - 1)) failure = $"it did not finish {worlds} world(s)";
 
         if (failure == null) Directory.Delete(seedDir, true);
-        return new BalanceSeedRun(seed, attempts, gameSeconds, clock.Elapsed.TotalSeconds) { Failure = failure, LogPath = failure != null ? logPath : null };
+        else if (logError != null) failure += $"; its output could not be kept: {logError}";
+        return new BalanceSeedRun(seed, attempts, gameSeconds, clock.Elapsed.TotalSeconds) { Failure = failure, LogPath = failure != null && logError == null ? logPath : null };
     }
 }

@@ -26,12 +26,12 @@ public class CrowdTests
         f.Host.Step();
         var bullet = f.Drop(centre);
         Assert.True(f.Host.StepUntil(() => bullet.AlreadyCollidedWithGround, 120));
-        Assert.Equal(radius, bullet.LastBurstRadius, 3);
+        Assert.Equal(radius, f.LastBurst.Radius, 3);
         Assert.Equal(0, f.GM.BulletsTouchedDownLeft);
         for (int i = 0; i < zs.Count; i++)
         {
             // a capsule of radius 0.42 counts when it touches the burst sphere
-            float d = Vector3.Distance(MathEx.Flat(zs[i].Transform.Position), MathEx.Flat(bullet.LastBurstPoint));
+            float d = Vector3.Distance(MathEx.Flat(zs[i].Transform.Position), MathEx.Flat(f.LastBurst.Point));
             bool inside = d < radius + 0.42f - 0.05f;
             bool outside = d > radius + 0.42f + 0.05f;
             if (inside) Assert.NotEqual(ZombieState.NORMAL, zs[i].zombieState);

@@ -62,6 +62,7 @@ public sealed class GameFixture : IDisposable
         Host.World.Audio.Device = Audio;
         preset?.Invoke(Host.World.Store!);
         GameTooling.Install(Host.World, options, content, RegisterScenes);
+        GameEvents.Current.BombBurst += (point, radius) => LastBurst = (point, radius);
         if (DeveloperTools.DebugMode) ConfirmDeveloper(Host);
         Host.StepUntil(() => GameManager.Instance is { GameFinished: false }, 120);
     }
@@ -85,6 +86,9 @@ public sealed class GameFixture : IDisposable
     public RecordingAudioDevice Audio { get; }
     public GameManager GM => GameManager.Instance!;
     public RunReport Report => RunReport.Current;
+
+    /// <summary>Where the last bomb burst and its radius (the play event's).</summary>
+    public (Vector3 Point, float Radius) LastBurst { get; private set; }
 
     public void Dispose() => Host.Dispose();
 

@@ -60,7 +60,7 @@ public class PlayerControllerTests
         Assert.Equal("0", pc.ballCountText.Text);
         var bullet = FindFlyingBullet();
         Assert.True(f.Host.StepUntil(() => bullet.AlreadyCollidedWithGround, 300));
-        var landed = bullet.LastBurstPoint;
+        var landed = f.LastBurst.Point;
         Assert.True(Vector2.Distance(new Vector2(landed.X, landed.Z), new Vector2(aim.X, aim.Z)) < 0.5f, $"landed at {landed}");
         Assert.False(pc.ballCrosshair.ActiveSelf);
     }
@@ -198,6 +198,6 @@ public class BurstRadiusTests
         }
         Assert.NotNull(bullet);
         Assert.True(f.Host.StepUntil(() => bullet!.AlreadyCollidedWithGround, 300));
-        Assert.Equal(radius, bullet!.LastBurstRadius, 4);
+        Assert.Equal(radius, f.LastBurst.Radius, 4);
     }
 }

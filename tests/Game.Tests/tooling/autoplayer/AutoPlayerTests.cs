@@ -1,7 +1,7 @@
 using Game.Tests.play.game;
 using Platform.Diagnostics;
 
-namespace Game.Tests.launcher;
+namespace Game.Tests.tooling.autoplayer;
 
 public class AutoPlayerTests
 {

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Game.Tests.services;
+namespace Game.Tests.tooling.balance;
 
 /// <summary>The plot's labels under the stages stay readable however many stages a report has.</summary>
 public sealed class BalancePlotTests

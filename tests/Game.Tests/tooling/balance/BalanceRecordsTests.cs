@@ -1,6 +1,6 @@
 using Game.Tests.play.game;
 
-namespace Game.Tests.services;
+namespace Game.Tests.tooling.balance;
 
 public class BalanceRecordsTests
 {

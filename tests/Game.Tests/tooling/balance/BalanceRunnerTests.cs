@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Game.Tests.services;
+namespace Game.Tests.tooling.balance;
 
 public class BalanceRunnerTests
 {

@@ -6,7 +6,7 @@ using Platform.Hosting;
 using Platform.Input;
 using Platform.Storage;
 
-namespace Game.Tests.services;
+namespace Game.Tests.tooling.replay;
 
 /// <summary>
 /// Sessions recorded headless and replayed in a new host: the replay starts from the recorded store, takes the

@@ -1,7 +1,7 @@
 using Platform.Hosting;
 using Platform.Publisher;
 
-namespace Game.Tests.services;
+namespace Game.Tests.tooling.report;
 
 /// <summary>A report that streams its lists to disk as the run goes writes the same JSON as one kept in memory.</summary>
 public sealed class RunReportStreamingTests : IDisposable

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Game.Tests.services;
+namespace Game.Tests.tooling.tour;
 
 public class TourContactSheetTests
 {

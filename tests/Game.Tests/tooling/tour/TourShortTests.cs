@@ -2,7 +2,7 @@ using Game.Tests.play.game;
 using Platform.Diagnostics;
 using Platform.Scenes;
 
-namespace Game.Tests.services;
+namespace Game.Tests.tooling.tour;
 
 public class TourShortTests
 {

@@ -1,4 +1,4 @@
-namespace Game.Tests.services;
+namespace Game.Tests.tooling.tour;
 
 /// <summary>A fresh folder under the temporary folder, deleted with everything in it.</summary>
 public sealed class TourTempFolder : IDisposable
