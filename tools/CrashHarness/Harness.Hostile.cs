@@ -283,7 +283,9 @@ internal sealed partial class Harness
         const string name = "SIGINT to a balance run";
         string d = Dir("balance");
         string folder = Path.Combine(d, "b");
-        using var run = Background(new[] { "--balance", "3", "--worlds", "1", "--data-dir", folder });
+        // six worlds a seed: a headless seed plays a world in well under a second, and the signal must find the
+        // seeds still running
+        using var run = Background(new[] { "--balance", "3", "--worlds", "6", "--data-dir", folder });
         var problems = new List<string>();
         if (!WaitFor(() => Directory.Exists(folder) && Directory.GetDirectories(folder, "seed-*").Any(s => File.Exists(Path.Combine(s, "data", Prefs)))))
             problems.Add("no seed started");
