@@ -197,7 +197,7 @@ public sealed class RunReport
     public sealed record StageRecord(int Level, int Stage, bool Bonus, int Required, int Infected, bool Success, bool Passed, long Collected, int Ammo, int Population)
     {
         /// <summary>Money held when the attempt's stage loaded, before the upgrades bought for it.</summary>
-        public long MoneyBefore { get; init; } = Current.LastLoadMoney();
+        public long MoneyBefore { get; init; } = GameRun.HasCurrent ? Current.LastLoadMoney() : 0;
 
         /// <summary>Money held at the finish: after the attempt's upgrades, before its payout.</summary>
         public long MoneyAtFinish { get; init; } = PlayerMoney();
