@@ -1,8 +1,8 @@
 namespace Platform.Tests;
 
 /// <summary>
-/// Tests of what the process has only once (the log file, the terminal's standard error): they run alone, after or
-/// before the others, never beside them. Everything else runs in parallel: each test's world is its thread's own.
+/// Tests that change what the process has only once (the log file, the terminal's standard error, the font search
+/// folders): they run alone, after the others, never beside them. Everything else runs in parallel: each test's world is its thread's own.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WholeProcess

@@ -3,6 +3,8 @@ using Platform.Diagnostics;
 using Platform.Hosting;
 
 Platform.Diagnostics.StartupTimeline.Mark("main");
+// the game's own tags on its files, before any is read or written
+GameApp.NameFiles();
 // before anything asks for a culture: a machine without ICU plays with invariant number formats, never aborts
 Platform.Device.IcuProbe.SwitchToInvariantWithoutIcu();
 try
@@ -40,6 +42,17 @@ internal static class GameMain
 {
     /// <summary>The log file's name in the data folder.</summary>
     private const string LOG_FILE_NAME = "splatcrowd.log";
+
+    /// <summary>Environment variable naming a file: the window measures its frames and writes the figures there as
+    /// JSON when the run ends.</summary>
+    public const string FrameStatsVariable = "SPLATCROWD_FRAME_STATS";
+
+    /// <summary>Environment variable holding a frame time in seconds: the window's world then steps by exactly that
+    /// much each frame, whatever the clock says, so that two runs draw the same pictures (comparing renderers).</summary>
+    public const string FixedFrameTimeVariable = "SPLATCROWD_FIXED_FRAME_TIME";
+
+    /// <summary>Environment variable: when set, every frame counts the fragments written per pixel (for measuring only).</summary>
+    public const string OverdrawVariable = "SPLATCROWD_OVERDRAW";
 
     public static int Run(string[] args)
     {
@@ -218,6 +231,10 @@ internal static class GameMain
             Vsync = options.Vsync,
             ScreenshotPath = options.Screenshot,
             CacheFolder = GameOptions.ResolveCacheDir(),
+            FrameStatsPath = Environment.GetEnvironmentVariable(FrameStatsVariable) is { Length: > 0 } stats ? stats : null,
+            FixedFrameTime = float.TryParse(Environment.GetEnvironmentVariable(FixedFrameTimeVariable), System.Globalization.NumberStyles.Float,
+                System.Globalization.CultureInfo.InvariantCulture, out float fixedDt) ? fixedDt : null,
+            CountFragments = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(OverdrawVariable)),
         };
         // the tour plays on a scratch store in memory: it must never change the player's progress
         using var host = new Platform.Raylib.DesktopHost(worldOptions, hostOptions, options.Tour != null ? null : dataDir);

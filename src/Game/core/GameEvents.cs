@@ -6,7 +6,7 @@
 public sealed class GameEvents
 {
     /// <summary>The events of the current run.</summary>
-    public static GameEvents Current { get => GameRun.Current.Part<GameEvents>(); set => GameRun.Current.SetPart(value); }
+    public static GameEvents Current { get => GameRun.Current.Events; set => GameRun.Current.Events = value; }
 
     /// <summary>A stage (or bonus level) is loaded and its crowd spawned.</summary>
     public event Action<StageLoad>? StageLoaded;

@@ -41,6 +41,9 @@ public sealed class GameRun
     /// <summary>The options of the run (a run that was never installed keeps the defaults).</summary>
     public GameOptions Options { get; set; } = GameOptions.Default;
 
+    /// <summary>What happens in play, for whoever listens (one per game start).</summary>
+    public GameEvents Events { get; set; } = new();
+
     /// <summary>The publisher SDK; the local one with its defaults until the game installs its own.</summary>
     public Platform.Publisher.IPublisherSdk Sdk { get; set; } = new Platform.Publisher.LocalPublisherSdk();
 
@@ -70,7 +73,7 @@ public sealed class GameRun
     public Platform.Rendering.Camera? MainCamera { get; set; }
     public float OrthographicSize { get; set; } = 5f;
     public float Aspect { get; set; } = 9f / 16f;
-    public float ScreenAspectRatio { get; set; } = 9f / 16f;
+    public float ViewAspectRatio { get; set; } = 9f / 16f;
 
     /// <summary>What the player record asks of the game being played; nothing is on until the game controller starts.</summary>
     public IPlayerGame PlayerGame { get; set; } = NoGame.Instance;

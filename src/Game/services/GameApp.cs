@@ -16,6 +16,14 @@ public static class GameApp
             ? v.InformationalVersion : "0.0.0";
     public const string InitialSceneName = "InitialScene";
 
+    /// <summary>
+    /// Names the game's file tags (the save's format, the atlas's format, the recording's first bytes, the data
+    /// folder's lock): the same bytes as ever, so that every save and recording made before still loads. Called once
+    /// at the start of the process, before any of those files is read.
+    /// </summary>
+    public static void NameFiles() =>
+        Platform.Storage.FileTags.Name(store: "splatcrowd-preferences", atlas: "splatcrowd-atlas", replay: "SPLATREC", lockFile: "splatcrowd.lock");
+
     /// <summary>The first scene of the run: the resolution control and the developer mode.</summary>
     public const string ResolutionSceneName = "ResolutionScene";
 

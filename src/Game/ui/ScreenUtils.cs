@@ -9,7 +9,7 @@ public sealed class ScreenUtils : Component
     public static Camera? MainCamera { get => GameRun.Current.MainCamera; set => GameRun.Current.MainCamera = value; }
     public static float orthographicSize { get => GameRun.Current.OrthographicSize; set => GameRun.Current.OrthographicSize = value; }
     public static float aspect { get => GameRun.Current.Aspect; set => GameRun.Current.Aspect = value; }
-    public static float ASPECT_RATIO { get => GameRun.Current.ScreenAspectRatio; set => GameRun.Current.ScreenAspectRatio = value; }
+    public static float ASPECT_RATIO { get => GameRun.Current.ViewAspectRatio; set => GameRun.Current.ViewAspectRatio = value; }
 
     public override void Awake()
     {

@@ -50,7 +50,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("")]
     [InlineData("{\"format\":\"something-else\",\"version\":1,\"values\":{}}")]
-    [InlineData("{\"format\":\"splatcrowd-preferences\",\"version\":99,\"values\":{}}")]
+    [InlineData("{\"format\":\"preferences\",\"version\":99,\"values\":{}}")]
     public void ADamagedFileIsKeptAsideAndTheBackupIsUsed(string damage)
     {
         var store = new PreferenceStore(dir);
@@ -98,7 +98,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, new PreferenceStore(dir).GetInt("n"));
     }
 
-    private const string Head = "{\"format\":\"splatcrowd-preferences\",\"version\":1,\"values\":{";
+    private const string Head = "{\"format\":\"preferences\",\"version\":1,\"values\":{";
 
     public static TheoryData<string, object?> MistypedEntries => new()
     {

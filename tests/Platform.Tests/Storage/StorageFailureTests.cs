@@ -289,7 +289,7 @@ public sealed class StorageFailureTests : IDisposable
         first.Flush();
         first.SetInt("level", 4);
         first.Flush();
-        var sb = new System.Text.StringBuilder("{\"format\":\"splatcrowd-preferences\",\"version\":1,\"values\":{\"level\":{\"int\":9}");
+        var sb = new System.Text.StringBuilder("{\"format\":\"preferences\",\"version\":1,\"values\":{\"level\":{\"int\":9}");
         int keys = beyond == "keys" ? PreferenceStore.MaxKeys + 1 : 3000;
         string filler = beyond == "keys" ? "" : new string('x', 400);
         for (int i = 0; i < keys; i++) sb.Append(",\"k").Append(i).Append("\":{\"string\":\"").Append(filler).Append("\"}");
