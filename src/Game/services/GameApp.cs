@@ -40,7 +40,7 @@ public static class GameApp
         // the run is the world's own: a new world starts with every switch off and nothing pending
         var run = GameRun.Of(world);
         run.Options = options;
-        var events = GameEvents.Current = new GameEvents();
+        var events = run.Events = new GameEvents();
         tools?.Attach(world, events);
         int stagesFinished = 0;
         events.StageFinished += _ => stagesFinished++;

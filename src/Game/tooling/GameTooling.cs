@@ -29,7 +29,7 @@ public sealed class GameTooling : IGameTools
 
     public void Attach(World world, GameEvents events)
     {
-        RunReport.Current = Report;
+        GameRun.Of(world).SetPart(Report);
         Report.Listen(events);
     }
 

@@ -21,7 +21,11 @@ public sealed class RunReport
     public void Listen(GameEvents events)
     {
         events.StageLoaded += l => Loads.Add(new LoadRecord(l.Level, l.Stage, l.Bonus, l.Scene, l.Theme, l.Required, l.Ammo));
-        events.StageFinished += s => Stages.Add(new StageRecord(s.Level, s.Stage, s.Bonus, s.Required, s.Infected, s.Success, s.Passed, 0, s.Ammo, s.Population));
+        events.StageFinished += s => Stages.Add(new StageRecord(s.Level, s.Stage, s.Bonus, s.Required, s.Infected, s.Success, s.Passed, 0, s.Ammo, s.Population)
+        {
+            MoneyBefore = LastLoadMoney(),
+            Bought = BoughtSinceLoad(),
+        });
         events.PayoutCollected += NoteCollected;
         events.DialogShown += NoteDialog;
     }
@@ -35,7 +39,7 @@ public sealed class RunReport
         if (Stages.Count == 0) return;
         var last = Stages[^1];
         // the money is paid by now, with the bonus of a passed stage that the dialog paid as it came in
-        long after = PlayerData.Instance != null ? PlayerMoney() : last.MoneyAtFinish + amount;
+        long after = HasPlayer ? PlayerMoney() : last.MoneyAtFinish + amount;
         Stages[^1] = last with { Collected = amount, MoneyAfter = after, Paid = true };
     }
 
@@ -196,8 +200,9 @@ public sealed class RunReport
 
     public sealed record StageRecord(int Level, int Stage, bool Bonus, int Required, int Infected, bool Success, bool Passed, long Collected, int Ammo, int Population)
     {
-        /// <summary>Money held when the attempt's stage loaded, before the upgrades bought for it.</summary>
-        public long MoneyBefore { get; init; } = GameRun.HasCurrent ? Current.LastLoadMoney() : 0;
+        /// <summary>Money held when the attempt's stage loaded, before the upgrades bought for it (the report that
+        /// keeps the record knows its loads and says).</summary>
+        public long MoneyBefore { get; init; } = PlayerMoney();
 
         /// <summary>Money held at the finish: after the attempt's upgrades, before its payout.</summary>
         public long MoneyAtFinish { get; init; } = PlayerMoney();
@@ -212,7 +217,7 @@ public sealed class RunReport
         public int[] Powers { get; init; } = PlayerPowers();
 
         /// <summary>The upgrades taken during the attempt (bought or for a video), one entry per level.</summary>
-        public string[] Bought { get; init; } = Current.BoughtSinceLoad();
+        public string[] Bought { get; init; } = Array.Empty<string>();
 
         /// <summary>Seconds of game time at the finish.</summary>
         public double Seconds { get; init; } = World.HasCurrent ? Math.Round(World.Current.Time.SecondsDouble, 3) : 0;
@@ -243,12 +248,15 @@ public sealed class RunReport
 
     private static readonly PlayerPowerType[] PowerTypes = Enum.GetValues<PlayerPowerType>();
 
-    private static long PlayerMoney() => PlayerData.Instance is { } pd ? pd.Money.Get() : 0;
+    // a record made outside a run (a test's, a balance table's) holds no player
+    private static bool HasPlayer => GameRun.HasCurrent && PlayerData.Instance != null;
+
+    private static long PlayerMoney() => HasPlayer ? PlayerData.Instance!.Money.Get() : 0;
 
     private static int[] PlayerPowers()
     {
         var levels = new int[PowerTypes.Length];
-        if (PlayerData.Instance is { } pd)
+        if (HasPlayer && PlayerData.Instance is { } pd)
         {
             foreach (var p in PowerTypes) levels[(int)p] = pd.PlayerPower.Get(p);
         }

@@ -78,6 +78,26 @@ public class BalanceRunnerTests
     }
 
     [Fact]
+    public void AFailedSeedsLogHoldsWhatTheChildSaid()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"balance-echo-test-{Environment.ProcessId}");
+        try
+        {
+            // echo says its arguments (the seed's options) and writes no report
+            var o = GameOptions.Parse(new[] { "--balance", "1", "--seed", "7", "--data-dir", dir });
+            Assert.Equal(1, BalanceRunner.Run(o, "/bin/echo", new StringWriter()));
+            string log = File.ReadAllText(Path.Combine(dir, "seed-7", "output.log"));
+            Assert.Contains("--seed 7", log);
+            Assert.EndsWith("\n", log);
+            Assert.False(File.Exists(Path.Combine(dir, "seed-7", "output.log" + Platform.Storage.SafeWrite.TempSuffix)));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void OneSeedOfOneWorldGivesItsTableReportAndPlot()
     {
         string exe = Path.Combine(AppContext.BaseDirectory, "SplatCrowd");
