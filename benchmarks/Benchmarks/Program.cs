@@ -57,7 +57,7 @@ switch (args.Length > 0 ? args[0] : "harness")
 // the content, the sprite atlas and the fonts and to build the language's glyphs, then to reach the main scene.
 static void MeasureStart()
 {
-    string[] languages = { "en", "fr", "de", "id", "it", "ja", "ko", "pt", "ru", "es", "zh-Hans" };
+    var languages = Languages.Codes;
     Console.WriteLine("start-up (content, fonts, glyph atlas, main scene), glyphs rasterized as in the window:");
     foreach (var lang in languages)
     {

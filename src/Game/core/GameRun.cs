@@ -87,6 +87,9 @@ public sealed class GameRun
     /// <summary>The developer's screenshot key: a picture of the next frame under a file name (null: none).</summary>
     public Action<string>? DeveloperScreenshot { get; set; }
 
+    /// <summary>The current run's instance of a singleton type; null when there is none, or no world.</summary>
+    public static T? SingleOf<T>() where T : class => World.HasCurrent ? Current.Single<T>() : null;
+
     /// <summary>The live instance of a singleton type, or null.</summary>
     public T? Single<T>() where T : class => singles.TryGetValue(typeof(T), out var v) ? (T?)v : null;
 

@@ -5,7 +5,7 @@ using Tavimo.Constants;
 /// <summary>The wobble curves of the floating animations.</summary>
 public sealed class GlobalAssets : Component
 {
-    private static GlobalAssets? instance { get => GameRun.Current.Single<GlobalAssets>(); set => GameRun.Current.SetSingle(value); }
+    private static GlobalAssets? instance { get => GameRun.SingleOf<GlobalAssets>(); set => GameRun.Current.SetSingle(value); }
 
     public static GlobalAssets? Instance => instance is { IsAlive: true } ? instance : null;
 

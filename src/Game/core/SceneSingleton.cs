@@ -6,7 +6,7 @@ using Platform.Scenes;
 /// </summary>
 public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>
 {
-    private static T? instance { get => GameRun.Current.Single<T>(); set => GameRun.Current.SetSingle(value); }
+    private static T? instance { get => GameRun.SingleOf<T>(); set => GameRun.Current.SetSingle(value); }
 
     /// <summary>The registered instance, or null when none is alive.</summary>
     public static T? Instance

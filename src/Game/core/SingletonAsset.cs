@@ -8,7 +8,7 @@ namespace Tavimo.Constants
     /// </summary>
     public abstract class SingletonAsset<T> where T : SingletonAsset<T>
     {
-        private static T? _instance { get => GameRun.Current.Single<T>(); set => GameRun.Current.SetSingle(value); }
+        private static T? _instance { get => GameRun.SingleOf<T>(); set => GameRun.Current.SetSingle(value); }
 
         protected SingletonAsset() { }
 

@@ -13,9 +13,10 @@ public enum PowerPriceCurve
 
 /// <summary>
 /// One power, all in one place: its name's translation, its price curve, its highest level, the value its level
-/// gives a stage (value = level × PerLevel + AtZero) and how soon the built-in player buys it. Its icon and the
-/// name the interface shows come from the settings' power list (art and texts); everything the code decides about
-/// a power reads this row.
+/// gives a stage (value = level × PerLevel + AtZero), how soon the built-in player buys it, where the roll's
+/// spinning slots show it, where it stands among the stage-completed dialog's improvement cards (-1: never) and the
+/// world whose first stage announces it as new (0: none). Its icon comes from the settings' power list (its art),
+/// its name from the translation tables (its texts); everything the code decides about a power reads this row.
 /// </summary>
 public sealed record PowerRow(
     PlayerPowerType Type,
@@ -25,7 +26,10 @@ public sealed record PowerRow(
     int StoredMax,
     float PerLevel,
     float AtZero,
-    int AutoPlayerRank)
+    int AutoPlayerRank,
+    int RollOrder,
+    int CardOrder,
+    int NewInWorld)
 {
     /// <summary>The power's icon in the interface atlas (from the settings' power list), or null when it is not listed.</summary>
     public Sprite? Icon => Constants.Instance?.fixedValues.GetPlayerPowerMeta(Type)?.icon;
@@ -43,16 +47,36 @@ public static class PowerCatalog
     public static readonly PowerRow[] Rows =
     {
         // the crowd: nine people and one more per level; the limit grows with the first worlds
-        new(PlayerPowerType.POPULATION, TranslationId.AbilityName_Population, PowerPriceCurve.Gentle, true, 50, 1f, 9f, 4),
+        // type, name's text, price curve, limit grows with the world, stored max, per level, at 0, buy rank, roll order, card order, new in world
+        // the crowd: nine people and one more per level; the limit grows with the first worlds
+        new(PlayerPowerType.POPULATION, TranslationId.AbilityName_Population, PowerPriceCurve.Gentle, true, 50, 1f, 9f, 4, 3, -1, 0),
         // the burst radius grows by 0.3 per level (see PowerValues.BurstRadius)
-        new(PlayerPowerType.RANGE, TranslationId.AbilityName_Range, PowerPriceCurve.Steep, false, FIXED_LIMIT, 1f, 1f, 1),
+        new(PlayerPowerType.RANGE, TranslationId.AbilityName_Range, PowerPriceCurve.Steep, false, FIXED_LIMIT, 1f, 1f, 1, 1, 2, 3),
         // one bomb and one more per level (ten more in the ten-bullets variant)
-        new(PlayerPowerType.AMMO, TranslationId.AbilityName_Ammo, PowerPriceCurve.Steep, false, FIXED_LIMIT, 1f, 1f, 0),
+        new(PlayerPowerType.AMMO, TranslationId.AbilityName_Ammo, PowerPriceCurve.Steep, false, FIXED_LIMIT, 1f, 1f, 0, 0, -1, 0),
         // an infected person's seconds to live
-        new(PlayerPowerType.LIFESPAN, TranslationId.AbilityName_Lifespan, PowerPriceCurve.Gentle, false, FIXED_LIMIT, 0.06f, 2.1f, 3),
-        new(PlayerPowerType.SPEED, TranslationId.AbilityName_Speed, PowerPriceCurve.Gentle, false, FIXED_LIMIT, 1f, 1f, 2),
-        new(PlayerPowerType.LUCK, TranslationId.AbilityName_Luck, PowerPriceCurve.Gentle, false, FIXED_LIMIT, 1f, 1f, 5),
+        new(PlayerPowerType.LIFESPAN, TranslationId.AbilityName_Lifespan, PowerPriceCurve.Gentle, false, FIXED_LIMIT, 0.06f, 2.1f, 3, 5, 0, 1),
+        new(PlayerPowerType.SPEED, TranslationId.AbilityName_Speed, PowerPriceCurve.Gentle, false, FIXED_LIMIT, 1f, 1f, 2, 4, 3, 0),
+        new(PlayerPowerType.LUCK, TranslationId.AbilityName_Luck, PowerPriceCurve.Gentle, false, FIXED_LIMIT, 1f, 1f, 5, 2, 1, 2),
     };
+
+    /// <summary>The powers the roll's slots spin through, in their order.</summary>
+    public static readonly PlayerPowerType[] RollTypes = Ordered(r => r.RollOrder);
+
+    /// <summary>The powers an improvement card of the stage-completed dialog may show, in their order.</summary>
+    public static readonly PlayerPowerType[] CardTypes = Ordered(r => r.CardOrder);
+
+    /// <summary>The power that a world's first completion announces as new (the stored level is the new world's), or null.</summary>
+    public static PlayerPowerType? NewInWorld(int level)
+    {
+        if (level <= 0) return null;
+        foreach (var r in Rows) if (r.NewInWorld == level) return r.Type;
+        return null;
+    }
+
+    // the rows with an order of 0 or more, by that order
+    private static PlayerPowerType[] Ordered(Func<PowerRow, int> order) =>
+        Rows.Where(r => order(r) >= 0).OrderBy(order).Select(r => r.Type).ToArray();
 
     /// <summary>The row of a power; population stands for any unknown value.</summary>
     public static PowerRow Of(PlayerPowerType type)

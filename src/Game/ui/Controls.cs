@@ -11,7 +11,7 @@ using Platform.Scenes;
 /// </summary>
 public sealed class Controls : Component
 {
-    private static Controls? instance { get => GameRun.Current.Single<Controls>(); set => GameRun.Current.SetSingle(value); }
+    private static Controls? instance { get => GameRun.SingleOf<Controls>(); set => GameRun.Current.SetSingle(value); }
 
     public static Controls? Instance => instance is { IsAlive: true } ? instance : null;
 

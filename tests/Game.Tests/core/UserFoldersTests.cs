@@ -3,7 +3,7 @@ namespace Game.Tests.core;
 /// <summary>
 /// Where the game keeps what is not progress: the cache folder and the developer's pictures, by the desktop's rules,
 /// never beside the executable or in the working folder; and the options list that --help, the man page and the
-/// README share.
+/// options table of docs/OPTIONS.md share.
 /// </summary>
 public sealed class UserFoldersTests : IDisposable
 {
@@ -54,16 +54,17 @@ public sealed class UserFoldersTests : IDisposable
     }
 
     [Fact]
-    public void Every_option_of_the_help_is_in_the_readme_table()
+    public void Every_option_of_the_help_is_in_the_options_table_the_readme_links()
     {
         string? root = AppContext.BaseDirectory;
         while (root != null && !File.Exists(Path.Combine(root, "SplatCrowd.slnx"))) root = Path.GetDirectoryName(root);
         Assert.NotNull(root);
-        string readme = File.ReadAllText(Path.Combine(root!, "README.md"));
+        Assert.Contains("](docs/OPTIONS.md)", File.ReadAllText(Path.Combine(root!, "README.md")), StringComparison.Ordinal);
+        string table = File.ReadAllText(Path.Combine(root!, "docs", "OPTIONS.md"));
         var options = GameOptions.Usage.Split('\n').Where(l => l.StartsWith("  --", StringComparison.Ordinal))
             .Select(l => l.Trim().Split(' ')[0]).ToList();
         Assert.Contains("--version", options);
-        var missing = options.Where(o => !readme.Contains($"| `{o}", StringComparison.Ordinal)).ToList();
-        Assert.True(missing.Count == 0, "the README's options table lacks: " + string.Join(", ", missing));
+        var missing = options.Where(o => !table.Contains($"| `{o}", StringComparison.Ordinal)).ToList();
+        Assert.True(missing.Count == 0, "the options table of docs/OPTIONS.md lacks: " + string.Join(", ", missing));
     }
 }

@@ -4,7 +4,7 @@ using Platform.Scenes;
 /// <summary>The names of the music resources and one sample clip.</summary>
 public sealed class AudioLibrary : Component
 {
-    private static AudioLibrary? instance { get => GameRun.Current.Single<AudioLibrary>(); set => GameRun.Current.SetSingle(value); }
+    private static AudioLibrary? instance { get => GameRun.SingleOf<AudioLibrary>(); set => GameRun.Current.SetSingle(value); }
 
     /// <summary>The music resources, by resource path.</summary>
     public static readonly string[] SONG_NAMES = { "Sounds/Music/SONG1", "Sounds/Music/SONG2", "Sounds/Music/SONG3", "Sounds/Music/SONG4" };

@@ -18,7 +18,7 @@ public abstract class AdOverlay : Component
     /// <summary>Above the touch area, the HUD and the dialogs.</summary>
     public const int SORT_ORDER = 100;
 
-    private static AdOverlay? current { get => GameRun.Current.Single<AdOverlay>(); set => GameRun.Current.SetSingle(value); }
+    private static AdOverlay? current { get => GameRun.SingleOf<AdOverlay>(); set => GameRun.Current.SetSingle(value); }
 
     /// <summary>The view on screen now, or null (the built-in player looks here for a button to click).</summary>
     public static AdOverlay? Current => current is { IsAlive: true } ? current : null;

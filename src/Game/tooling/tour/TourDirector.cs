@@ -86,7 +86,7 @@ public sealed class TourDirector : Component
     public IReadOnlyList<string> languages = Array.Empty<string>();
 
     /// <summary>Every table's language, by the code --lang takes.</summary>
-    public static readonly string[] ALL_LANGUAGES = { "en", "fr", "de", "id", "it", "ja", "ko", "pt", "ru", "es", "zh-Hans" };
+    public static IReadOnlyList<string> ALL_LANGUAGES => Languages.Codes;
 
     private IEnumerator Run()
     {
