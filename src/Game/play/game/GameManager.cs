@@ -2,17 +2,17 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Platform.Core;
-using Platform.Input;
 using Platform.Navigation;
 using Platform.Rendering;
 using Platform.Scenes;
-using Platform.Storage;
 using Tavimo.Constants;
 using Tavimo.Constants.Generated;
 
 /// <summary>
 /// Runs play: loads the stored stage (scene, graph, theme, power values), spawns the crowd, watches for the end
-/// of a stage, books progress and moves on. The crowd bookkeeping lives in GameManager.Crowd.cs.
+/// of a stage, books progress and moves on, raising <see cref="GameEvents"/> as it goes (the screens' stage flow
+/// opens the dialogs). The crowd bookkeeping lives in GameManager.Crowd.cs, the powers' values in
+/// <see cref="PowerValues"/>, the cohorts in <see cref="Cohorts"/>.
 /// </summary>
 public sealed partial class GameManager : SceneSingleton<GameManager>
 {
