@@ -33,6 +33,49 @@ public static class FolderOrder
             .OrderBy(f => f, StringComparer.Ordinal).ToList();
     }
 
+    private static readonly Regex Product = new(@"splat|tavimo", RegexOptions.Compiled | RegexOptions.IgnoreCase);
+    private static readonly Regex MemberDeclaration = new(@"\b(\w+)\s*(?:\{\s*(?:get|set|init)\b|=>|;|=(?![=>])|\()", RegexOptions.Compiled);
+
+    /// <summary>
+    /// What the engine must not know of the game: the product's or the game's namespace's name anywhere in a file
+    /// (comments too), and in code a type the game declares (unless the engine declares a type or member of the
+    /// same name itself).
+    /// </summary>
+    public static List<string> EngineProblems(string engineRoot, string gameRoot)
+    {
+        var gameTypes = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var f in Sources(gameRoot))
+        {
+            string stem = Path.GetFileNameWithoutExtension(f).Split('.')[0];
+            foreach (Match m in Declaration.Matches(Code(File.ReadAllText(f))))
+                if (m.Groups[1].Value == stem) gameTypes.Add(stem);
+        }
+        var engineFiles = Sources(engineRoot);
+        var code = engineFiles.ToDictionary(f => f, f => Code(File.ReadAllText(f)));
+        var own = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var c in code.Values)
+        {
+            foreach (Match m in Declaration.Matches(c)) own.Add(m.Groups[1].Value);
+            foreach (Match m in MemberDeclaration.Matches(c)) own.Add(m.Groups[1].Value);
+        }
+        var problems = new List<string>();
+        foreach (var f in engineFiles)
+        {
+            string rel = Path.GetRelativePath(engineRoot, f);
+            if (Product.Match(File.ReadAllText(f)) is { Success: true } p) problems.Add($"{rel} names the product: {p.Value}");
+            foreach (var name in TypeLike.Matches(code[f]).Select(m => m.Value).Distinct())
+                if (gameTypes.Contains(name) && !own.Contains(name)) problems.Add($"{rel} uses the game's type {name}");
+        }
+        return problems;
+    }
+
+    private static string Code(string t)
+    {
+        t = BlockComment.Replace(t, " ");
+        t = LineComment.Replace(t, "");
+        return StringLiteral.Replace(t, "\"\"");
+    }
+
     /// <summary>
     /// Every reference against the order, as "FILE (FOLDER) uses TYPE of FOLDER (DECLARING FILE)", and every file
     /// outside the ordered folders. A type is the one a file is named after (GameManager.Crowd.cs declares
@@ -104,6 +147,15 @@ public sealed class FolderOrderTests : IDisposable
     }
 
     [Fact]
+    public void TheEngineNamesNoProductAndNoTypeOfTheGame()
+    {
+        string game = GameSources();
+        string engine = Path.Combine(Path.GetDirectoryName(game)!, "Platform");
+        var problems = FolderOrder.EngineProblems(engine, game);
+        Assert.True(problems.Count == 0, "src/Platform knows the game:\n" + string.Join("\n", problems));
+    }
+
+    [Fact]
     public void EveryOrderedFolderHoldsCode()
     {
         string root = GameSources();
@@ -144,5 +196,19 @@ public sealed class FolderOrderTests : IDisposable
         if (expected == null) Assert.Empty(problems);
         else Assert.Contains(problems, p => p.StartsWith(expected, StringComparison.Ordinal));
         if (expected != null) Assert.Single(problems);
+    }
+
+    [Fact]
+    public void AnEngineFileThatKnowsTheGameIsNamed()
+    {
+        Write("game/play/Ball.cs", "public class Ball { }");
+        Write("game/core/Templates.cs", "public class Templates { }");
+        Write("engine/Scenes/World.cs", "public class World { public TemplateLibrary Templates { get; } }");
+        Write("engine/Core/Clean.cs", "// nothing of the game\npublic class Clean { string s = \"Ball\"; }");
+        Write("engine/Core/Thing.cs", "public class Thing { Ball b; }");
+        Write("engine/Core/Told.cs", "/// <summary>made for Splat Crowd</summary>\npublic class Told { }");
+        var problems = FolderOrder.EngineProblems(Path.Combine(scratch, "engine"), Path.Combine(scratch, "game"))
+            .Select(p => p.Replace(Path.DirectorySeparatorChar, '/')).Order().ToList();
+        Assert.Equal(new[] { "Core/Thing.cs uses the game's type Ball", "Core/Told.cs names the product: Splat" }, problems);
     }
 }
