@@ -46,7 +46,7 @@ public class GameRunTests
                 session.Host.Step(10);
             }
             var report = RunReport.Current;
-            return string.Join("\n", report.Stages.Select(s => s.ToString()))
+            return string.Join("\n", report.Stages.Select(s => $"{s} powers {string.Join(",", s.Powers)} bought {string.Join(",", s.Bought)}"))
                 + $"\nmoney {PlayerData.Instance!.Money.Get()} sdk {session.Sdk.Calls.Count} errors {string.Join("; ", Platform.Diagnostics.Log.Errors)}";
         }
         finally

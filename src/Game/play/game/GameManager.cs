@@ -514,6 +514,6 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         }
     }
 
-    /// <summary>The skin-reload hook of the player record; nothing to do.</summary>
+    /// <summary>What the player record asks after a new ball skin is selected (<see cref="IPlayerGame"/>); nothing to do.</summary>
     public void ReloadBulletsSkin() { }
 }
