@@ -199,6 +199,8 @@ public sealed class DesktopHost : IDisposable
             World.Tick(dt);
             long t1 = Stopwatch.GetTimestamp();
 
+            // a window destroyed while the world ticked is never drawn to (see X11Errors.WindowStillThere)
+            if (!X11Errors.WindowStillThere()) break;
             bool last = World.QuitRequested || (options.MaxFrames > 0 && Frames + 1 >= options.MaxFrames);
             RL.BeginDrawing();
             Draw();
@@ -226,7 +228,7 @@ public sealed class DesktopHost : IDisposable
         }
         WriteStats();
 
-        if (finalShot != null && !finalTaken)
+        if (finalShot != null && !finalTaken && !X11Errors.WindowGone)
         {
             // the window was closed: draw the final state once more to capture it
             RL.BeginDrawing();

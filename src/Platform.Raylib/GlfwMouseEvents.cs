@@ -76,38 +76,6 @@ internal static unsafe class GlfwMouseEvents
     }
 
     /// <summary>The address of glfwSetMouseButtonCallback in the loaded raylib, or 0 where it cannot be found surely.</summary>
-    private static nint FindSetter()
-    {
-        if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess) return 0;
-        nint lib = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
-        nint anchor = NativeLibrary.GetExport(lib, "GetWindowHandle");
-        nint check = NativeLibrary.GetExport(lib, "IsMouseButtonDown");
-        string? path = MappedFile(anchor);
-        if (path == null) return 0;
-        var symbols = ElfSymbols.Read(path, "GetWindowHandle", "IsMouseButtonDown", "glfwSetMouseButtonCallback");
-        if (symbols == null) return 0;
-        ulong a = symbols[0], c = symbols[1], s = symbols[2];
-        if (a == 0 || c == 0 || s == 0) return 0;
-        // the file's symbols must place two exported functions where the loader put them
-        ulong bias = (ulong)anchor - a;
-        if ((ulong)check - c != bias) return 0;
-        return (nint)(bias + s);
-    }
+    private static nint FindSetter() => RaylibInternals.Find("glfwSetMouseButtonCallback")?[0] ?? 0;
 
-    /// <summary>The file mapped at <paramref name="address"/> in this process.</summary>
-    private static string? MappedFile(nint address)
-    {
-        ulong at = (ulong)address;
-        foreach (string line in File.ReadLines("/proc/self/maps"))
-        {
-            int dash = line.IndexOf('-');
-            int space = line.IndexOf(' ');
-            if (dash <= 0 || space <= dash) continue;
-            ulong lo = Convert.ToUInt64(line[..dash], 16), hi = Convert.ToUInt64(line[(dash + 1)..space], 16);
-            if (at < lo || at >= hi) continue;
-            int slash = line.IndexOf('/');
-            return slash >= 0 ? line[slash..] : null;
-        }
-        return null;
-    }
 }

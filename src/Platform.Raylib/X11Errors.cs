@@ -22,6 +22,8 @@ internal static unsafe class X11Errors
 
     private static nint lib;
     private static int errors;
+    private static nint display, window;
+    private static delegate* unmanaged[Cdecl]<nint, nint, byte*, int> getAttributes;
 
     /// <summary>The window is gone: the display refused a call on it.</summary>
     public static bool WindowGone { get; private set; }
@@ -43,7 +45,45 @@ internal static unsafe class X11Errors
         delegate* unmanaged[Cdecl]<nint, int> onIo = &OnIoError;
         ((delegate* unmanaged[Cdecl]<nint, nint>)setError)((nint)onError);
         ((delegate* unmanaged[Cdecl]<nint, nint>)setIo)((nint)onIo);
+        FindWindow();
         return true;
+    }
+
+    /// <summary>
+    /// Asks the display whether the window still exists (one round trip). The software rasterizer must not start a
+    /// frame on a window destroyed from outside: it sizes its buffers from the gone window and its threads crash, so
+    /// the host asks before every frame it draws. True where it cannot ask.
+    /// </summary>
+    public static bool WindowStillThere()
+    {
+        if (WindowGone) return false;
+        if (getAttributes == null) return true;
+        // XWindowAttributes is 136 bytes on 64-bit
+        byte* attributes = stackalloc byte[256];
+        // a refused request reaches OnError first (BadWindow: WindowGone)
+        return getAttributes(display, window, attributes) != 0 && !WindowGone;
+    }
+
+    /// <summary>The window's display connection and X id, from the GLFW inside raylib (which exports neither).</summary>
+    private static void FindWindow()
+    {
+        try
+        {
+            if (!NativeLibrary.TryGetExport(lib, "XGetWindowAttributes", out nint get)) return;
+            var found = RaylibInternals.Find("glfwGetX11Display", "glfwGetX11Window");
+            if (found == null) return;
+            nint handle = (nint)Raylib_cs.Raylib.GetWindowHandle();
+            if (handle == 0) return;
+            display = ((delegate* unmanaged[Cdecl]<nint>)found[0])();
+            window = ((delegate* unmanaged[Cdecl]<nint, nint>)found[1])(handle);
+            if (display == 0 || window == 0) return;
+            getAttributes = (delegate* unmanaged[Cdecl]<nint, nint, byte*, int>)get;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException
+                                      or FormatException or ArgumentException or IndexOutOfRangeException or OverflowException)
+        {
+            Log.Info($"the window is not asked for before each frame ({e.Message})");
+        }
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]

@@ -283,9 +283,11 @@ internal sealed partial class Harness
         const string name = "SIGINT to a balance run";
         string d = Dir("balance");
         string folder = Path.Combine(d, "b");
-        // six worlds a seed: a headless seed plays a world in well under a second, and the signal must find the
-        // seeds still running
-        using var run = Background(new[] { "--balance", "3", "--worlds", "6", "--data-dir", folder });
+        // worlds enough that the batch is still playing when the signal comes (one world is over in a second); a
+        // harness started in the background of a script inherits SIGINT ignored, and so would the game (as any
+        // program must keep it): env gives the game the default disposition, so the signal reaches it
+        var psi = StartInfo(new[] { "--default-signal=INT", game, "--balance", "3", "--worlds", "40", "--data-dir", folder }, "/usr/bin/env", false);
+        using var run = new BackgroundRun(psi);
         var problems = new List<string>();
         if (!WaitFor(() => Directory.Exists(folder) && Directory.GetDirectories(folder, "seed-*").Any(s => File.Exists(Path.Combine(s, "data", Prefs)))))
             problems.Add("no seed started");

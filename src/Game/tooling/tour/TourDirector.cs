@@ -167,8 +167,12 @@ public sealed class TourDirector : Component
         completed.Initialize();
         yield return Present(completed);
         // coming in: the last card still growing, yet big enough to read (each starts at its own random moment)
-        for (int i = 0; i < 180 && !CardsReadable(completed); i++) yield return null;
+        int waited = 0;
+        for (; waited < 180 && !CardsReadable(completed); waited++) yield return null;
         Shoot("stage_completed", code, "in");
+        // the page takes the same frames whatever the wait above took, so that what pulses on the pages after it is
+        // at the same phase in every language
+        for (; waited < 180; waited++) yield return null;
         yield return new WaitForSeconds(2.2f);
         Shoot("stage_completed", code);
         yield return null;
@@ -211,12 +215,33 @@ public sealed class TourDirector : Component
         random.Reseed(random.Seed);
     }
 
+    /// <summary>
+    /// Waits (at most a pulse) for the bottom of the video offer's pulse. The offer pulses from its first showing on,
+    /// so without this a language's page would show it at a size that depends on how long the pages before took.
+    /// </summary>
+    private static IEnumerator OffersAtRest()
+    {
+        var buttons = MenuMgr.Instance?.playerPowerButtons;
+        if (buttons == null) yield break;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            bool rest = true;
+            foreach (var b in buttons)
+            {
+                if (b.adBotWrapper.ActiveInHierarchy && b.adBotWrapper.Transform.LocalScale.X > 1.0005f) rest = false;
+            }
+            if (rest) yield break;
+            yield return null;
+        }
+    }
+
     private static bool CardsReadable(StageCompletedDialog d)
     {
         if (d.text.Transform.LocalScale.X <= 0f) return false;
         foreach (var e in d.entries)
         {
-            if (e.SceneObject.ActiveSelf && e.Transform.LocalScale.X < 0.85f) return false;
+            // at 0.96 the smallest caption of a card is still 10 px tall in a 1280x720 window
+            if (e.SceneObject.ActiveSelf && e.Transform.LocalScale.X < 0.96f) return false;
         }
         return true;
     }
@@ -242,6 +267,7 @@ public sealed class TourDirector : Component
             SameDraws();
             gm.LoadLevel();
             yield return new WaitForSeconds(1.6f);
+            yield return OffersAtRest();
             Shoot("hud_level" + (level + 1).ToString(CultureInfo.InvariantCulture), code);
             yield return null;
         }
