@@ -76,7 +76,7 @@ public sealed class StageCompletedDialog : BaseDialog
         for (int i = 0; i < entries.Length && i < Cards.Length; i++)
         {
             if (Cards[i] is not { } card) continue;
-            entries[i].icon.Sprite = Constants.Instance!.fixedValues.GetPlayerPowerMeta(card.Power)!.icon;
+            entries[i].icon.Sprite = PowerCatalog.Of(card.Power).Icon!;
             entries[i].SceneObject.SetActive(true);
         }
         RefreshTexts();
