@@ -205,9 +205,10 @@ public class ExplosiveTests
         for (int i = 0; i < 5; i++) Cycle();
         Assert.All(props, p => Assert.True(p.Exploded));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) Cycle();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() =>
+        {
+            for (int i = 0; i < 200; i++) Cycle();
+        }));
     }
 
     private static Collider[] Overlap(Vector3 p)

@@ -8,9 +8,7 @@ public class SteadyPlayAllocationTests
     {
         using var f = new GameFixture();
         f.Host.Step(300); // warm-up: paths, buffers, first searches
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Host.Step(600);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = AllocationMeter.BytesAllocatedBy(() => f.Host.Step(600));
         Assert.True(bytes < 1024, $"{bytes} bytes allocated over 600 frames of wandering");
     }
 
@@ -42,9 +40,7 @@ public class SteadyPlayAllocationTests
         Paint(f, 3);
         f.Host.Step(3);
         int infectedBefore = f.GM.InfectedZombies;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Host.Step(60);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = AllocationMeter.BytesAllocatedBy(() => f.Host.Step(60));
         Assert.True(f.GM.InfectedZombies > infectedBefore, "chasers painted nobody: the frames measured no chase");
         Assert.False(f.GM.GameFinished, "the stage finished inside the measured frames");
         Assert.True(bytes == 0, $"{bytes} bytes allocated over 60 frames of a chase ({f.GM.InfectedZombies - infectedBefore} people painted)");

@@ -570,9 +570,10 @@ public class BallisticsTests : IDisposable
         }
 
         for (int i = 0; i < 100; i++) Round(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 2000; i++) Round(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.BytesAllocatedBy(() =>
+        {
+            for (int i = 0; i < 2000; i++) Round(i);
+        });
 
         Assert.Equal(0L, allocated);
         Assert.True(float.IsFinite(sink));

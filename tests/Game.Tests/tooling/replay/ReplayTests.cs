@@ -159,9 +159,7 @@ public sealed class ReplayTests : IDisposable
         using var recorder = new InputRecorder(Path.Combine(dir, "steady.rep"));
         recorder.Start(f.Host.World, ReplaySession.GAME_TAG, Array.Empty<string>(), null);
         f.Host.Step(300); // warm-up: paths, buffers, the first chunk
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Host.Step(600);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = AllocationMeter.BytesAllocatedBy(() => f.Host.Step(600));
         Assert.True(bytes < 1024, $"{bytes} bytes allocated over 600 recorded frames of wandering");
         Assert.Equal(900, recorder.Frames);
     }
