@@ -39,9 +39,6 @@ public sealed class BallShopDialog : BaseDialog
     /// unlock sound and marks the new skin.</summary>
     public static bool NewUnlockedPending { get => GameRun.Current.NewUnlockedPending; set => GameRun.Current.NewUnlockedPending = value; }
 
-    /// <summary>The sound the shop asked for last (the unlock, a click, or the fail of a locked skin).</summary>
-    public AudioManager.FxType LastSound { get; private set; }
-
     public override DialogAnimationType GetAnimationType() => DialogAnimationType.FADE;
     protected override float AnimationInTime() => 0.2f;
     protected override float AnimationOutTime() => 0.3f;
@@ -148,7 +145,6 @@ public sealed class BallShopDialog : BaseDialog
 
     private void Play(AudioManager.FxType type)
     {
-        LastSound = type;
         AudioManager.Instance?.Play(type, AudioManager.FxPlayMode.FRAME, 1f);
     }
 }
