@@ -121,7 +121,7 @@ switch (args.Length > 0 ? args[0] : "harness")
 // the content, the sprite atlas and the fonts and to build the language's glyphs, then to reach the main scene.
 static void MeasureStart()
 {
-    string[] languages = { "en", "fr", "de", "id", "it", "ja", "ko", "pt", "ru", "es", "zh-Hans" };
+    var languages = Languages.Codes;
     Console.WriteLine("start-up (content, fonts, glyph atlas, main scene), glyphs rasterized as in the window:");
     foreach (var lang in languages)
     {
@@ -140,7 +140,7 @@ static void Measure(string label, bool autoplay, int frames)
 {
     const int warmup = 600;
     using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
-    GameApp.Install(host.World, GameOptions.Parse(autoplay ? new[] { "--headless", "--autoplay" } : new[] { "--headless" }));
+    GameTooling.Install(host.World, GameOptions.Parse(autoplay ? new[] { "--headless", "--autoplay" } : new[] { "--headless" }));
     host.Step(warmup);
     long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
     var sw = Stopwatch.StartNew();

@@ -39,7 +39,7 @@ public static class SimulationFigures
         string folder = Path.Combine(Path.GetTempPath(), $"splatcrowd-bench-speed-{Environment.ProcessId}-{++speedRuns}");
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
         var host = new HeadlessHost(new WorldOptions { Seed = seed, Headless = true }, folder);
-        GameApp.Install(host.World, GameOptions.Parse(new[] { "--headless", "--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) }));
+        GameTooling.Install(host.World, GameOptions.Parse(new[] { "--headless", "--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) }));
         long t0 = Stopwatch.GetTimestamp();
         int n = 0;
         while (n < frames && !host.World.QuitRequested)

@@ -17,7 +17,7 @@ Directory.CreateDirectory(data);
 try
 {
     using var host = new HeadlessHost(new WorldOptions { Seed = 1, Headless = true }, data);
-    GameApp.Install(host.World, GameOptions.Parse(new[] { "--headless", "--autoplay", "--stages", stages.ToString() }));
+    GameTooling.Install(host.World, GameOptions.Parse(new[] { "--headless", "--autoplay", "--stages", stages.ToString() }));
     // as the game's own headless run without --report: the publisher calls are not kept
     if (GameManager.Sdk is Platform.Publisher.LocalPublisherSdk local) local.RecordCalls = false;
     var proc = Process.GetCurrentProcess();

@@ -47,13 +47,6 @@ public sealed class DesktopHost : IDisposable
     private readonly FrameStats? stats;
     private readonly string? statsPath;
 
-    /// <summary>Environment variable naming a file: the host measures its frames (<see cref="FrameStats"/>) and
-    /// writes the figures there as JSON when the run ends.</summary>
-    public const string FrameStatsVariable = "SPLATCROWD_FRAME_STATS";
-
-    /// <summary>Environment variable holding a frame time in seconds: the world then steps by exactly that much
-    /// each frame, whatever the clock says, so that two runs draw the same pictures (comparing renderers).</summary>
-    public const string FixedFrameTimeVariable = "SPLATCROWD_FIXED_FRAME_TIME";
 
     private readonly float fixedFrameTime;
 
@@ -80,11 +73,10 @@ public sealed class DesktopHost : IDisposable
         // the cap is kept by our own sleeping pacer: raylib's own wait spins on the CPU for part of each frame
         RL.SetTargetFPS(0);
         pacer = new FramePacer(this.options.TargetFps);
-        statsPath = Environment.GetEnvironmentVariable(FrameStatsVariable);
+        statsPath = this.options.FrameStatsPath;
         if (!string.IsNullOrEmpty(statsPath)) stats = new FrameStats();
         else statsPath = null;
-        if (float.TryParse(Environment.GetEnvironmentVariable(FixedFrameTimeVariable), System.Globalization.NumberStyles.Float,
-                System.Globalization.CultureInfo.InvariantCulture, out float fixedDt) && fixedDt > 0f && fixedDt <= MaxFrameTime)
+        if (this.options.FixedFrameTime is float fixedDt && fixedDt > 0f && fixedDt <= MaxFrameTime)
             fixedFrameTime = fixedDt;
         RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetIcon();
@@ -109,7 +101,7 @@ public sealed class DesktopHost : IDisposable
         World.Scenes.SceneLoaded += (_, _) => compactAfterFrame = true;
         UpdateDisplaySize();
 
-        Renderer = new RaylibRenderer { CacheFolder = this.options.CacheFolder };
+        Renderer = new RaylibRenderer { CacheFolder = this.options.CacheFolder, CountFragments = this.options.CountFragments };
         Renderer.Load();
         StartupTimeline.Mark("shaders");
 

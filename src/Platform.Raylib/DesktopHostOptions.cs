@@ -3,7 +3,19 @@ namespace Platform.Raylib;
 /// <summary>How the desktop host opens its window and when it stops.</summary>
 public sealed class DesktopHostOptions
 {
-    public string Title { get; init; } = "Splat Crowd";
+    /// <summary>The window's title (the game names it).</summary>
+    public string Title { get; init; } = "";
+
+    /// <summary>A file: the host measures its frames (<see cref="FrameStats"/>) and writes the figures there as JSON
+    /// when the run ends (null: no measuring).</summary>
+    public string? FrameStatsPath { get; init; }
+
+    /// <summary>A frame time in seconds: the world then steps by exactly that much each frame, whatever the clock
+    /// says, so that two runs draw the same pictures (comparing renderers); null or out of range: the clock's.</summary>
+    public float? FixedFrameTime { get; init; }
+
+    /// <summary>The renderer counts the fragments written per pixel (<see cref="RaylibRenderer.CountFragments"/>).</summary>
+    public bool CountFragments { get; init; }
 
     /// <summary>Initial window size in pixels (portrait by default).</summary>
     public int Width { get; init; } = 540;

@@ -47,9 +47,9 @@ public sealed class RaylibRenderer : IDisposable
     private const int ParticleSides = 6;
     private const int ParticlesPerUpload = 65536 / (ParticleSides + 1);
 
-    /// <summary>Environment variable: when set, every frame counts the fragments written per pixel (see
-    /// <see cref="FragmentsPerPixel"/>); the counting itself costs, so it is for measuring only.</summary>
-    public const string OverdrawVariable = "SPLATCROWD_OVERDRAW";
+    /// <summary>Every frame counts the fragments written per pixel (see <see cref="FragmentsPerPixel"/>); the
+    /// counting itself costs, so it is for measuring only.</summary>
+    public bool CountFragments { get; init; }
 
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(256, ReferenceEqualityComparer.Instance);
     // bind-pose meshes of skinned renderers, uploaded with each vertex's bone
@@ -88,7 +88,7 @@ public sealed class RaylibRenderer : IDisposable
     private ulong stillSignature = SceneSignature.Moving, lastSignature = SceneSignature.Moving;
     private bool stillValid;
     // the fragment probe
-    private readonly bool countFragments = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(OverdrawVariable));
+    private bool countFragments => CountFragments;
     private byte[] stencil = Array.Empty<byte>();
     private double fragmentSum, fragmentSum3D;
     private int fragmentFrames, fragmentMax;
@@ -119,7 +119,7 @@ public sealed class RaylibRenderer : IDisposable
 
     private int stillFrames, coveredFrames, skySkippedFrames;
 
-    /// <summary>With <see cref="OverdrawVariable"/> set: the mean fragments written per pixel over the counted
+    /// <summary>With <see cref="CountFragments"/> on: the mean fragments written per pixel over the counted
     /// frames, all of it and the 3D scene's part, and the most on one pixel; null otherwise.</summary>
     public (double All, double Scene, int Most, int Frames)? FragmentsPerPixel =>
         countFragments && fragmentFrames > 0 ? (fragmentSum / fragmentFrames, fragmentSum3D / fragmentFrames, fragmentMax, fragmentFrames) : null;

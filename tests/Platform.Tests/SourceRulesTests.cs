@@ -52,7 +52,7 @@ public class SourceRulesTests
             }
         }
         // the executable's entry point is the one game file that knows the desktop host
-        hits.RemoveAll(f => f.EndsWith(Path.Combine("src", "Game", "Program.cs")));
+        hits.RemoveAll(f => f.EndsWith(Path.Combine("src", "Game", "app", "Program.cs")));
         Assert.True(hits.Count == 0, "Raylib outside src/Platform.Raylib:\n" + string.Join("\n", hits));
     }
 }

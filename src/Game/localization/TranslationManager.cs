@@ -19,14 +19,9 @@ public sealed partial class TranslationManager : SceneSingleton<TranslationManag
     public static readonly IReadOnlyDictionary<int, string> RUSSIAN;
     public static readonly IReadOnlyDictionary<int, string> SPANISH;
 
-    /// <summary>One system language per table, in the order the tables are built: what a glyph atlas or a tour of
+    /// <summary>One system language per table (the game's <see cref="Languages"/>): what a glyph atlas or a tour of
     /// every language walks through.</summary>
-    public static IReadOnlyList<SystemLanguage> TableLanguages { get; } = new[]
-    {
-        SystemLanguage.English, SystemLanguage.ChineseSimplified, SystemLanguage.French, SystemLanguage.German,
-        SystemLanguage.Indonesian, SystemLanguage.Italian, SystemLanguage.Japanese, SystemLanguage.Korean,
-        SystemLanguage.Portuguese, SystemLanguage.Russian, SystemLanguage.Spanish,
-    };
+    public static IReadOnlyList<SystemLanguage> TableLanguages => Languages.SystemLanguages;
 
     static TranslationManager()
     {

@@ -55,7 +55,7 @@ public partial class PlayerData
 
     public override void Start() => StartRoutine(OfferOfflineEarnings());
 
-    /// <summary>A later start after a long enough absence: the offline-earnings dialog, once the first stage is up.</summary>
+    /// <summary>A later start after a long enough absence: the offline earnings are due, once the first stage is up.</summary>
     private IEnumerator OfferOfflineEarnings()
     {
         long amount = OfflineEarningsDue();
@@ -63,9 +63,6 @@ public partial class PlayerData
         // one offer per absence: the next start counts from this one
         SetLastOnlineToNow();
         yield return null;
-        var dialog = DialogManager.Instance?.Create<OfflineEarningsDialog>();
-        if (dialog == null) yield break;
-        dialog.Initialize(amount);
-        dialog.RequestShow();
+        GameEvents.Current.RaiseOfflineEarningsDue(amount);
     }
 }

@@ -52,10 +52,16 @@ public partial class PlayerData : SceneSingleton<PlayerData>
     public readonly IntProperty UnlockedBallSkins = new("unlocked_ball_skins", 0);
 
     /// <summary>Raised by every <see cref="SetHealth"/>, also when the value did not change.</summary>
-    public static event Action? OnHealthChanged;
+    public static event Action? OnHealthChanged { add => GameRun.Current.Part<Listeners>().HealthChanged += value; remove => GameRun.Current.Part<Listeners>().HealthChanged -= value; }
 
     /// <summary>Raised by every <see cref="SetNextHealthTime"/>.</summary>
-    public static event Action? OnNextHealthTimeChanged;
+    public static event Action? OnNextHealthTimeChanged { add => GameRun.Current.Part<Listeners>().NextHealthTimeChanged += value; remove => GameRun.Current.Part<Listeners>().NextHealthTimeChanged -= value; }
+
+    /// <summary>The run's listeners of the energy and its renewal time.</summary>
+    private sealed class Listeners
+    {
+        public Action? HealthChanged, NextHealthTimeChanged;
+    }
 
     /// <summary>Registers the record, then checks every stored value once before anything plays on it.</summary>
     public override void Awake()
@@ -76,7 +82,7 @@ public partial class PlayerData : SceneSingleton<PlayerData>
         if (health < 0) health = 0;
         else if (health > RENEW_MAX_HEALTH) health = RENEW_MAX_HEALTH;
         Preferences.SetInt(REMAINING_HEALTH_COUNT, health);
-        OnHealthChanged?.Invoke();
+        GameRun.Current.Part<Listeners>().HealthChanged?.Invoke();
     }
 
     /// <summary>Takes one unit of energy; leaving the ceiling starts the renewal countdown.</summary>
@@ -111,7 +117,7 @@ public partial class PlayerData : SceneSingleton<PlayerData>
     {
         long data = EncodeLocalDateTime(time);
         Preferences.SetString(NEXT_HEALTH_TIME, data.ToString(CultureInfo.InvariantCulture));
-        OnNextHealthTimeChanged?.Invoke();
+        GameRun.Current.Part<Listeners>().NextHealthTimeChanged?.Invoke();
     }
 
     /// <summary>Applies the first-run values once: a new player starts with full energy.</summary>
@@ -136,7 +142,7 @@ public partial class PlayerData : SceneSingleton<PlayerData>
     {
         float m = GetUpgradeMultiplierForWorld();
         float money = CurrentSubLevel.Get() == 1 ? m * 1.25f : m * 1.5f;
-        if (PlayerDataHooks.ABCohortEnabled_MoreMoney()) money *= 5f;
+        if (GameRun.Current.PlayerGame.ABCohortEnabled_MoreMoney) money *= 5f;
         return money;
     }
 
@@ -158,8 +164,8 @@ public partial class PlayerData : SceneSingleton<PlayerData>
     public long GetPlayerPowerPrice(PlayerPowerType power)
     {
         float cost;
-        if (power is PlayerPowerType.RANGE or PlayerPowerType.AMMO)
-            cost = PlayerDataHooks.ABCohortEnabled_CheapBullets()
+        if (PowerCatalog.Of(power).Curve == PowerPriceCurve.Steep)
+            cost = GameRun.Current.PlayerGame.ABCohortEnabled_CheapBullets
                 ? 1.5f * GetCost_PopulationAndSpeedAndLifespanAndLuck(power)
                 : GetCost_SpeedAndRange(power);
         else
@@ -182,8 +188,9 @@ public partial class PlayerData : SceneSingleton<PlayerData>
     /// <summary>Highest upgrade level of a power.</summary>
     public int GetPowerLimit(PlayerPowerType type)
     {
-        if (type != PlayerPowerType.POPULATION) return 200;
-        bool raised = PlayerDataHooks.ABCohortEnabled_ChainReaction() || PlayerDataHooks.ABCohortEnabled_MoreMoney();
+        if (!PowerCatalog.Of(type).LimitGrowsWithWorld) return PowerCatalog.FIXED_LIMIT;
+        var game = GameRun.Current.PlayerGame;
+        bool raised = game.ABCohortEnabled_ChainReaction || game.ABCohortEnabled_MoreMoney;
         return CurrentLevel.Get() switch
         {
             0 => raised ? 15 : 10,
@@ -218,7 +225,7 @@ public partial class PlayerData : SceneSingleton<PlayerData>
         int skin = locked[Rng.Range(0, count)];
         BulletSkinUnlocked.Set(skin, true);
         SelectedBulletSkin.Set(skin);
-        PlayerDataHooks.ReloadBulletsSkin();
+        GameRun.Current.PlayerGame.ReloadBulletsSkin();
         BallSkinProgress.Set(0);
         UnlockedBallSkins.Increase(1);
         return true;

@@ -151,10 +151,10 @@ public static class StoredValueCheck
             Int(key, int.MinValue, int.MaxValue);
         for (int i = 0; i < 15; i++) Int("bullet_skin_unlocked" + i.ToString(CultureInfo.InvariantCulture), int.MinValue, int.MaxValue);
         foreach (var type in Enum.GetValues<PlayerPowerType>())
-            Int("player_power" + type, 0, type == PlayerPowerType.POPULATION ? 50 : 200);
-        Int("selected_power_1", 0, 5);
-        Int("selected_power_2", 0, 5);
-        Int("selected_power_3", 0, 5);
+            Int("player_power" + type, 0, PowerCatalog.Of(type).StoredMax);
+        Int("selected_power_1", 0, PowerCatalog.Rows.Length - 1);
+        Int("selected_power_2", 0, PowerCatalog.Rows.Length - 1);
+        Int("selected_power_3", 0, PowerCatalog.Rows.Length - 1);
         Int("levels_total", 0, int.MaxValue);
         Int("current_level", 0, MAX_LEVEL);
         Int("current_sublevel", 0, 2);

@@ -11,10 +11,17 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
     private static readonly string[] Texts = new string[60 * 60];
     private static readonly string[] NegativeTexts = new string[60 * 60];
 
-    public static string NextHealthInString { get; private set; } = "";
+    public static string NextHealthInString { get => GameRun.Current.Part<State>().NextHealthIn; private set => GameRun.Current.Part<State>().NextHealthIn = value; }
 
     /// <summary>Raised after every tick.</summary>
-    public static event Action? OnNextHealthTimeTextChanged;
+    public static event Action? OnNextHealthTimeTextChanged { add => GameRun.Current.Part<State>().NextHealthTimeTextChanged += value; remove => GameRun.Current.Part<State>().NextHealthTimeTextChanged -= value; }
+
+    /// <summary>The run's renewal text and its listeners.</summary>
+    private sealed class State
+    {
+        public string NextHealthIn = "";
+        public Action? NextHealthTimeTextChanged;
+    }
 
     public bool healthTimerActive = true;
     public TimeSpan nextHealthIn = TimeSpan.FromSeconds(25);
@@ -71,7 +78,7 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
             Logs.Debug("ODPALAM NEW HEALTH!");
             PlayerData.RenewOneHealth();
         }
-        OnNextHealthTimeTextChanged?.Invoke();
+        GameRun.Current.Part<State>().NextHealthTimeTextChanged?.Invoke();
     }
 
     /// <summary>Minutes and seconds of the span, two digits each ("{0:D2}:{1:D2}"; a negative span prints "00:-05"); each text is made once.</summary>

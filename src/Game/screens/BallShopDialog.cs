@@ -13,7 +13,7 @@ public sealed class BallShopDialog : BaseDialog
     public const string TEMPLATE_NAME = "BallShopDialog";
 
     /// <summary>The publisher cohort that has the ball shop.</summary>
-    public const string COHORT_NAME = "cohort_ball_shop";
+    public const string COHORT_NAME = Cohorts.BALL_SHOP;
 
     public const int SKIN_COUNT = 15;
 
@@ -37,10 +37,7 @@ public sealed class BallShopDialog : BaseDialog
 
     /// <summary>Set just before <see cref="Initialize"/> when a skin was just unlocked: the shop opens with the
     /// unlock sound and marks the new skin.</summary>
-    public static bool NewUnlockedPending { get; set; }
-
-    /// <summary>The sound the shop asked for last (the unlock, a click, or the fail of a locked skin).</summary>
-    public AudioManager.FxType LastSound { get; private set; }
+    public static bool NewUnlockedPending { get => GameRun.Current.NewUnlockedPending; set => GameRun.Current.NewUnlockedPending = value; }
 
     public override DialogAnimationType GetAnimationType() => DialogAnimationType.FADE;
     protected override float AnimationInTime() => 0.2f;
@@ -148,7 +145,6 @@ public sealed class BallShopDialog : BaseDialog
 
     private void Play(AudioManager.FxType type)
     {
-        LastSound = type;
         AudioManager.Instance?.Play(type, AudioManager.FxPlayMode.FRAME, 1f);
     }
 }

@@ -63,7 +63,7 @@ public sealed class LevelCompletedDialog : BaseDialog
     public bool TripleMoneyAdCompleted { get; set; }
 
     /// <summary>Set when this level's progress unlocked a ball skin; read after the next load.</summary>
-    public static bool NewBallSkinUnlocked { get; set; }
+    public static bool NewBallSkinUnlocked { get => GameRun.Current.NewBallSkinUnlocked; set => GameRun.Current.NewBallSkinUnlocked = value; }
 
     public override DialogAnimationType GetAnimationType() => DialogAnimationType.INSTANT_AND_SCALE;
     protected override float AnimationInTime() => 0.3f;
@@ -193,7 +193,7 @@ public sealed class LevelCompletedDialog : BaseDialog
         if (DoubleMoneyAdCompleted) a *= 2;
         else if (TripleMoneyAdCompleted) a *= 3;
         pd.Money.Increase(a);
-        RunReport.Current.NoteCollected(a);
+        GameEvents.Current.RaisePayoutCollected(a);
         AnimateCoins();
         MenuMgr.Instance!.moneyText.AddValue(a);
         gm.ShowInterstitialDelayed(0.2f);

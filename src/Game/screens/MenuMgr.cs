@@ -27,7 +27,9 @@ public sealed partial class MenuMgr : SceneSingleton<MenuMgr>
     {
         base.Awake();
         if (IsDuplicate) return;
-        GameManager.Instance!.GameStateChangedEv += OnGameStateChanged;
+        var gm = GameManager.Instance!;
+        gm.GameStateChangedEv += OnGameStateChanged;
+        gm.screens = this;
         var pd = PlayerData.Instance!;
         ShowSetting(soundButton, soundIcon, pd.SoundEnabled.Get(), "sound");
         ShowSetting(vibrationButton, vibrationIcon, pd.VibrationEnabled.Get(), "vibration");

@@ -19,7 +19,7 @@ public sealed class PausePanel : Component
     /// <summary>Above the HUD and the white cover, under the dialogs, the overlays and the developer tools.</summary>
     public const int SORT_ORDER = 17;
 
-    private static PausePanel? instance;
+    private static PausePanel? instance { get => GameRun.SingleOf<PausePanel>(); set => GameRun.Current.SetSingle(value); }
 
     public static PausePanel? Instance => instance is { IsAlive: true } ? instance : null;
 

@@ -57,9 +57,8 @@ public sealed class PlayerPowerButton : Component
 
     public void UpdateUI()
     {
-        var meta = Constants.Instance!.fixedValues.GetPlayerPowerMeta(playerPower)!;
-        icon.Sprite = meta.icon;
-        nameText.Text = Constants.Instance.fixedValues.GetAbilityTranslatedName(meta.type);
+        icon.Sprite = PowerCatalog.Of(playerPower).Icon!;
+        nameText.Text = Constants.Instance!.fixedValues.GetAbilityTranslatedName(playerPower);
         var pd = PlayerData.Instance!;
         int level = pd.PlayerPower.Get(playerPower);
         int limit = pd.GetPowerLimit(playerPower);

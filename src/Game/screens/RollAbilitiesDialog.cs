@@ -16,11 +16,7 @@ public sealed class RollAbilitiesDialog : BaseDialog
     public const string TEMPLATE_NAME = "RollAbilitiesDialog";
 
     /// <summary>The powers a spinning slot may show.</summary>
-    public static readonly PlayerPowerType[] ALL_TYPES =
-    {
-        PlayerPowerType.AMMO, PlayerPowerType.RANGE, PlayerPowerType.LUCK,
-        PlayerPowerType.POPULATION, PlayerPowerType.SPEED, PlayerPowerType.LIFESPAN,
-    };
+    public static readonly PlayerPowerType[] ALL_TYPES = PowerCatalog.RollTypes;
 
     /// <summary>The result triples; every one starts with population.</summary>
     public static readonly PlayerPowerType[][] ROLL_TYPES =

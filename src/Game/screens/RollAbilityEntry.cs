@@ -26,7 +26,7 @@ public sealed class RollAbilityEntry : Component
         powerType = type;
         shown = true;
         var fv = Tavimo.Constants.Constants.Instance!.fixedValues;
-        image.Sprite = fv.GetPlayerPowerMeta(type)!.icon;
+        image.Sprite = PowerCatalog.Of(type).Icon!;
         text.Text = fv.GetAbilityTranslatedName(type);
         var t = image.Transform;
         t.KillTweens();

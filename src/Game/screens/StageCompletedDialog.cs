@@ -17,10 +17,7 @@ public sealed class StageCompletedDialog : BaseDialog
     public const string TEMPLATE_NAME = "StageCompletedDialog";
 
     /// <summary>The powers an improvement card may show.</summary>
-    public static readonly PlayerPowerType[] BONUS_POWER_METAS =
-    {
-        PlayerPowerType.LIFESPAN, PlayerPowerType.LUCK, PlayerPowerType.RANGE, PlayerPowerType.SPEED,
-    };
+    public static readonly PlayerPowerType[] BONUS_POWER_METAS = PowerCatalog.CardTypes;
 
     /// <summary>What a card shows: its header, the power (its icon and name) and the amount under it (null: "NEW!").</summary>
     public readonly record struct CardFace(TranslationId Header, PlayerPowerType Power, string? Amount);
@@ -52,13 +49,7 @@ public sealed class StageCompletedDialog : BaseDialog
     protected override float AnimationOutTime() => 0.3f;
 
     /// <summary>The ability that a world's first completion brings (the stored level is already the new world's), or null.</summary>
-    public static PlayerPowerType? NewAbilityOf(int level) => level switch
-    {
-        1 => PlayerPowerType.LIFESPAN,
-        2 => PlayerPowerType.LUCK,
-        3 => PlayerPowerType.RANGE,
-        _ => null,
-    };
+    public static PlayerPowerType? NewAbilityOf(int level) => PowerCatalog.NewInWorld(level);
 
     /// <summary>Fills the cards for the world just reached.</summary>
     public void Initialize()
@@ -85,7 +76,7 @@ public sealed class StageCompletedDialog : BaseDialog
         for (int i = 0; i < entries.Length && i < Cards.Length; i++)
         {
             if (Cards[i] is not { } card) continue;
-            entries[i].icon.Sprite = Constants.Instance!.fixedValues.GetPlayerPowerMeta(card.Power)!.icon;
+            entries[i].icon.Sprite = PowerCatalog.Of(card.Power).Icon!;
             entries[i].SceneObject.SetActive(true);
         }
         RefreshTexts();

@@ -3,7 +3,7 @@ using Platform.Scenes;
 /// <summary>The application object that survives scene loads; its own registration, apart from the scene singletons.</summary>
 public sealed class AppManager : Component
 {
-    private static AppManager? instance;
+    private static AppManager? instance { get => GameRun.SingleOf<AppManager>(); set => GameRun.Current.SetSingle(value); }
 
     public static AppManager? Instance => instance is { IsAlive: true } ? instance : null;
 

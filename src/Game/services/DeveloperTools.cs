@@ -15,11 +15,8 @@ public sealed class DeveloperTools : Component
     public const int SORT_ORDER = 90;
     public const string OBJECT_NAME = "DeveloperCanvas";
 
-    /// <summary>
-    /// The debug flag, set once at start by the resolution control: forces the more-crowns variant and the aiming
-    /// tutorial, widens the bombs' landing radius on ordinary levels, and opens the developer keys.
-    /// </summary>
-    public static bool DebugMode { get; set; }
+    /// <summary>The run's debug flag (<see cref="DeveloperMode"/>); the developer keys are <see cref="DeveloperKeys"/>.</summary>
+    public static bool DebugMode { get => DeveloperMode.On; set => DeveloperMode.On = value; }
 
     public SceneObject buttonsWrapper = null!;
     public SdfText logsButtonText = null!;

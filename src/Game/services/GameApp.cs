@@ -16,27 +16,38 @@ public static class GameApp
             ? v.InformationalVersion : "0.0.0";
     public const string InitialSceneName = "InitialScene";
 
+    /// <summary>
+    /// Names the game's file tags (the save's format, the atlas's format, the recording's first bytes, the data
+    /// folder's lock): the same bytes as ever, so that every save and recording made before still loads. Called once
+    /// at the start of the process, before any of those files is read.
+    /// </summary>
+    public static void NameFiles() =>
+        Platform.Storage.FileTags.Name(store: "splatcrowd-preferences", atlas: "splatcrowd-atlas", replay: "SPLATREC", lockFile: "splatcrowd.lock");
+
     /// <summary>The first scene of the run: the resolution control and the developer mode.</summary>
     public const string ResolutionSceneName = "ResolutionScene";
 
     /// <summary>The options of the running game (tests may leave the defaults).</summary>
-    public static GameOptions Options { get; private set; } = GameOptions.Parse(Array.Empty<string>());
+    public static GameOptions Options => GameRun.Current.Options;
 
     /// <summary>Registers every scene and template and queues the first scene.</summary>
     /// <param name="content">A settings asset to use instead of content/constants.json (tests).</param>
     /// <param name="registerLevels">Registers the level scenes instead of the game's own (tests).</param>
     /// <param name="cacheFolder">Where the content check may remember that it passed (the executable's cache folder; null: it always runs).</param>
-    public static void Install(World world, GameOptions options, Tavimo.Constants.Constants? content = null, Action<SceneRegistry>? registerLevels = null, string? cacheFolder = null)
+    /// <param name="tools">The studio's tools of this run (the entry point's; null: none).</param>
+    public static void Install(World world, GameOptions options, Tavimo.Constants.Constants? content = null, Action<SceneRegistry>? registerLevels = null, string? cacheFolder = null, IGameTools? tools = null)
     {
-        Options = options;
-        RunReport.Current = new RunReport();
-        GameSettings.SoundEnabled = false;
-        GameSettings.VibrationEnabled = false;
-        Logs.DEBUG = false;
+        // the run is the world's own: a new world starts with every switch off and nothing pending
+        var run = GameRun.Of(world);
+        run.Options = options;
+        var events = run.Events = new GameEvents();
+        tools?.Attach(world, events);
+        int stagesFinished = 0;
+        events.StageFinished += _ => stagesFinished++;
         world.AddAfterFrame(() =>
         {
             // a run asked to stop after N finished stages ends at the end of the frame that finished the last one
-            if (Options.Stages is int n && RunReport.Current.StageCount >= n) World.Current.QuitRequested = true;
+            if (Options.Stages is int n && stagesFinished >= n) World.Current.QuitRequested = true;
         });
         foreach (var layer in new[] { "Zombies", "Explosives", "Ground" })
         {
@@ -45,22 +56,14 @@ public static class GameApp
         // the local publisher SDK runs on this world's clock and shows its views as the game's ad overlays
         var sdk = new Platform.Publisher.LocalPublisherSdk(options.Cohort ?? "", options.Ads, options.PrivacyApplies) { Presenter = new AdOverlayPresenter() };
         sdk.Attach(world);
-        GameManager.Sdk = sdk;
-        RunReport.Current.SdkSource = () => sdk.Calls;
-        RunReport.Current.SdkDrain = sdk.DrainCalls;
+        run.Sdk = sdk;
         new SceneObject("AdManager").AddComponent<AdManager>();
-        DeveloperTools.DebugMode = false;
-        GameManager.DeveloperVariants.Clear();
-        foreach (var v in options.Variants) GameManager.DeveloperVariants.Add(v);
-        GameManager.PopulationOverride = options.Population;
-        PlayerDataHooks.Reset();
-        BallisticsPhysics.GravitySource = () => World.Current.Physics.Gravity;
-        BallisticsPhysics.SphereCast = SphereCast;
-        MathUtilsHooks.NearestNavMeshPoint = (p, max, _) => World.Current.Navigation.SamplePosition(p, max, out var hit) ? hit : p;
+        foreach (var v in options.Variants) run.DeveloperVariants.Add(v);
+        run.PopulationOverride = options.Population;
 
         var constants = content ?? ConstantsLoader.Load(ConstantsLoader.DefaultContentFolder, PersonLooks.GetMesh);
         StartupTimeline.Mark("constants");
-        if (content == null) ContentCheck.Run(ConstantsLoader.DefaultContentFolder, constants, cacheFolder);
+        if (content == null) ContentCheck.Run(ConstantsLoader.DefaultContentFolder, constants, ContentNeeds(), cacheFolder);
         StartupTimeline.Mark("contentCheck");
         world.Assets.Add(constants);
         LoadInterface(world, constants);
@@ -69,16 +72,30 @@ public static class GameApp
         var scenes = world.Scenes;
         scenes.Register(ResolutionSceneName, BuildResolutionScene);
         scenes.Register(InitialSceneName, BuildInitialScene);
-        scenes.Register(InitialScript.NEXT_SCENE_NAME, MainSceneBuilder.Build);
+        scenes.Register(InitialScript.NEXT_SCENE_NAME, scene => MainSceneBuilder.Build(scene, tools));
         (registerLevels ?? LevelScenes.RegisterAll)(scenes);
         GameTemplates.Register(world.Templates);
         ScreenTemplates.Register(world.Templates);
-        if (content == null) ContentCheck.Dialogs(constants);
+        if (content == null) ContentCheck.Dialogs(constants, ContentNeeds());
         ExplosiveTemplates.Register(world.Templates);
         scenes.Load(ResolutionSceneName, LoadSceneMode.Single);
         scenes.ProcessRequests();
         StartupTimeline.Mark("installed");
     }
+
+    /// <summary>What the content check holds the content against: this version, the sprites the code draws and the
+    /// dialogs play opens (every one needs a template in the settings' dialog list).</summary>
+    public static ContentNeeds ContentNeeds() => new()
+    {
+        Version = Version,
+        Sprites = InterfaceSprites.NAMES,
+        DialogTypeOf = name => DialogTemplates.Find(name)?.DialogType,
+        Dialogs = new[]
+        {
+            typeof(LevelCompletedDialog), typeof(StageCompletedDialog), typeof(OfflineEarningsDialog),
+            typeof(NoMoreEnergyDialog), typeof(RollAbilitiesDialog), typeof(BallShopDialog),
+        },
+    };
 
     /// <summary>
     /// The window icon: its own small picture beside the atlas (decoding the whole atlas for it would hold up the
@@ -117,13 +134,6 @@ public static class GameApp
         }
         StartupTimeline.Mark("spriteAtlas");
         GlyphSets.Prepare(world.Ui.Glyphs, constants.fixedValues, world.Device.SystemLanguage);
-    }
-
-    private static bool SphereCast(System.Numerics.Vector3 origin, float radius, System.Numerics.Vector3 direction, float maxDistance, int layerMask, out Platform.Physics.Collider? hit)
-    {
-        bool found = World.Current.Physics.SphereCast(origin, radius, direction, out var h, maxDistance, layerMask, true);
-        hit = found ? h.Collider : null;
-        return found;
     }
 
     /// <summary>

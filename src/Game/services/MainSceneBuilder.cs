@@ -21,8 +21,13 @@ public static class MainSceneBuilder
     /// <summary>The music sits under the effects.</summary>
     public const float MUSIC_VOLUME = 0.35f;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, null);
+
+    /// <summary>Builds the scene with the objects of the studio's tools in it (the built-in player, the tour).</summary>
+    public static void Build(Scene scene, IGameTools? tools)
     {
+        // play raises what happens; the stage flow opens the dialogs for it
+        StageFlow.Attach(GameEvents.Current);
         var controls = new SceneObject("Controls");
         controls.AddComponent<Controls>();
         var managers = new SceneObject("Managers");
@@ -33,7 +38,8 @@ public static class MainSceneBuilder
         managers.AddComponent<TimeManager>();
         AddAudio(managers);
         managers.AddComponent(new GamePool { expandIfNeeded = true });
-        var gm = managers.AddComponent(new GameManager { _constantsReference = Constants.Instance });
+        managers.AddComponent<DeveloperKeys>();
+        var gm = managers.AddComponent(new GameManager { _constantsReference = Constants.Instance, stopAtFirstLoadFailure = GameApp.Options.Headless });
 
         var hud = UiFactory.ScreenCanvas("HUDCanvas", HUD_SORT_ORDER);
         gm.uiCanvasTransform = hud.Transform;
@@ -61,16 +67,9 @@ public static class MainSceneBuilder
         touchArea.UiRect.Stretch();
         var touchTrigger = touchArea.SceneObject.AddComponent<EventTrigger>();
         touchTrigger.AddListener(EventTriggerType.PointerDown, _ => launcher.TouchPointerDownClicked());
-        gm.handTutorialTemplate = new Template("Tutorials", "HandTutorial", LauncherLooks.BuildHandTutorial);
+        gm.handTutorialTemplate = new Template("Tutorials", "HandTutorial", () => LauncherLooks.BuildHandTutorial(root => HandTutorial.Build(root)));
         gm.handTutorialParent = hud.Transform;
-        if (GameApp.Options.Autoplay) new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
-        if (GameApp.Options.Tour != null)
-        {
-            var lang = GameApp.Options.Lang;
-            IReadOnlyList<string> languages = lang == "all" ? TourDirector.ALL_LANGUAGES
-                : GameApp.Options.TourLanguages ?? new[] { Platform.Core.World.Current.Device.LanguageCode };
-            new SceneObject("Tour").AddComponent(new TourDirector { folder = GameApp.Options.Tour, languages = languages, shortTour = GameApp.Options.TourShort });
-        }
+        tools?.AddToMainScene(scene);
 
         FloatingTextAnimation.Build(null);
 

@@ -29,7 +29,7 @@ public sealed class ResolutionScript : Component
     public Camera? currentCamera;
 
     /// <summary>The running script, while the first scene is up (the built-in player confirms through it).</summary>
-    public static ResolutionScript? Instance { get; private set; }
+    public static ResolutionScript? Instance { get => GameRun.SingleOf<ResolutionScript>(); private set => GameRun.Current.SetSingle(value); }
 
     public override void Awake()
     {

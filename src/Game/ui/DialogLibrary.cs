@@ -3,7 +3,7 @@ using Platform.Scenes;
 /// <summary>A marker of the main scene's dialog library.</summary>
 public sealed class DialogLibrary : Component
 {
-    public static DialogLibrary? Instance { get; private set; }
+    public static DialogLibrary? Instance { get => GameRun.SingleOf<DialogLibrary>(); private set => GameRun.Current.SetSingle(value); }
 
     public override void Awake()
     {

@@ -93,7 +93,7 @@ public sealed class DialogManager : SceneSingleton<DialogManager>
         if (dialog.ShouldShowBackgrund()) dialogBackground.FadeIn(0.35f);
         else dialogBackground.FadeOut(0.35f);
         currentDialog = dialog;
-        RunReport.Current.NoteDialog(dialog.GetType().Name);
+        GameEvents.Current.RaiseDialogShown(dialog.GetType().Name);
         dialog.OnBeforeActivation();
         dialog.SceneObject.SetActive(true);
         var rect = dialog.thisRect ?? dialog.GetComponent<UiRect>()!;

@@ -8,7 +8,13 @@ public static class DialogTemplates
 {
     public const string FOLDER = "Dialogs";
 
-    private static readonly Dictionary<string, DialogTemplate> ByName = new(StringComparer.Ordinal);
+    // the run's registrations: each world registers its templates when the game is installed
+    private static Dictionary<string, DialogTemplate> ByName => GameRun.Current.Part<Registry>().ByName;
+
+    private sealed class Registry
+    {
+        public readonly Dictionary<string, DialogTemplate> ByName = new(StringComparer.Ordinal);
+    }
 
     public static DialogTemplate Register<T>(TemplateLibrary library, string name, Func<SceneObject> build) where T : BaseDialog
     {
@@ -19,7 +25,4 @@ public static class DialogTemplates
     }
 
     public static DialogTemplate? Find(string name) => ByName.TryGetValue(name, out var t) ? t : null;
-
-    /// <summary>Forgets every registration (tests).</summary>
-    public static void Clear() => ByName.Clear();
 }

@@ -10,7 +10,7 @@ using Platform.UI;
 /// </summary>
 public sealed class FloatingTextAnimation : Component
 {
-    public static FloatingTextAnimation? Instance { get; private set; }
+    public static FloatingTextAnimation? Instance { get => GameRun.SingleOf<FloatingTextAnimation>(); private set => GameRun.Current.SetSingle(value); }
 
     public SdfText messageText = null!;
     public Sequence sequence;

@@ -22,7 +22,12 @@ public sealed class GamePool : SceneSingleton<GamePool>
     public readonly Dictionary<string, PoolEntry> ENTRIES = new(StringComparer.Ordinal);
 
     /// <summary>Template folder of this pool (tests may point it elsewhere before the pool is created).</summary>
-    public static string Folder { get; set; } = TEMPLATE_FOLDER;
+    public static string Folder { get => GameRun.Current.Part<Settings>().Folder; set => GameRun.Current.Part<Settings>().Folder = value; }
+
+    private sealed class Settings
+    {
+        public string Folder = TEMPLATE_FOLDER;
+    }
 
     public override void Awake()
     {

@@ -9,7 +9,7 @@ public sealed class MenuPool : Component
 {
     public const string TEMPLATE_FOLDER = "MenuPool";
 
-    private static MenuPool? instance;
+    private static MenuPool? instance { get => GameRun.SingleOf<MenuPool>(); set => GameRun.Current.SetSingle(value); }
 
     public static MenuPool? Instance => instance is { IsAlive: true } ? instance : null;
 

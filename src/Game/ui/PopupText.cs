@@ -16,12 +16,13 @@ public abstract class PopupText : PoolableObject
     /// <summary>The scale the popup pops to.</summary>
     public float FullScale { get; private set; } = 1f;
 
-    /// <summary>Where the popup was placed on the HUD canvas and half its size there, at full scale (see <see cref="GameManager.PlacePopup"/>).</summary>
+    /// <summary>Where the popup was placed on the HUD canvas and half its size there, at full scale (see <the game controller's PlacePopup/>).</summary>
     public Vector2 PlacedCenter { get; set; }
     public Vector2 PlacedHalfSize { get; set; }
 
     // the measure of a popup's words: one for all popups, a popup is measured only while it is placed
-    private static readonly TextLayout Measure = new();
+    // a scratch layout of the run's: worlds on other threads measure with their own
+    private static TextLayout Measure => GameRun.Current.Part<TextLayout>();
 
     private Action? languageChanged;
 
@@ -45,7 +46,14 @@ public abstract class PopupText : PoolableObject
         GamePool.Instance?.Despawn(Transform);
     }
 
-    public override void OnDespawned() => GameManager.Instance?.livePopups.Remove(this);
+    /// <summary>The list of popups up that this one was placed in (it leaves it when it goes), or null.</summary>
+    public List<PopupText>? placedIn;
+
+    public override void OnDespawned()
+    {
+        placedIn?.Remove(this);
+        placedIn = null;
+    }
 
     /// <summary>Scale 0, full alpha, the previous animation killed, and a new sequence of scale, fade and return.</summary>
     protected void Animate(float scaleTo, float fadeAt, float returnAt)

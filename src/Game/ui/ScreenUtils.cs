@@ -5,10 +5,11 @@ using Platform.Scenes;
 /// <summary>Measures the main camera's visible area once, when the main scene starts.</summary>
 public sealed class ScreenUtils : Component
 {
-    public static Camera? MainCamera;
-    public static float orthographicSize = 5f;
-    public static float aspect = 9f / 16f;
-    public static float ASPECT_RATIO = 9f / 16f;
+    // the run keeps the measurements: a new world measures again
+    public static Camera? MainCamera { get => GameRun.Current.MainCamera; set => GameRun.Current.MainCamera = value; }
+    public static float orthographicSize { get => GameRun.Current.OrthographicSize; set => GameRun.Current.OrthographicSize = value; }
+    public static float aspect { get => GameRun.Current.Aspect; set => GameRun.Current.Aspect = value; }
+    public static float ASPECT_RATIO { get => GameRun.Current.ViewAspectRatio; set => GameRun.Current.ViewAspectRatio = value; }
 
     public override void Awake()
     {

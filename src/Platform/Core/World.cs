@@ -7,13 +7,16 @@ namespace Platform.Core;
 
 /// <summary>
 /// One running game: its scenes, components, clock, routines and subsystems, and the frame loop that both hosts
-/// step. Exactly one world is current at a time; creating a world makes it current.
+/// step. Each thread has at most one current world: creating a world makes it current on the creating thread, and
+/// ticking it makes it current on the ticking thread, so two worlds stepped on two threads never meet.
 /// </summary>
 public sealed class World
 {
-    private static World? current;
+    // the world of this thread: the host that ticks a world sets it
+    [ThreadStatic] private static World? current;
 
-    private static readonly Dictionary<Type, Callbacks> overrides = new();
+    // the same for every world: worlds on several threads fill it at once
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Callbacks> overrides = new();
 
     // each phase walks only the components whose type overrides its callback
     private readonly PhaseList fixedPhase = new();
@@ -45,7 +48,7 @@ public sealed class World
         Assets = new AssetRegistry();
     }
 
-    /// <summary>The world that static facades reach.</summary>
+    /// <summary>The world that static facades reach: this thread's current world.</summary>
     public static World Current => current ?? throw new InvalidOperationException("no world is running: create a host first");
 
     public static bool HasCurrent => current != null;
@@ -64,6 +67,11 @@ public sealed class World
     public Rendering.RenderWorld Rendering { get; }
     public Audio.AudioSystem Audio { get; }
     public UI.UiSystem Ui { get; }
+
+    /// <summary>
+    /// The game's own state of this run, kept here so that a new world is a fresh run; the engine never looks inside.
+    /// </summary>
+    public object? RunState { get; set; }
 
     /// <summary>Loaded assets that are not scene objects (the settings asset).</summary>
     public AssetRegistry Assets { get; }

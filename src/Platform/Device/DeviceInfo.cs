@@ -20,16 +20,16 @@ public sealed class DeviceInfo
     /// <summary>Sleep-timeout value meaning "never dim the screen".</summary>
     public const int SleepTimeoutNeverSleep = -1;
 
-    private static bool fallbackNoted;
+    // said once in the process, whichever world starts first
+    private static int fallbackNoted;
 
     private readonly Func<DateTime> clock;
 
     internal DeviceInfo(WorldOptions options)
     {
         KeepProcessCultureInvariant();
-        if (!CulturesAvailable && !fallbackNoted)
+        if (!CulturesAvailable && Interlocked.Exchange(ref fallbackNoted, 1) == 0)
         {
-            fallbackNoted = true;
             Log.Warning("the runtime has no ICU (globalization-invariant mode): number formats fall back to invariant");
         }
         clock = options.Clock ?? (() => DateTime.Now);

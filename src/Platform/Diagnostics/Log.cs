@@ -4,32 +4,47 @@ namespace Platform.Diagnostics;
 
 /// <summary>
 /// The platform log. Lines go to standard error and to the log file while <see cref="Enabled"/> is set;
-/// warnings and errors are always written and errors are kept for the run report.
+/// warnings and errors are always written and errors are kept for the run report. The file and the terminal are the
+/// process's; what a run reads back (its errors, its recent lines, the switch) is kept per thread, like the current
+/// world, so that two runs on two threads each see their own.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
     private static StreamWriter? file;
-    private static readonly List<string> errors = new();
 
-    /// <summary>The platform logger's switch (the game turns it off at start and on in development builds).</summary>
-    public static bool Enabled { get; set; } = true;
+    /// <summary>What one thread's run has logged.</summary>
+    private sealed class Record
+    {
+        public readonly List<string> Errors = new();
+        public readonly List<string> Recent = new();
+        public readonly Dictionary<string, int> Repeats = new(StringComparer.Ordinal);
+        public int ErrorCount;
+        public bool Enabled = true;
+    }
+
+    [ThreadStatic] private static Record? record;
+
+    private static Record Mine => record ??= new Record();
+
+    /// <summary>The platform logger's switch on this thread (the game turns it off at start and on in development builds).</summary>
+    public static bool Enabled { get => Mine.Enabled; set => Mine.Enabled = value; }
 
     /// <summary>Mirror log lines to standard error (on for the executable, off in tests).</summary>
     public static bool Console { get; set; }
 
-    /// <summary>The error lines and exceptions logged in this process, in order; the first
+    /// <summary>The error lines and exceptions logged on this thread, in order; the first
     /// <see cref="MaxKeptErrors"/> are kept, so that a run that fails over and over keeps a flat memory.</summary>
-    public static IReadOnlyList<string> Errors => errors;
+    public static IReadOnlyList<string> Errors => Mine.Errors;
 
     /// <summary>How many error lines <see cref="Errors"/> keeps.</summary>
     public const int MaxKeptErrors = 1000;
 
-    /// <summary>Every error logged in this process, also those past <see cref="MaxKeptErrors"/>.</summary>
-    public static int ErrorCount { get; private set; }
+    /// <summary>Every error logged on this thread, also those past <see cref="MaxKeptErrors"/>.</summary>
+    public static int ErrorCount => Mine.ErrorCount;
 
-    /// <summary>Every line written (tests read it); bounded to the last 2000 lines.</summary>
-    public static List<string> Recent { get; } = new();
+    /// <summary>Every line written on this thread (tests read it); bounded to the last 2000 lines.</summary>
+    public static List<string> Recent => Mine.Recent;
 
     /// <summary>The file lines are mirrored to, if any.</summary>
     public static string? FilePath { get; private set; }
@@ -133,18 +148,8 @@ public static class Log
         file = null;
     }
 
-    /// <summary>Forgets the errors and recent lines (a new run in the same process, as in tests).</summary>
-    public static void Reset()
-    {
-        lock (Gate)
-        {
-            errors.Clear();
-            Recent.Clear();
-            repeats.Clear();
-            ErrorCount = 0;
-        }
-        Enabled = true;
-    }
+    /// <summary>Forgets this thread's errors and recent lines (a new run in the same process, as in tests).</summary>
+    public static void Reset() => record = new Record();
 
     public static void Info(string message)
     {
@@ -165,8 +170,6 @@ public static class Log
     /// <summary>How many times the same error from the same place is written before its repeats are only counted.</summary>
     public const int RepeatsShown = 3;
 
-    private static readonly Dictionary<string, int> repeats = new(StringComparer.Ordinal);
-
     /// <summary>
     /// An exception the game caught: one line naming the place and the cause on the terminal, and that line with
     /// the stack trace in the log file. The same error from the same place (one per frame, say) is written
@@ -175,6 +178,7 @@ public static class Log
     public static void Exception(Exception e, string where)
     {
         string line = $"{where}: {e.GetType().Name}: {e.Message}";
+        var repeats = Mine.Repeats;
         lock (Gate)
         {
             KeepError(line);
@@ -188,8 +192,9 @@ public static class Log
 
     private static void KeepError(string line)
     {
-        ErrorCount++;
-        if (errors.Count < MaxKeptErrors) errors.Add(line);
+        var mine = Mine;
+        mine.ErrorCount++;
+        if (mine.Errors.Count < MaxKeptErrors) mine.Errors.Add(line);
     }
 
     /// <param name="detail">Written to the log file only (a stack trace never reaches the terminal).</param>
@@ -197,8 +202,9 @@ public static class Log
     {
         lock (Gate)
         {
-            if (Recent.Count >= 2000) Recent.RemoveRange(0, 1000);
-            Recent.Add(message);
+            var recent = Mine.Recent;
+            if (recent.Count >= 2000) recent.RemoveRange(0, 1000);
+            recent.Add(message);
             string line = level + " " + message;
             if ((Console || (failing && level != "INFO")) && !Terminal.ErrorLost) Terminal.MirrorOfLog(line);
             if (file == null && failing && FilePath != null && --linesUntilRetry <= 0) TryOpen();

@@ -16,17 +16,23 @@ public static class StartupTimeline
     private static readonly long[] stamps = new long[Capacity];
     private static int count;
 
+    // the process has one timeline; worlds started on several threads (tests) mark it at once
+    private static readonly object Gate = new();
+
     /// <summary>Marks taken so far.</summary>
     public static int Count => count;
 
     /// <summary>Records that <paramref name="name"/> is done now; marks past the capacity are dropped.</summary>
     public static void Mark(string name)
     {
-        int i = count;
-        if (i >= Capacity) return;
-        names[i] = name;
-        stamps[i] = Stopwatch.GetTimestamp();
-        count = i + 1;
+        lock (Gate)
+        {
+            int i = count;
+            if (i >= Capacity) return;
+            names[i] = name;
+            stamps[i] = Stopwatch.GetTimestamp();
+            count = i + 1;
+        }
     }
 
     /// <summary>The timestamp of the first mark of that name, if taken.</summary>

@@ -67,7 +67,7 @@ public sealed class ReplayFile
         if (bytes.Length == 0) throw new ReplayException(path, ReplayFault.Empty, "the file is empty");
         int m = Math.Min(bytes.Length, magic.Length);
         if (!bytes.AsSpan(0, m).SequenceEqual(magic[..m]))
-            throw new ReplayException(path, ReplayFault.Foreign, "it is not a recording of this game (it does not start with SPLATREC)");
+            throw new ReplayException(path, ReplayFault.Foreign, $"it is not a recording of this game (it does not start with {Storage.FileTags.ReplayText})");
         if (bytes.Length < ReplayFormat.PreambleSize)
             throw new ReplayException(path, ReplayFault.TruncatedHeader, $"the file ends inside its header ({bytes.Length} bytes)");
         ushort version = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(8));

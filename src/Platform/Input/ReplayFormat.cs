@@ -15,7 +15,7 @@ namespace Platform.Input;
 /// </remarks>
 internal static class ReplayFormat
 {
-    public static ReadOnlySpan<byte> Magic => "SPLATREC"u8;
+    public static ReadOnlySpan<byte> Magic => Storage.FileTags.Replay;
     public const ushort Version = 1;
 
     /// <summary>Magic, version, header length.</summary>

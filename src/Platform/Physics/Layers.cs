@@ -27,6 +27,9 @@ public static class Layers
     private static readonly string[] names = CreateBuiltIns();
     private static readonly HashSet<string> warned = new(StringComparer.Ordinal);
 
+    // the names are the process's (every world shares them); worlds starting on several threads name theirs at once
+    private static readonly object Gate = new();
+
     /// <summary>The layer index of <paramref name="name"/>, or -1 when no layer has that name.</summary>
     public static int NameToLayer(string name)
     {
@@ -48,7 +51,7 @@ public static class Layers
         {
             int layer = NameToLayer(layerNames[i]);
             if (layer >= 0) mask |= 1 << layer;
-            else if (warned.Add(layerNames[i])) Log.Warning($"physics layer '{layerNames[i]}' is not defined");
+            else if (Warn(layerNames[i])) Log.Warning($"physics layer '{layerNames[i]}' is not defined");
         }
         return mask;
     }
@@ -56,6 +59,16 @@ public static class Layers
     /// <summary>Names the next free game layer (from <see cref="FirstUserLayer"/> on) and returns its index; a
     /// name that already exists keeps its index.</summary>
     public static int Define(string name)
+    {
+        lock (Gate) return DefineFree(name);
+    }
+
+    private static bool Warn(string name)
+    {
+        lock (Gate) return warned.Add(name);
+    }
+
+    private static int DefineFree(string name)
     {
         int existing = NameToLayer(name);
         if (existing >= 0) return existing;
@@ -75,9 +88,12 @@ public static class Layers
     {
         if (layer is < 0 or >= Count) throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers are 0 to 31");
         ArgumentException.ThrowIfNullOrEmpty(name);
-        int existing = NameToLayer(name);
-        if (existing >= 0 && existing != layer) throw new InvalidOperationException($"physics layer '{name}' is already layer {existing}");
-        names[layer] = name;
+        lock (Gate)
+        {
+            int existing = NameToLayer(name);
+            if (existing >= 0 && existing != layer) throw new InvalidOperationException($"physics layer '{name}' is already layer {existing}");
+            names[layer] = name;
+        }
     }
 
     private static string[] CreateBuiltIns()

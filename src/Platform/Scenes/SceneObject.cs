@@ -7,7 +7,8 @@ namespace Platform.Scenes;
 /// </summary>
 public sealed class SceneObject
 {
-    private static int nextInstanceId = 1;
+    // ids are unique in the process: worlds on several threads draw from it at once
+    private static int lastInstanceId;
 
     private readonly List<Component> components = new(4);
     private bool activeSelf = true;
@@ -16,7 +17,7 @@ public sealed class SceneObject
     public SceneObject(string name = "New Object")
     {
         Name = name;
-        InstanceId = nextInstanceId++;
+        InstanceId = Interlocked.Increment(ref lastInstanceId);
         Transform = new Transform(this);
         World.Current.Scenes.Adopt(this);
     }

@@ -280,7 +280,7 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        stamp = ++stamps;
+        stamp = Interlocked.Increment(ref stamps);
         if (LayoutNode is { Placed: true }) LayoutCanvas!.NoteMoved(this);
         MarkWorldDirty();
     }

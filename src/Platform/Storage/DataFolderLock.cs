@@ -18,7 +18,7 @@ namespace Platform.Storage;
 /// </remarks>
 public sealed class DataFolderLock : IDisposable
 {
-    public const string FileName = "splatcrowd.lock";
+    public static string FileName => FileTags.LockFile;
 
     private static readonly Dictionary<string, Held> held = new(StringComparer.Ordinal);
     private readonly Held? shared;

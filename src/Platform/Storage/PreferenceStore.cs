@@ -15,7 +15,8 @@ public sealed class PreferenceStore
 {
     public const string FileName = "preferences.json";
     public const string BackupName = "preferences.json.bak";
-    private const string Format = "splatcrowd-preferences";
+    // the game names it (FileTags): a save written before keeps loading as long as the tag stays the same bytes
+    private static string Format => FileTags.Store;
     private const int Version = 1;
 
     /// <summary>How many <c>.damaged-</c> copies of each file are kept (the newest).</summary>

@@ -7,7 +7,7 @@ namespace Platform.UI;
 /// The interface sprite atlas: one image and the frames of the sprites packed into it, read from the JSON file the
 /// atlas baker writes:
 /// <code>
-/// { "format": "splatcrowd-atlas", "version": 1, "image": "atlas.png", "width": 2048, "height": 2048,
+/// { "format": "sprite-atlas", "version": 1, "image": "atlas.png", "width": 2048, "height": 2048,
 ///   "sprites": { "coin": { "x": 0, "y": 0, "w": 128, "h": 128, "border": [0, 0, 0, 0], "pivot": [0.5, 0.5] }, ... } }
 /// </code>
 /// <c>border</c> (left, bottom, right, top) and <c>pivot</c> may be left out: no slicing, centred pivot. Every field is
@@ -16,7 +16,8 @@ namespace Platform.UI;
 public sealed class SpriteAtlas
 {
     /// <summary>The value of the "format" field.</summary>
-    public const string Format = "splatcrowd-atlas";
+    /// <summary>The "format" field the game names (<see cref="Storage.FileTags.Atlas"/>).</summary>
+    public static string Format => Storage.FileTags.Atlas;
 
     /// <summary>The one version this build reads.</summary>
     public const int Version = 1;

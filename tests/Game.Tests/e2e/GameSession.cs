@@ -34,7 +34,7 @@ public sealed class GameSession : IDisposable
         Host = host = new HeadlessHost(options, dataFolder);
         var args = new List<string> { "--autoplay", "--ads", "ready", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         args.AddRange(extraArgs);
-        GameApp.Install(Host.World, GameOptions.Parse(args));
+        GameTooling.Install(Host.World, GameOptions.Parse(args));
         if (!Host.StepUntil(() => GameManager.Instance is { GameFinished: false } && RunReport.Current.Loads.Count > 0, 600))
             throw new InvalidOperationException("the game did not load its first stage");
         loadsSeen = RunReport.Current.Loads.Count;

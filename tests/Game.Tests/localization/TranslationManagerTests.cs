@@ -119,7 +119,7 @@ public class TranslationManagerTests
     [Fact]
     public void AllTextsGivesTheTableALanguageReadsAndTableLanguagesNameOnePerTable()
     {
-        Assert.Equal(TABLES.Select(t => t.lang), TranslationManager.TableLanguages);
+        Assert.Equal(TABLES.Select(t => t.lang).Order(), TranslationManager.TableLanguages.Order());
         foreach (var (lang, table) in TABLES) Assert.Equal(table.Values, TranslationManager.AllTexts(lang));
         Assert.Equal(TranslationManager.ENGLISH.Values, TranslationManager.AllTexts(SystemLanguage.ChineseTraditional));
         Assert.Equal(TranslationManager.ENGLISH.Values, TranslationManager.AllTexts(SystemLanguage.Chinese));

@@ -36,7 +36,7 @@ public sealed class EconomyTests : PlayerDataFixture
     {
         player.CurrentLevel.Set(level);
         player.CurrentSubLevel.Set(stage);
-        PlayerDataHooks.ABCohortEnabled_MoreMoney = () => moreMoney;
+        TestGame.Install().ABCohortEnabled_MoreMoney = moreMoney;
         Assert.Equal(expected, player.GetMoneyFromZombie());
     }
 
@@ -57,7 +57,7 @@ public sealed class EconomyTests : PlayerDataFixture
     {
         player.CurrentLevel.Set(level);
         player.PlayerPower[power] = powerLevel;
-        PlayerDataHooks.ABCohortEnabled_CheapBullets = () => cheapBullets;
+        TestGame.Install().ABCohortEnabled_CheapBullets = cheapBullets;
         Assert.Equal(expected, player.GetPlayerPowerPrice(power));
     }
 
@@ -82,10 +82,10 @@ public sealed class EconomyTests : PlayerDataFixture
     {
         player.CurrentLevel.Set(level);
         Assert.Equal(normal, player.GetPowerLimit(PlayerPowerType.POPULATION));
-        PlayerDataHooks.ABCohortEnabled_ChainReaction = () => true;
+        TestGame.Install().ABCohortEnabled_ChainReaction = true;
         Assert.Equal(raised, player.GetPowerLimit(PlayerPowerType.POPULATION));
-        PlayerDataHooks.ABCohortEnabled_ChainReaction = () => false;
-        PlayerDataHooks.ABCohortEnabled_MoreMoney = () => true;
+        TestGame.Install().ABCohortEnabled_ChainReaction = false;
+        TestGame.Install().ABCohortEnabled_MoreMoney = true;
         Assert.Equal(raised, player.GetPowerLimit(PlayerPowerType.POPULATION));
     }
 
@@ -97,7 +97,7 @@ public sealed class EconomyTests : PlayerDataFixture
     [InlineData(PlayerPowerType.LUCK)]
     public void OtherPowersStopAt200(PlayerPowerType power)
     {
-        PlayerDataHooks.ABCohortEnabled_MoreMoney = () => true;
+        TestGame.Install().ABCohortEnabled_MoreMoney = true;
         Assert.Equal(200, player.GetPowerLimit(power));
     }
 }

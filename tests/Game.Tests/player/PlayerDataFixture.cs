@@ -4,8 +4,8 @@ using Platform.Scenes;
 
 namespace Game.Tests.player;
 
-/// <summary>A headless world with a settable device clock and one player record; puts the static hooks and
-/// event subscriptions back afterwards.</summary>
+/// <summary>A headless world with a settable device clock and one player record (its run is the world's own); takes
+/// its event subscriptions back afterwards.</summary>
 public class PlayerDataFixture : IDisposable
 {
     protected static readonly DateTime Start = new(2024, 3, 1, 14, 5, 30);
@@ -32,8 +32,6 @@ public class PlayerDataFixture : IDisposable
     {
         PlayerData.OnHealthChanged -= CountHealth;
         PlayerData.OnNextHealthTimeChanged -= CountDeadline;
-        PlayerDataHooks.Reset();
-        MathUtilsHooks.Reset();
         host.Dispose();
     }
 }

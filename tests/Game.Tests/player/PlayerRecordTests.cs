@@ -77,7 +77,7 @@ public sealed class PlayerRecordTests : PlayerDataFixture
         player.BallSkinProgress.Set(50);
         player.UnlockedBallSkins.Set(4);
         int reloads = 0;
-        PlayerDataHooks.ReloadBulletsSkin = () => reloads++;
+        TestGame.Install().OnReload = () => reloads++;
 
         Assert.True(player.UnlockNewBallSkin());
 
@@ -104,7 +104,7 @@ public sealed class PlayerRecordTests : PlayerDataFixture
         player.BallSkinProgress.Set(37);
         int selected = player.SelectedBulletSkin.Get();
         int reloads = 0;
-        PlayerDataHooks.ReloadBulletsSkin = () => reloads++;
+        TestGame.Install().OnReload = () => reloads++;
 
         Assert.False(player.UnlockNewBallSkin());
         Assert.Equal(37, player.BallSkinProgress.Get());

@@ -1,4 +1,4 @@
-using Game.Tests.game;
+using Game.Tests.play.game;
 using Platform.Storage;
 using Platform.UI;
 using Tavimo.Constants;
@@ -17,6 +17,13 @@ public sealed class BallShopDialogTests
         Constants.Instance!.fixedValues.ballIcons = Enumerable.Range(0, BallShopDialog.SKIN_COUNT)
             .Select(i => new Sprite("ball_skin_" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture))).ToArray();
         return f;
+    }
+
+    /// <summary>The effect heard last (the game's effects sound under their type's name).</summary>
+    private static AudioManager.FxType LastSound(GameFixture f)
+    {
+        var heard = f.Audio.OneShots();
+        return heard.Count > 0 && Enum.TryParse<AudioManager.FxType>(heard[^1].Clip?.Name, out var type) ? type : AudioManager.FxType.NONE;
     }
 
     private static BallShopDialog OpenFromMenu(GameFixture f)
@@ -55,7 +62,7 @@ public sealed class BallShopDialogTests
             Assert.False(shop.buttons[i].newText.ActiveSelf);
         }
         Assert.Equal("1 / 15", shop.countText.Text);
-        Assert.Equal(AudioManager.FxType.CLICK, shop.LastSound);
+        Assert.Equal(AudioManager.FxType.CLICK, LastSound(f));
         Assert.Equal(hides + 1, Calls("HideCrossPromo"));
         Assert.False(shop.lockedPanel.ActiveSelf);
     }
@@ -75,7 +82,7 @@ public sealed class BallShopDialogTests
         Assert.Equal(11, Preferences.GetInt("selected_bullet_skin", -1));
         AssertPainted(shop, 11);
         Assert.Equal(shop.buttons[11].icon.Sprite, shop.selectedIcon!.Sprite);
-        Assert.Equal(AudioManager.FxType.CLICK, shop.LastSound);
+        Assert.Equal(AudioManager.FxType.CLICK, LastSound(f));
         // the selected one again: the same choice, painted the same
         f.Host.StepSeconds(0.3f);
         Tap(f, shop.buttons[11].button!);
@@ -89,7 +96,7 @@ public sealed class BallShopDialogTests
         using var f = ShopGame(s => s.SetInt("ball_skin_progress", 23));
         var shop = OpenFromMenu(f);
         Tap(f, shop.buttons[7].button!);
-        Assert.Equal(AudioManager.FxType.UPGRADE_FAIL, shop.LastSound);
+        Assert.Equal(AudioManager.FxType.UPGRADE_FAIL, LastSound(f));
         Assert.True(shop.lockedPanel.ActiveSelf);
         Assert.Equal("23 / 50", shop.lockedProgressText.Text);
         Assert.Equal(23f / 50f, shop.lockedProgressFill.FillAmount, 4);
@@ -135,7 +142,7 @@ public sealed class BallShopDialogTests
         Assert.True(completed.SceneObject.IsDestroyed);
         Assert.False(LevelCompletedDialog.NewBallSkinUnlocked);
         Assert.False(BallShopDialog.NewUnlockedPending);
-        Assert.Equal(AudioManager.FxType.SHOP_UNLOCK, shop!.LastSound);
+        Assert.Equal(AudioManager.FxType.SHOP_UNLOCK, LastSound(f));
         AssertPainted(shop, skin);
         for (int i = 0; i < BallShopDialog.SKIN_COUNT; i++) Assert.Equal(i == skin, shop.buttons[i].newText.ActiveSelf);
         Assert.Equal("2 / 15", shop.countText.Text);
@@ -144,7 +151,7 @@ public sealed class BallShopDialogTests
         Tap(f, shop.closeButton);
         Assert.True(f.Host.StepUntil(() => shop.SceneObject.IsDestroyed, 30));
         var again = OpenFromMenu(f);
-        Assert.Equal(AudioManager.FxType.CLICK, again.LastSound);
+        Assert.Equal(AudioManager.FxType.CLICK, LastSound(f));
         Assert.All(again.buttons, b => Assert.False(b.newText.ActiveSelf));
         AssertPainted(again, skin);
     }

@@ -1,4 +1,4 @@
-using Game.Tests.game;
+using Game.Tests.play.game;
 using Platform.Publisher;
 
 namespace Game.Tests.screens;
@@ -48,11 +48,17 @@ internal static class IdleScreens
         f.Host.Step(2);
     }
 
-    /// <summary>Whether a handler of <paramref name="target"/> is subscribed to a static event of <paramref name="owner"/>.</summary>
+    /// <summary>
+    /// Whether a handler of <paramref name="target"/> is subscribed to a static event of <paramref name="owner"/>: the
+    /// event keeps its handlers in the run, in a field of the owner's run state named as the event without "On".
+    /// </summary>
     public static bool Hears(Type owner, string eventName, object target)
     {
-        var field = owner.GetField(eventName, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
-        var handlers = (Delegate?)field.GetValue(null);
+        const System.Reflection.BindingFlags Any = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        string name = eventName.StartsWith("On", StringComparison.Ordinal) ? eventName[2..] : eventName;
+        var state = owner.GetNestedTypes(System.Reflection.BindingFlags.NonPublic).Single(t => t.GetField(name, Any) != null);
+        var part = typeof(GameRun).GetMethod(nameof(GameRun.Part))!.MakeGenericMethod(state).Invoke(GameRun.Current, null);
+        var handlers = (Delegate?)state.GetField(name, Any)!.GetValue(part);
         return handlers != null && handlers.GetInvocationList().Any(h => ReferenceEquals(h.Target, target));
     }
 

@@ -1,4 +1,4 @@
-using Game.Tests.game;
+using Game.Tests.play.game;
 using Platform.Core;
 
 namespace Game.Tests.screens;

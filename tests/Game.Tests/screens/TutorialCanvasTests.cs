@@ -1,4 +1,4 @@
-using Game.Tests.game;
+using Game.Tests.play.game;
 
 namespace Game.Tests.screens;
 

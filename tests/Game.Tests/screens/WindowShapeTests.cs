@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text;
-using Game.Tests.game;
+using Game.Tests.play.game;
 using Platform.Core;
 using Platform.Scenes;
 using Platform.UI;

@@ -1,6 +1,6 @@
 using Platform.Diagnostics;
 using Platform.Scenes;
-using Game.Tests.game;
+using Game.Tests.play.game;
 
 namespace Game.Tests.services;
 

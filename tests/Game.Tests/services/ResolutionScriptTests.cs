@@ -2,7 +2,7 @@ using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Storage;
-using Game.Tests.game;
+using Game.Tests.play.game;
 
 namespace Game.Tests.services;
 

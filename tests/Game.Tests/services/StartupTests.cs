@@ -11,7 +11,7 @@ public class StartupTests
     public void BootGoesFromTheInitialSceneToTheMainSceneAfterAFifthOfASecond()
     {
         using var host = new HeadlessHost();
-        GameApp.Install(host.World, GameOptions.Parse(Array.Empty<string>()), Game.Tests.game.GameFixture.BuildContent(), Game.Tests.game.GameFixture.RegisterScenes);
+        GameApp.Install(host.World, GameOptions.Parse(Array.Empty<string>()), Game.Tests.play.game.GameFixture.BuildContent(), Game.Tests.play.game.GameFixture.RegisterScenes);
         Assert.Equal("ResolutionScene", host.World.Scenes.ActiveScene.Name);
         Assert.True(host.StepUntil(() => host.World.Scenes.ActiveScene.Name == "InitialScene", 30));
         host.StepSeconds(0.15f);

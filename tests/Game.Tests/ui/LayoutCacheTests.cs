@@ -21,7 +21,7 @@ public sealed class LayoutCacheTests
         using var host = new HeadlessHost(new WorldOptions { Seed = seed, Headless = !drawn });
         var args = new List<string> { "--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         args.AddRange(extra);
-        GameApp.Install(host.World, GameOptions.Parse(args));
+        GameTooling.Install(host.World, GameOptions.Parse(args));
         var ui = host.World.Ui;
         ui.CheckSparedLayouts = true;
         var list = new UiDrawList();
@@ -39,7 +39,7 @@ public sealed class LayoutCacheTests
     public void AScreenAtRestIsNotLaidOutAgain()
     {
         using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
-        GameApp.Install(host.World, GameOptions.Parse(new[] { "--seed", "1" }));
+        GameTooling.Install(host.World, GameOptions.Parse(new[] { "--seed", "1" }));
         host.Step(600);
         var ui = host.World.Ui;
         // the menu waits for the first press: nothing moves on it

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Tests.game;
+using Game.Tests.play.game;
 using Platform.UI;
 using Tavimo.Constants;
 

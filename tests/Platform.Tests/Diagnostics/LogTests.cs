@@ -2,6 +2,7 @@ using Platform.Diagnostics;
 
 namespace Platform.Tests.Diagnostics;
 
+[Collection(WholeProcess.Name)]
 public sealed class LogTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("log-").FullName;

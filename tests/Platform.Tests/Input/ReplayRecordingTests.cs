@@ -10,6 +10,7 @@ namespace Platform.Tests.Input;
 /// The recorder and the player on a bare world: what a frame saw of the input, its time step, the device sizes,
 /// pauses and the clock comes back frame by frame in a new host.
 /// </summary>
+[Collection(WholeProcess.Name)]
 public sealed class ReplayRecordingTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("splatcrowd-replay-engine-").FullName;

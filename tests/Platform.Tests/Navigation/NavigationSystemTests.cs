@@ -4,6 +4,7 @@ using Platform.Navigation;
 
 namespace Platform.Tests.Navigation;
 
+[Collection(WholeProcess.Name)]
 public class NavigationSystemTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Platform.Scenes;
 
 namespace Platform.Tests.Navigation;
 
+[Collection(WholeProcess.Name)]
 public class PathFollowerTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using static Platform.Tests.Physics.PhysicsFixture;
 
 namespace Platform.Tests.Physics;
 
+[Collection(WholeProcess.Name)]
 public class AllocationTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Platform.Publisher;
 
 namespace Platform.Tests.Publisher;
 
+[Collection(WholeProcess.Name)]
 public class RewardedVideoTests
 {
     // a step lands within a frame of its time, and an answer comes at the end of the frame after

@@ -5,6 +5,7 @@ using Platform.Scenes;
 
 namespace Platform.Tests.Rendering;
 
+[Collection(WholeProcess.Name)]
 public sealed class ParticleEffectTests : IDisposable
 {
     // particles are drawn only in a window's world

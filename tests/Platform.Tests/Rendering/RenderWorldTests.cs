@@ -4,6 +4,7 @@ using Platform.Scenes;
 
 namespace Platform.Tests.Rendering;
 
+[Collection(WholeProcess.Name)]
 public sealed class RenderWorldTests : IDisposable
 {
     private readonly HeadlessHost host = new(new Platform.Core.WorldOptions { Seed = 1 });

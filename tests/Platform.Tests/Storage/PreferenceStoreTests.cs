@@ -50,7 +50,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("")]
     [InlineData("{\"format\":\"something-else\",\"version\":1,\"values\":{}}")]
-    [InlineData("{\"format\":\"splatcrowd-preferences\",\"version\":99,\"values\":{}}")]
+    [InlineData("{\"format\":\"preferences\",\"version\":99,\"values\":{}}")]
     public void ADamagedFileIsKeptAsideAndTheBackupIsUsed(string damage)
     {
         var store = new PreferenceStore(dir);
@@ -148,7 +148,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(text.IndexOf("\"b\"", StringComparison.Ordinal) < text.IndexOf("\"c\"", StringComparison.Ordinal));
     }
 
-    private const string Head = "{\"format\":\"splatcrowd-preferences\",\"version\":1,\"values\":{";
+    private const string Head = "{\"format\":\"preferences\",\"version\":1,\"values\":{";
 
     public static TheoryData<string, object?> MistypedEntries => new()
     {

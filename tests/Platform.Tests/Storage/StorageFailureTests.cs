@@ -8,6 +8,7 @@ namespace Platform.Tests.Storage;
 /// files, so the fault is injected the way it shows on any machine: a folder stands where the write's temporary
 /// file or target must go, or the target's folder is a file.
 /// </summary>
+[Collection(WholeProcess.Name)]
 public sealed class StorageFailureTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "storage-fail-" + Guid.NewGuid().ToString("N"));
@@ -288,7 +289,7 @@ public sealed class StorageFailureTests : IDisposable
         first.Flush();
         first.SetInt("level", 4);
         first.Flush();
-        var sb = new System.Text.StringBuilder("{\"format\":\"splatcrowd-preferences\",\"version\":1,\"values\":{\"level\":{\"int\":9}");
+        var sb = new System.Text.StringBuilder("{\"format\":\"preferences\",\"version\":1,\"values\":{\"level\":{\"int\":9}");
         int keys = beyond == "keys" ? PreferenceStore.MaxKeys + 1 : 3000;
         string filler = beyond == "keys" ? "" : new string('x', 400);
         for (int i = 0; i < keys; i++) sb.Append(",\"k").Append(i).Append("\":{\"string\":\"").Append(filler).Append("\"}");

@@ -3,6 +3,7 @@ using Platform.Text;
 namespace Platform.Tests.Text;
 
 /// <summary>The locator over a scratch folder tree, and the machine's own fonts that ./test installs.</summary>
+[Collection(WholeProcess.Name)]
 public sealed class FontLocatorTests : IDisposable
 {
     private readonly IReadOnlyList<string> machineFolders = FontLocator.SearchFolders;

@@ -4,6 +4,7 @@ using static Platform.Tests.Text.TestFontBuilder;
 
 namespace Platform.Tests.Text;
 
+[Collection(WholeProcess.Name)]
 public class GlyphAtlasTests
 {
     private const int Spread = GlyphAtlas.SpreadPixels;

@@ -7,6 +7,7 @@ namespace Platform.Tests.Text;
 /// Layout on the fixture font at size 20: letters are 10 units wide, the space 5, CJK, kana and Hangul 20, Latin
 /// punctuation 5 and CJK punctuation 20; the ascent is 16, the descent 4 and lines are 20 apart.
 /// </summary>
+[Collection(WholeProcess.Name)]
 public class TextLayoutTests
 {
     private static readonly Font Fixture = TextFixtures.StandardFont();

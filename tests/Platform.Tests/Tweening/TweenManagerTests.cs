@@ -7,6 +7,7 @@ using Platform.Tweening;
 
 namespace Platform.Tests.Tweening;
 
+[Collection(WholeProcess.Name)]
 public class TweenManagerTests : IDisposable
 {
     private readonly HeadlessHost host = new(new WorldOptions { Seed = 1 }) { FrameTime = 0.25f };

@@ -5,6 +5,7 @@ using Platform.UI;
 
 namespace Platform.Tests.UI;
 
+[Collection(WholeProcess.Name)]
 public sealed class FontAssetTests : IDisposable
 {
     private readonly IReadOnlyList<string> machineFolders = FontLocator.SearchFolders;

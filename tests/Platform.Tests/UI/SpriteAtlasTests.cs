@@ -13,7 +13,7 @@ public sealed class SpriteAtlasTests : IDisposable
         "hand": { "x": 0, "y": 24, "w": 16, "h": 8, "border": [0, 0, 0, 0], "pivot": [0.25, 0.05] }
         """;
 
-    private const string GoodHeader = "\"format\": \"splatcrowd-atlas\", \"version\": 1, \"image\": \"atlas.png\", \"width\": 64, \"height\": 32";
+    private const string GoodHeader = "\"format\": \"sprite-atlas\", \"version\": 1, \"image\": \"atlas.png\", \"width\": 64, \"height\": 32";
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "splatcrowd-atlas-tests-" + Guid.NewGuid().ToString("N"));
 
@@ -70,7 +70,7 @@ public sealed class SpriteAtlasTests : IDisposable
     public static TheoryData<string, string, string?, string> DamagedFiles() => new()
     {
         // header, sprites, the sprite named in the message (or none), what the message says after the file name
-        { GoodHeader.Replace("splatcrowd-atlas", "font-atlas"), GoodSprites, null, "field 'format' must be \"splatcrowd-atlas\", found \"font-atlas\"" },
+        { GoodHeader.Replace("sprite-atlas", "font-atlas"), GoodSprites, null, "field 'format' must be \"sprite-atlas\", found \"font-atlas\"" },
         { GoodHeader.Replace("\"version\": 1", "\"version\": 2"), GoodSprites, null, "field 'version': version 2 is not supported (this build reads version 1)" },
         { GoodHeader.Replace("\"version\": 1, ", ""), GoodSprites, null, "field 'version' is missing" },
         { GoodHeader.Replace("atlas.png", ""), GoodSprites, null, "field 'image' must name the atlas image file" },
@@ -118,7 +118,7 @@ public sealed class SpriteAtlasTests : IDisposable
         Assert.Equal($"atlas '{path}': field 'image': image file '{Path.Combine(_dir, "gone.png")}' not found",
             Assert.Throws<SpriteAtlasException>(() => SpriteAtlas.Load(path)).Message);
 
-        File.WriteAllText(path, "{ \"format\": \"splatcrowd-atlas\", \"version\": 1,\n \"sprites\": { \"coin\": ");
+        File.WriteAllText(path, "{ \"format\": \"sprite-atlas\", \"version\": 1,\n \"sprites\": { \"coin\": ");
         Assert.StartsWith($"atlas '{path}': not valid JSON (line 2)", Assert.Throws<SpriteAtlasException>(() => SpriteAtlas.Load(path)).Message);
 
         File.WriteAllText(path, "{ " + GoodHeader + ", \"sprites\": [] }");

@@ -7,6 +7,7 @@ using Platform.UI;
 
 namespace Platform.Tests.UI;
 
+[Collection(WholeProcess.Name)]
 public sealed class UiDrawListTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "splatcrowd-ui-tests-" + Guid.NewGuid().ToString("N"));
@@ -19,7 +20,7 @@ public sealed class UiDrawListTests : IDisposable
         Directory.CreateDirectory(dir);
         // a 256 x 128 atlas: a plain 40 x 20 sprite, a 100 x 60 panel sliced 10/20/30/15, and "white"
         File.WriteAllText(Path.Combine(dir, "atlas.json"), """
-            { "format": "splatcrowd-atlas", "version": 1, "image": "atlas.png", "width": 256, "height": 128,
+            { "format": "sprite-atlas", "version": 1, "image": "atlas.png", "width": 256, "height": 128,
               "sprites": {
                 "icon": { "x": 4, "y": 8, "w": 40, "h": 20 },
                 "panel": { "x": 60, "y": 4, "w": 100, "h": 60, "border": [10, 20, 30, 15] },
