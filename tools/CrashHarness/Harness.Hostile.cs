@@ -366,13 +366,15 @@ internal sealed partial class Harness
         cleanups.Insert(0, () => Exec("umount", mount));
         string shot = Path.Combine(mount, "shot.png");
         string data = Dir("pictures-data");
-        string window = $"xvfb-run -a -s '-screen 0 1200x1100x24' '{game}' --frames 30 --data-dir '{data}' --screenshot '{shot}'";
-        var first = Shell(window);
+        // the game's own status, said by a shell inside the display: xvfb-run ends with a status of its own (5) when
+        // it cannot clean up its temporary folder, which a loaded machine sometimes makes it
+        string window = $"xvfb-run -a -s '-screen 0 1200x1100x24' sh -c '\"$0\" \"$@\"; echo \"game status $?\"' '{game}' --frames 30 --data-dir '{data}' --screenshot '{shot}'";
+        var first = GameStatus(Shell(window));
         var problems = new List<string>();
         byte[] good = File.Exists(shot) ? File.ReadAllBytes(shot) : Array.Empty<byte>();
         if (first.Code != 0 || good.Length < 8000) problems.Add($"the first picture was not taken (status {first.Code})");
         Fill(Path.Combine(mount, "filler"));
-        var second = Shell(window);
+        var second = GameStatus(Shell(window));
         if (second.Code != 1) problems.Add($"status {second.Code}, expected 1");
         if (Count(second.Output, "could not be written") != 1) problems.Add("not exactly one message about the picture");
         if (!File.Exists(shot) || !File.ReadAllBytes(shot).AsSpan().SequenceEqual(good)) problems.Add("the old picture was replaced");
@@ -499,6 +501,13 @@ internal sealed partial class Harness
     }
 
     private BackgroundRun Background(string[] args) => new(StartInfo(args, null, false));
+
+    /// <summary>The run with the status its last "game status N" line gives (the run's own where there is none).</summary>
+    private static RunResult GameStatus(RunResult run)
+    {
+        var said = System.Text.RegularExpressions.Regex.Matches(run.Output, @"^game status (\d+)$", System.Text.RegularExpressions.RegexOptions.Multiline);
+        return said.Count == 0 ? run : run with { Code = int.Parse(said[^1].Groups[1].Value, CultureInfo.InvariantCulture) };
+    }
 
     /// <summary>Runs a shell command line (for redirections and namespaces), its output kept.</summary>
     private RunResult Shell(string command)
