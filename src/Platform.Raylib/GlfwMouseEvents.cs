@@ -76,6 +76,6 @@ internal static unsafe class GlfwMouseEvents
     }
 
     /// <summary>The address of glfwSetMouseButtonCallback in the loaded raylib, or 0 where it cannot be found surely.</summary>
-    private static nint FindSetter() => RaylibInternals.Find("glfwSetMouseButtonCallback")?[0] ?? 0;
+    private static nint FindSetter() => RaylibInternals.Find("glfwSetMouseButtonCallback");
 
 }

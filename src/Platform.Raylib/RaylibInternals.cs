@@ -9,8 +9,19 @@ namespace Platform.Raylib;
 /// </summary>
 internal static class RaylibInternals
 {
-    /// <summary>The address of each named function in the loaded raylib, or null where they cannot be found surely.</summary>
-    public static nint[]? Find(params string[] names)
+    // every internal function the host uses, looked up in one read of the library file (2.4 MB)
+    private static readonly string[] Names = { "glfwSetMouseButtonCallback", "glfwGetX11Display", "glfwGetX11Window" };
+    private static readonly Lazy<nint[]?> Found = new(Lookup);
+
+    /// <summary>The address of a function of <see cref="Names"/> in the loaded raylib, or 0 where it cannot be found surely.</summary>
+    public static nint Find(string name)
+    {
+        int i = Array.IndexOf(Names, name);
+        if (i < 0) throw new ArgumentException($"'{name}' is not one of the functions looked up", nameof(name));
+        return Found.Value?[i] ?? 0;
+    }
+
+    private static nint[]? Lookup()
     {
         if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess) return null;
         nint lib = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
@@ -18,21 +29,17 @@ internal static class RaylibInternals
         nint check = NativeLibrary.GetExport(lib, "IsMouseButtonDown");
         string? path = MappedFile(anchor);
         if (path == null) return null;
-        var wanted = new string[names.Length + 2];
+        var wanted = new string[Names.Length + 2];
         wanted[0] = "GetWindowHandle";
         wanted[1] = "IsMouseButtonDown";
-        names.CopyTo(wanted, 2);
+        Names.CopyTo(wanted, 2);
         var symbols = ElfSymbols.Read(path, wanted);
         if (symbols == null || symbols[0] == 0 || symbols[1] == 0) return null;
         // the file's symbols must place two exported functions where the loader put them
         ulong bias = (ulong)anchor - symbols[0];
         if ((ulong)check - symbols[1] != bias) return null;
-        var found = new nint[names.Length];
-        for (int i = 0; i < names.Length; i++)
-        {
-            if (symbols[i + 2] == 0) return null;
-            found[i] = (nint)(bias + symbols[i + 2]);
-        }
+        var found = new nint[Names.Length];
+        for (int i = 0; i < Names.Length; i++) found[i] = symbols[i + 2] == 0 ? 0 : (nint)(bias + symbols[i + 2]);
         return found;
     }
 

@@ -70,12 +70,12 @@ internal static unsafe class X11Errors
         try
         {
             if (!NativeLibrary.TryGetExport(lib, "XGetWindowAttributes", out nint get)) return;
-            var found = RaylibInternals.Find("glfwGetX11Display", "glfwGetX11Window");
-            if (found == null) return;
+            nint getDisplay = RaylibInternals.Find("glfwGetX11Display"), getWindow = RaylibInternals.Find("glfwGetX11Window");
+            if (getDisplay == 0 || getWindow == 0) return;
             nint handle = (nint)Raylib_cs.Raylib.GetWindowHandle();
             if (handle == 0) return;
-            display = ((delegate* unmanaged[Cdecl]<nint>)found[0])();
-            window = ((delegate* unmanaged[Cdecl]<nint, nint>)found[1])(handle);
+            display = ((delegate* unmanaged[Cdecl]<nint>)getDisplay)();
+            window = ((delegate* unmanaged[Cdecl]<nint, nint>)getWindow)(handle);
             if (display == 0 || window == 0) return;
             getAttributes = (delegate* unmanaged[Cdecl]<nint, nint, byte*, int>)get;
         }
