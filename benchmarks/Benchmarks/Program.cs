@@ -8,7 +8,7 @@ using Platform.Hosting;
 //   bdn [options]        the BenchmarkDotNet suites (SimulationBenchmarks, EngineBenchmarks); options go to BenchmarkDotNet
 //   harness [frames]     the frame-time harness: wandering crowd, then the built-in player (also with no sub-command)
 //   start                start-up time in each language
-//   speed                the headless speed of the game's whole process (median of 5), then three times in this process
+//   speed                the headless speed of the game's whole process (median of 5), its start and early and late frames, then three times in this process
 //   profile N wander|chase [rounds]  runs the scenario of N people for an outside profiler (perf), 60 frames a round
 //   allocations N [rounds]  the mean bytes per frame of mid-chase measures of N people and the sampled types allocated
 //   store-writes         bytes allocated and time of one write of the game's store
@@ -29,6 +29,7 @@ switch (args.Length > 0 ? args[0] : "harness")
     case "speed":
         var whole = SimulationFigures.HeadlessSpeedOfProcess(36_000, 5, out string? whyNot);
         Console.WriteLine(whole is double x ? $"headless speed of the whole process (median of 5): {x:0} x" : $"headless speed of the whole process: not measured ({whyNot})");
+        SimulationFigures.PrintProcessParts(5);
         for (int i = 0; i < 3; i++) Console.WriteLine($"headless speed, run {i + 1} in this process: {SimulationFigures.HeadlessSpeed(36_000):0} x");
         return 0;
     case "profile" when args.Length >= 3 && int.TryParse(args[1], out int people):

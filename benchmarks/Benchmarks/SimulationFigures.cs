@@ -59,7 +59,15 @@ public static class SimulationFigures
     /// start-up and compiling included), the median of <paramref name="runs"/> runs, each on a fresh data folder; null
     /// (with the reason) when the game's Release build is not found.
     /// </summary>
-    public static double? HeadlessSpeedOfProcess(int frames, int runs, out string? why)
+    public static double? HeadlessSpeedOfProcess(int frames, int runs, out string? why) =>
+        ProcessSeconds(frames, runs, out why) is double wall ? frames / 60.0 / wall : null;
+
+    /// <summary>
+    /// Wall seconds of the built game's whole process playing <paramref name="frames"/> headless frames of the
+    /// built-in player (seed 1) on a fresh data folder, the median of <paramref name="runs"/> runs; null (with the
+    /// reason) when the game's Release build is not found or a run fails.
+    /// </summary>
+    public static double? ProcessSeconds(int frames, int runs, out string? why)
     {
         why = null;
         string? exe = GameExecutable();
@@ -68,7 +76,7 @@ public static class SimulationFigures
             why = "no Release build of the game under src/Game/bin";
             return null;
         }
-        var speeds = new double[runs];
+        var walls = new double[runs];
         for (int i = 0; i < runs; i++)
         {
             string folder = Path.Combine(Path.GetTempPath(), $"splatcrowd-bench-process-{Environment.ProcessId}-{i}");
@@ -90,12 +98,29 @@ public static class SimulationFigures
                     return null;
                 }
             }
-            double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            walls[i] = Stopwatch.GetElapsedTime(t0).TotalSeconds;
             try { Directory.Delete(folder, true); }
             catch (IOException) { }
-            speeds[i] = frames / 60.0 / wall;
         }
-        return Median(speeds);
+        return Median(walls);
+    }
+
+    /// <summary>
+    /// Where the whole process's time goes: the start (a run of one frame), the first 12,000 frames (while the hot
+    /// methods still run their precompiled code and are recompiled) and the later ones, each from the medians of
+    /// <paramref name="runs"/> runs of 1, 12,000 and 36,000 frames.
+    /// </summary>
+    public static void PrintProcessParts(int runs)
+    {
+        const int early = 12_000, all = 36_000;
+        if (ProcessSeconds(1, runs, out string? why) is not double one || ProcessSeconds(early, runs, out why) is not double firstPart
+            || ProcessSeconds(all, runs, out why) is not double whole)
+        {
+            Console.WriteLine($"parts of the whole process: not measured ({why})");
+            return;
+        }
+        Console.WriteLine($"whole process, medians of {runs}: 1 frame {one:0.000} s, {early:N0} frames {firstPart:0.000} s, {all:N0} frames {whole:0.000} s ({all / 60.0 / whole:0} x)");
+        Console.WriteLine($"  start-up and exit (1 frame): {one * 1000:0} ms; frames 2 to {early:N0}: {(firstPart - one) / (early - 1) * 1e6:0.0} us each; later frames: {(whole - firstPart) / (all - early) * 1e6:0.0} us each");
     }
 
     // the game's own Release build beside this benchmark's sources (dotnet run builds it as a reference)

@@ -282,6 +282,14 @@ internal sealed partial class Harness
         }
         if (problems.Count == 0 && c.Check?.Invoke(d, r.Output) is string why) problems.Add(why);
         Book(c.Name, problems.Count == 0, string.Join("; ", problems) + (problems.Count > 0 ? " | " + Tail(r.Output) : ""));
+        // a damaged-content case's copy of the built game (about 0.5 GB with every platform's native libraries) goes
+        // as soon as the case is booked, so that the table never needs room for all of them at once
+        string copy = Path.Combine(d, "bin");
+        if (Directory.Exists(copy))
+        {
+            try { Directory.Delete(copy, true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     private void ReadOnlyFolder(string good)

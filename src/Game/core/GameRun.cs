@@ -10,7 +10,8 @@ using Platform.Physics;
 /// </summary>
 public sealed class GameRun
 {
-    private readonly Dictionary<Type, object?> singles = new();
+    // the live singletons, each type at its own place (read many times a frame: an array, not a table by type)
+    private object?[] singles = new object?[32];
     private readonly Dictionary<Type, object> parts = new();
 
     private GameRun(World world)
@@ -91,10 +92,28 @@ public sealed class GameRun
     public static T? SingleOf<T>() where T : class => World.HasCurrent ? Current.Single<T>() : null;
 
     /// <summary>The live instance of a singleton type, or null.</summary>
-    public T? Single<T>() where T : class => singles.TryGetValue(typeof(T), out var v) ? (T?)v : null;
+    public T? Single<T>() where T : class
+    {
+        int at = SingleSlot<T>.Index;
+        var all = singles;
+        return at < all.Length ? (T?)all[at] : null;
+    }
 
     /// <summary>Registers (or with null clears) the instance of a singleton type.</summary>
-    public void SetSingle<T>(T? value) where T : class => singles[typeof(T)] = value;
+    public void SetSingle<T>(T? value) where T : class
+    {
+        int at = SingleSlot<T>.Index;
+        if (at >= singles.Length) Array.Resize(ref singles, Math.Max(at + 1, singles.Length * 2));
+        singles[at] = value;
+    }
+
+    private static int singleSlots;
+
+    /// <summary>A singleton type's place in every run's list, given on the type's first use in the process.</summary>
+    private static class SingleSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref singleSlots) - 1;
+    }
 
     /// <summary>
     /// The run's state of a part of the game that sits above this folder (one object per type, made on first use):

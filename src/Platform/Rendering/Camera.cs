@@ -40,14 +40,27 @@ public sealed class Camera : Component
     public float Aspect => PixelWidth / (float)PixelHeight;
 
     /// <summary>World to view space (camera at the origin looking along +Z); scale of the object is ignored.</summary>
+    /// <summary>World to view, made again only when the camera (or an ancestor) moved: the screen points of life
+    /// bars, labels and aiming read it many times a frame.</summary>
     public Matrix4x4 ViewMatrix
     {
         get
         {
-            var pose = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
-            return Matrix4x4.Invert(pose, out var view) ? view : Matrix4x4.Identity;
+            int version = Transform.Version;
+            if (!viewMade || version != viewVersion)
+            {
+                var pose = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+                view = Matrix4x4.Invert(pose, out var inverse) ? inverse : Matrix4x4.Identity;
+                viewVersion = version;
+                viewMade = true;
+            }
+            return view;
         }
     }
+
+    private Matrix4x4 view;
+    private int viewVersion;
+    private bool viewMade;
 
     public Matrix4x4 ProjectionMatrix => Orthographic
         ? OrthographicMatrix(OrthographicSize, Aspect, Near, Far)

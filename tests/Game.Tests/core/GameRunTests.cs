@@ -74,4 +74,48 @@ public class GameRunTests
         Assert.All(failures, Assert.Null);
         Assert.Equal(alone, both);
     }
+    private sealed class Tag<T>
+    {
+        public int Value;
+    }
+
+    // registers a singleton of Tag<T>, Tag<Tag<T>>, ... (count types in all), each holding its depth
+    private static void RegisterNested<T>(GameRun run, int count) where T : class
+    {
+        if (count == 0) return;
+        run.SetSingle(new Tag<T> { Value = count });
+        RegisterNested<Tag<T>>(run, count - 1);
+    }
+
+    private static List<int?> ReadNested<T>(GameRun run, int count, List<int?>? into = null) where T : class
+    {
+        into ??= new List<int?>();
+        if (count == 0) return into;
+        into.Add(run.Single<Tag<T>>()?.Value);
+        return ReadNested<Tag<T>>(run, count - 1, into);
+    }
+
+    [Fact]
+    public void EachRunKeepsItsOwnSingletonsOfEveryType()
+    {
+        // more types than the run's first list holds: the list grows and keeps the earlier ones
+        const int Types = 70;
+        using var first = new HeadlessHost();
+        var a = GameRun.Of(first.World);
+        RegisterNested<GameRunTests>(a, Types);
+        Assert.Equal(Enumerable.Range(1, Types).Reverse().Select(v => (int?)v), ReadNested<GameRunTests>(a, Types));
+
+        using var second = new HeadlessHost();
+        var b = GameRun.Of(second.World);
+        Assert.All(ReadNested<GameRunTests>(b, Types), v => Assert.Null(v));
+        b.SetSingle(new Tag<GameRunTests> { Value = -1 });
+        Assert.Equal(-1, b.Single<Tag<GameRunTests>>()!.Value);
+        Assert.Equal(Types, a.Single<Tag<GameRunTests>>()!.Value);
+
+        // null clears the one type only
+        a.SetSingle<Tag<GameRunTests>>(null);
+        Assert.Null(a.Single<Tag<GameRunTests>>());
+        Assert.Equal(Types - 1, a.Single<Tag<Tag<GameRunTests>>>()!.Value);
+        Assert.Null(a.Single<string>());
+    }
 }

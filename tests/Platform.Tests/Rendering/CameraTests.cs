@@ -153,4 +153,44 @@ public sealed class CameraTests : IDisposable
         main.Enabled = true;
         Assert.Same(main, Camera.Main);
     }
+    /// <summary>Moves of the camera or of what carries it, each with the view matrix it must give after.</summary>
+    public static TheoryData<string> Moves => new() { "camera position", "camera turn", "parent position", "parent turn", "grandparent scale", "reparent", "unparent" };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void KeptViewMatrixFollowsEveryMoveOfTheCameraAndWhatCarriesIt(string move)
+    {
+        var grand = new SceneObject("Rig");
+        grand.Transform.Position = new Vector3(0.5f, 1f, -2f);
+        var parent = new SceneObject("Arm");
+        parent.Transform.SetParent(grand.Transform, false);
+        parent.Transform.LocalRotation = MathEx.Euler(new Vector3(10f, 20f, 0f));
+        var other = new SceneObject("Other");
+        other.Transform.Position = new Vector3(-4f, 2f, 3f);
+        other.Transform.Rotation = MathEx.Euler(new Vector3(0f, -35f, 0f));
+        var cam = MakeCamera(false, new Vector3(1f, 6f, -10f), new Vector3(30f, 15f, 0f));
+        cam.Transform.SetParent(parent.Transform, false);
+        var before = cam.ViewMatrix;
+        Assert.Equal(Fresh(cam), before);
+
+        switch (move)
+        {
+            case "camera position": cam.Transform.LocalPosition += new Vector3(0f, 0.25f, 0f); break;
+            case "camera turn": cam.Transform.LocalRotation = MathEx.Euler(new Vector3(31f, 15f, 0f)); break;
+            case "parent position": parent.Transform.LocalPosition = new Vector3(0f, 0f, 1f); break;
+            case "parent turn": parent.Transform.LocalRotation = MathEx.Euler(new Vector3(10f, 25f, 0f)); break;
+            case "grandparent scale": grand.Transform.LocalScale = new Vector3(2f, 2f, 2f); break;
+            case "reparent": cam.Transform.SetParent(other.Transform, false); break;
+            case "unparent": cam.Transform.SetParent(null, false); break;
+        }
+
+        Assert.NotEqual(before, cam.ViewMatrix);
+        Assert.Equal(Fresh(cam), cam.ViewMatrix);
+        // read again without a move: the same matrix
+        Assert.Equal(Fresh(cam), cam.ViewMatrix);
+    }
+
+    // the view matrix as the camera's pose gives it now
+    private static Matrix4x4 Fresh(Camera cam) =>
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(cam.Transform.Rotation) * Matrix4x4.CreateTranslation(cam.Transform.Position), out var view) ? view : Matrix4x4.Identity;
 }
