@@ -11,14 +11,17 @@ public static class Goals
 {
     private sealed record Row(string Figure, string Goal, double? Value, string Unit, Func<double, bool> Passes, string? Note = null);
 
-    public static int Run(bool quick)
+    public static int Run(bool quick, string[] args)
     {
         var inv = CultureInfo.InvariantCulture;
         int rounds = quick ? 3 : 9;
         Console.WriteLine($"performance goals ({(quick ? "quick" : "full")} run), {Environment.ProcessorCount} cores, load average {LoadAverage()}");
 
-        // the whole process as a player starts it: start-up, compiling and 36,000 frames, with the game's own runtime settings
-        double? speed = SimulationFigures.HeadlessSpeedOfProcess(36_000, quick ? 3 : 5, out string? speedWhy);
+        // the whole process as a player starts it: the installed game (compiled ahead of time, as ./package builds
+        // it), start-up and 36,000 frames; beside it the development build ./run starts, with its compiling at run time
+        string? installed = InstalledGame.Executable(args, out string? speedWhy);
+        double? speed = SimulationFigures.HeadlessSpeedOfProcess(installed, 36_000, quick ? 3 : 5, ref speedWhy);
+        double? devSpeed = SimulationFigures.HeadlessSpeedOfProcess(36_000, quick ? 3 : 5, out string? devSpeedWhy);
         // mid-chase rounds first grow the pools (popups, tweens) to the most a chase of that crowd keeps alive at once
         var chase400 = SimulationFigures.Frame(400, chase: true, rounds, 60, warmRounds: 6);
         var chase1600 = SimulationFigures.Frame(1600, chase: true, rounds, 60, warmRounds: 6);
@@ -26,7 +29,8 @@ public static class Goals
 
         var rows = new List<Row>();
         rows.AddRange(WindowRows(quick));
-        rows.Add(new("headless speed, whole process (36,000 frames)", ">= 1,000x", speed, "x real time", v => v >= 1000, speedWhy));
+        rows.Add(new("headless speed, whole process (36,000 frames), the installed game", ">= 1,000x", speed, "x real time", v => v >= 1000, speedWhy));
+        rows.Add(new("  the same, the development build ./run starts (no goal)", "-", devSpeed, "x real time", _ => true, devSpeedWhy));
         rows.Add(new("simulation, 400 people mid-chase", "<= 0.10 ms", chase400.Ms, "ms", v => v <= 0.10));
         rows.Add(new("simulation, 1,600 people mid-chase", "<= 0.5 ms", chase1600.Ms, "ms", v => v <= 0.5));
         rows.Add(new("bytes allocated per frame, mid-chase at 40 people", "0", chase40.Bytes, "B", v => v <= 0));
@@ -66,7 +70,7 @@ public static class Goals
     /// <summary>Runs the window benchmark for its JSON; null and the reason when it is missing or fails (no display).</summary>
     private static (JsonElement? Json, string Why) RunWindowBench(bool quick)
     {
-        string? root = RepositoryRoot();
+        string? root = SimulationFigures.RepositoryRoot();
         if (root == null) return (null, "repository not found");
         string project = Path.Combine(root, "benchmarks", "WindowBench");
         if (!Directory.Exists(project)) return (null, "benchmarks/WindowBench is missing");
@@ -108,13 +112,4 @@ public static class Goals
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "unknown"; }
     }
 
-    private static string? RepositoryRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "SplatCrowd.slnx"))) return d.FullName;
-        }
-        var cwd = Directory.GetCurrentDirectory();
-        return File.Exists(Path.Combine(cwd, "SplatCrowd.slnx")) ? cwd : null;
-    }
 }

@@ -3,12 +3,14 @@ using Platform.Core;
 using Platform.Hosting;
 
 // The benchmarks of the game:
-//   goals [--quick]      every figure of the performance goals against its goal (pass/fail), window rows included
+//   goals [--quick] [--game EXE]  every figure of the performance goals against its goal (pass/fail), window rows included;
+//                        the headless speed of the installed game (compiled ahead of time here, or EXE) and of the development build
 //   simulation           the simulation figures: frame time and bytes per frame at 9/40/400/1,600 people, headless speed
 //   bdn [options]        the BenchmarkDotNet suites (SimulationBenchmarks, EngineBenchmarks); options go to BenchmarkDotNet
 //   harness [frames]     the frame-time harness: wandering crowd, then the built-in player (also with no sub-command)
 //   start                start-up time in each language
-//   speed                the headless speed of the game's whole process (median of 5), its start and early and late frames, then three times in this process
+//   speed [--game EXE]   the headless speed of the game's whole process (median of 5), its start and early and late frames, for the
+//                        development build and the installed game, then three times in this process
 //   profile N wander|chase [rounds]  runs the scenario of N people for an outside profiler (perf), 60 frames a round
 //   allocations N [rounds]  the mean bytes per frame of mid-chase measures of N people and the sampled types allocated
 //   store-writes         bytes allocated and time of one write of the game's store
@@ -16,7 +18,7 @@ using Platform.Hosting;
 switch (args.Length > 0 ? args[0] : "harness")
 {
     case "goals":
-        return Goals.Run(quick: args.Contains("--quick"));
+        return Goals.Run(quick: args.Contains("--quick"), args);
     case "simulation":
         SimulationFigures.Print(quick: args.Contains("--quick"));
         return 0;
@@ -27,9 +29,13 @@ switch (args.Length > 0 ? args[0] : "harness")
         MeasureStart();
         return 0;
     case "speed":
-        var whole = SimulationFigures.HeadlessSpeedOfProcess(36_000, 5, out string? whyNot);
-        Console.WriteLine(whole is double x ? $"headless speed of the whole process (median of 5): {x:0} x" : $"headless speed of the whole process: not measured ({whyNot})");
-        SimulationFigures.PrintProcessParts(5);
+        foreach (var (name, exe, why) in new[] { ("the development build", SimulationFigures.DevelopmentExecutable(out string? devWhy), devWhy), ("the installed game", InstalledGame.Executable(args, out string? instWhy), instWhy) })
+        {
+            string? whyNot = why;
+            var whole = SimulationFigures.HeadlessSpeedOfProcess(exe, 36_000, 5, ref whyNot);
+            Console.WriteLine(whole is double x ? $"{name}: headless speed of the whole process (median of 5): {x:0} x" : $"{name}: headless speed of the whole process: not measured ({whyNot})");
+            if (exe != null) SimulationFigures.PrintProcessParts(exe, 5);
+        }
         for (int i = 0; i < 3; i++) Console.WriteLine($"headless speed, run {i + 1} in this process: {SimulationFigures.HeadlessSpeed(36_000):0} x");
         return 0;
     case "profile" when args.Length >= 3 && int.TryParse(args[1], out int people):

@@ -60,22 +60,20 @@ public static class SimulationFigures
     /// (with the reason) when the game's Release build is not found.
     /// </summary>
     public static double? HeadlessSpeedOfProcess(int frames, int runs, out string? why) =>
-        ProcessSeconds(frames, runs, out why) is double wall ? frames / 60.0 / wall : null;
+        HeadlessSpeedOfProcess(DevelopmentExecutable(out why), frames, runs, ref why);
+
+    /// <summary>The same for the executable <paramref name="exe"/> (null: not measured, for the reason in <paramref name="why"/>).</summary>
+    public static double? HeadlessSpeedOfProcess(string? exe, int frames, int runs, ref string? why) =>
+        exe != null && ProcessSeconds(exe, frames, runs, out why) is double wall ? frames / 60.0 / wall : null;
 
     /// <summary>
     /// Wall seconds of the built game's whole process playing <paramref name="frames"/> headless frames of the
     /// built-in player (seed 1) on a fresh data folder, the median of <paramref name="runs"/> runs; null (with the
     /// reason) when the game's Release build is not found or a run fails.
     /// </summary>
-    public static double? ProcessSeconds(int frames, int runs, out string? why)
+    public static double? ProcessSeconds(string exe, int frames, int runs, out string? why)
     {
         why = null;
-        string? exe = GameExecutable();
-        if (exe == null)
-        {
-            why = "no Release build of the game under src/Game/bin";
-            return null;
-        }
         var walls = new double[runs];
         for (int i = 0; i < runs; i++)
         {
@@ -110,11 +108,11 @@ public static class SimulationFigures
     /// methods still run their precompiled code and are recompiled) and the later ones, each from the medians of
     /// <paramref name="runs"/> runs of 1, 12,000 and 36,000 frames.
     /// </summary>
-    public static void PrintProcessParts(int runs)
+    public static void PrintProcessParts(string exe, int runs)
     {
         const int early = 12_000, all = 36_000;
-        if (ProcessSeconds(1, runs, out string? why) is not double one || ProcessSeconds(early, runs, out why) is not double firstPart
-            || ProcessSeconds(all, runs, out why) is not double whole)
+        if (ProcessSeconds(exe, 1, runs, out string? why) is not double one || ProcessSeconds(exe, early, runs, out why) is not double firstPart
+            || ProcessSeconds(exe, all, runs, out why) is not double whole)
         {
             Console.WriteLine($"parts of the whole process: not measured ({why})");
             return;
@@ -123,16 +121,33 @@ public static class SimulationFigures
         Console.WriteLine($"  start-up and exit (1 frame): {one * 1000:0} ms; frames 2 to {early:N0}: {(firstPart - one) / (early - 1) * 1e6:0.0} us each; later frames: {(whole - firstPart) / (all - early) * 1e6:0.0} us each");
     }
 
-    // the game's own Release build beside this benchmark's sources (dotnet run builds it as a reference)
-    private static string? GameExecutable()
+    /// <summary>
+    /// The development build that `./run` starts (compiled at run time from precompiled code), the game's own Release
+    /// build beside this benchmark's sources (dotnet run builds it as a reference); null with the reason.
+    /// </summary>
+    public static string? DevelopmentExecutable(out string? why)
+    {
+        why = null;
+        if (RepositoryRoot() is not string root)
+        {
+            why = "no sources of the game around the benchmark (SplatCrowd.slnx)";
+            return null;
+        }
+        string exe = Path.Combine(root, "src", "Game", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "SplatCrowd.exe" : "SplatCrowd");
+        if (File.Exists(exe)) return exe;
+        why = "no Release build of the game under src/Game/bin";
+        return null;
+    }
+
+    /// <summary>The folder of the game's sources around this benchmark (the one holding SplatCrowd.slnx), or null.</summary>
+    public static string? RepositoryRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {
-            if (!File.Exists(Path.Combine(d.FullName, "SplatCrowd.slnx"))) continue;
-            string exe = Path.Combine(d.FullName, "src", "Game", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "SplatCrowd.exe" : "SplatCrowd");
-            return File.Exists(exe) ? exe : null;
+            if (File.Exists(Path.Combine(d.FullName, "SplatCrowd.slnx"))) return d.FullName;
         }
-        return null;
+        var cwd = Directory.GetCurrentDirectory();
+        return File.Exists(Path.Combine(cwd, "SplatCrowd.slnx")) ? cwd : null;
     }
 
     /// <summary>Prints frame time and bytes per frame of every crowd size, wandering and mid-chase, and the headless speed.</summary>
