@@ -24,6 +24,9 @@ public sealed partial class GameManager
         crowdGrid.Invalidate();
     }
 
+    /// <summary>Width of a cell of the crowd grid's last build (for tests that lay people out on its cells).</summary>
+    internal float CrowdGridCellSize => crowdGrid.CellSize;
+
     /// <summary>A person was given this walking speed (the crowd grid widens its searches to cover it).</summary>
     public void NoteCrowdSpeed(float speed) => crowdGrid.NoteSpeed(speed);
 
