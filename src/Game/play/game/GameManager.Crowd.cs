@@ -12,6 +12,9 @@ public sealed partial class GameManager
 
     private readonly CrowdGrid crowdGrid = new();
     private int[] gridCandidates = new int[256];
+    // the list indices of those painted since the grid's build (the grid's list of chasers is of the build)
+    private int[] paintedSinceBuild = new int[256];
+    private int paintedSinceBuildCount;
     private int crowdVersion;
 
     /// <summary>The searches forget the grid: people were added, removed or moved by a jump.</summary>
@@ -20,6 +23,9 @@ public sealed partial class GameManager
         crowdVersion++;
         crowdGrid.Invalidate();
     }
+
+    /// <summary>Width of a cell of the crowd grid's last build (for tests that lay people out on its cells).</summary>
+    internal float CrowdGridCellSize => crowdGrid.CellSize;
 
     /// <summary>A person was given this walking speed (the crowd grid widens its searches to cover it).</summary>
     public void NoteCrowdSpeed(float speed) => crowdGrid.NoteSpeed(speed);
@@ -57,6 +63,7 @@ public sealed partial class GameManager
     {
         var z = GamePool.Instance!.Spawn(ZOMBIE_TEMPLATE_NAME)!.GetComponent<Zombie>()!;
         z.ZombieUUID = ZombieUUIDIndex++;
+        z.CrowdIndex = zombies.Count;
         float r = World.Current.Random.Value;
         bool luck = r < powers.CrownChance;
         z.Initialize(luck);
@@ -232,35 +239,63 @@ public sealed partial class GameManager
     {
         if (zombies.Count < CROWD_GRID_MIN_PEOPLE || !(radius > 0f) || !float.IsFinite(radius))
             return GetClosestZombieInfectedLinear(fromZombie, fromPos, radius);
-        int n = GatherCandidates(fromPos, radius);
+        float slack = PrepareGrid();
+        if (!crowdGrid.TryStartCell(fromPos, out int cx, out int cz))
+            return GetClosestZombieInfectedLinear(fromZombie, fromPos, radius);
         Zombie? best = null;
         int bestIndex = int.MaxValue;
         float bound = radius;
-        for (int k = 0; k < n; k++)
+        // those painted since the build are not in the grid's list of chasers
+        for (int k = 0; k < paintedSinceBuildCount; k++)
+            ConsiderInfected(paintedSinceBuild[k], fromZombie, fromPos, ref best, ref bestIndex, ref bound);
+        for (int ring = 0; ; ring++)
         {
-            int i = gridCandidates[k];
-            var z = zombies[i];
-            if (z.zombieState != ZombieState.INFECTED || z.ZombieUUID == fromZombie.ZombieUUID) continue;
-            float d2 = Vector3.DistanceSquared(z.Transform.Position, fromPos);
-            if (d2 < bound || (d2 == bound && best != null && i < bestIndex))
-            {
-                bound = d2;
-                best = z;
-                bestIndex = i;
-            }
+            int n = crowdGrid.GatherRing(cx, cz, ring, true, gridCandidates);
+            for (int k = 0; k < n; k++) ConsiderInfected(gridCandidates[k], fromZombie, fromPos, ref best, ref bestIndex, ref bound);
+            float clear = crowdGrid.Clearance(fromPos, cx, cz, ring) - slack;
+            // everyone beyond this ring is farther than the best found (or than the radius): ties cannot reach here
+            if (!(clear <= 0f) && clear * clear > bound) break;
         }
         return best;
     }
 
-    /// <summary>The crowd grid's candidates for a search of squared radius <paramref name="radius"/> from <paramref name="at"/>.</summary>
-    private int GatherCandidates(Vector3 at, float radius)
+    private void ConsiderInfected(int i, Zombie fromZombie, Vector3 fromPos, ref Zombie? best, ref int bestIndex, ref float bound)
+    {
+        var z = zombies[i];
+        if (z.zombieState != ZombieState.INFECTED || z.ZombieUUID == fromZombie.ZombieUUID) return;
+        float d2 = Vector3.DistanceSquared(z.Transform.Position, fromPos);
+        if (d2 < bound || (d2 == bound && best != null && i < bestIndex))
+        {
+            bound = d2;
+            best = z;
+            bestIndex = i;
+        }
+    }
+
+    /// <summary>
+    /// Builds the crowd grid once a frame (or again after the crowd changed) and returns how far anyone may have
+    /// walked since its build.
+    /// </summary>
+    private float PrepareGrid()
     {
         var time = World.Current.Time;
-        crowdGrid.EnsureBuilt(zombies, time.FrameCount, crowdVersion);
+        if (crowdGrid.EnsureBuilt(zombies, time.FrameCount, crowdVersion)) paintedSinceBuildCount = 0;
         if (gridCandidates.Length < zombies.Count) gridCandidates = new int[Math.Max(zombies.Count, gridCandidates.Length * 2)];
-        // the radius is compared with squared distances; everyone may have walked a frame's way since the build
-        float reach = MathF.Sqrt(radius) + crowdGrid.Fastest * MathF.Max(time.DeltaTime, 0f) * 1.01f + 0.01f;
-        return crowdGrid.Gather(at, reach, gridCandidates);
+        if (paintedSinceBuild.Length < zombies.Count) paintedSinceBuild = new int[Math.Max(zombies.Count, paintedSinceBuild.Length * 2)];
+        return crowdGrid.Fastest * MathF.Max(time.DeltaTime, 0f) * 1.01f + 0.01f;
+    }
+
+    /// <summary>A person's state changed: one who starts chasing joins the chaser searches of this frame.</summary>
+    public void CrowdStateChanged(Zombie zombie)
+    {
+        if (zombie.zombieState != ZombieState.INFECTED) return;
+        int i = zombie.CrowdIndex;
+        if (i < 0 || i >= zombies.Count || !ReferenceEquals(zombies[i], zombie) || paintedSinceBuildCount >= paintedSinceBuild.Length)
+        {
+            CrowdChanged();
+            return;
+        }
+        paintedSinceBuild[paintedSinceBuildCount++] = i;
     }
 
     /// <summary><see cref="GetClosestZombieInfected"/> by a walk over the whole crowd.</summary>
@@ -291,28 +326,40 @@ public sealed partial class GameManager
     {
         if (zombies.Count < CROWD_GRID_MIN_PEOPLE || !(radius > 0f) || !float.IsFinite(radius))
             return GetClosestZombieUninfectedPrioritizeUntargettedLinear(fromZombie, fromPos, radius);
-        int n = GatherCandidates(fromPos, radius);
+        float slack = PrepareGrid();
+        if (!crowdGrid.TryStartCell(fromPos, out int cx, out int cz))
+            return GetClosestZombieUninfectedPrioritizeUntargettedLinear(fromZombie, fromPos, radius);
         Zombie? closest = null, untargeted = null;
         int closestIndex = int.MaxValue, untargetedIndex = int.MaxValue;
         float boundC = radius, boundU = radius;
-        for (int k = 0; k < n; k++)
+        for (int ring = 0; ; ring++)
         {
-            int i = gridCandidates[k];
-            var z = zombies[i];
-            if (z.zombieState != ZombieState.NORMAL || z.ZombieUUID == fromZombie.ZombieUUID) continue;
-            float d2 = Vector3.DistanceSquared(z.Transform.Position, fromPos);
-            if (d2 < boundC || (d2 == boundC && closest != null && i < closestIndex))
+            int n = crowdGrid.GatherRing(cx, cz, ring, false, gridCandidates);
+            for (int k = 0; k < n; k++)
             {
-                boundC = d2;
-                closest = z;
-                closestIndex = i;
+                int i = gridCandidates[k];
+                var z = zombies[i];
+                if (z.zombieState != ZombieState.NORMAL || z.ZombieUUID == fromZombie.ZombieUUID) continue;
+                float d2 = Vector3.DistanceSquared(z.Transform.Position, fromPos);
+                if (d2 < boundC || (d2 == boundC && closest != null && i < closestIndex))
+                {
+                    boundC = d2;
+                    closest = z;
+                    closestIndex = i;
+                }
+                if (!z.IsBeingTargeted && (d2 < boundU || (d2 == boundU && untargeted != null && i < untargetedIndex)))
+                {
+                    boundU = d2;
+                    untargeted = z;
+                    untargetedIndex = i;
+                }
             }
-            if (!z.IsBeingTargeted && (d2 < boundU || (d2 == boundU && untargeted != null && i < untargetedIndex)))
-            {
-                boundU = d2;
-                untargeted = z;
-                untargetedIndex = i;
-            }
+            float clear = crowdGrid.Clearance(fromPos, cx, cz, ring) - slack;
+            if (clear <= 0f) continue;
+            float beyond = clear * clear;
+            // the nearest is settled once everyone beyond is farther; the unchased one matters only while it could
+            // be nearer than twice the nearest's squared distance
+            if (beyond > boundC && (beyond > boundU || beyond >= 2f * boundC)) break;
         }
         if (closest != null && !closest.IsBeingTargeted) return closest;
         float dc = closest != null ? boundC : radius;

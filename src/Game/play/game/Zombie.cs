@@ -21,7 +21,22 @@ public sealed class Zombie : PoolableObject
     public PathFollower ai = null!;
     public Animator animator = null!;
     public SkinnedMeshRenderer meshRenderer = null!;
-    public ZombieState zombieState;
+    private ZombieState state;
+
+    /// <summary>Healthy, chasing or dead; the crowd's searches hear of every change.</summary>
+    public ZombieState zombieState
+    {
+        get => state;
+        set
+        {
+            if (state == value) return;
+            state = value;
+            GameManager.Instance?.CrowdStateChanged(this);
+        }
+    }
+
+    /// <summary>This person's index in the crowd list.</summary>
+    public int CrowdIndex { get; set; } = -1;
     public ParticleEffect? infectedPS;
     public ParticleEffect? feverPS1, feverPS2;
     public ZombieMovementStrategy MovementStrategy { get; set; } = null!;
