@@ -37,6 +37,7 @@ internal static unsafe class GlFunctions
     private static delegate* unmanaged<int, void> clearStencil;
     private static delegate* unmanaged<uint, void> clear;
     private static delegate* unmanaged<int, int, int, int, int, int, void*, void> readPixels;
+    private static delegate* unmanaged<void> flush;
 
     /// <summary>True once the calls are found (after the window's context exists).</summary>
     public static bool Available
@@ -56,6 +57,14 @@ internal static unsafe class GlFunctions
             Resolve();
             return stencilOp != null && stencilFunc != null && readPixels != null && clear != null && enable != null;
         }
+    }
+
+    /// <summary>Hands what was drawn so far to the rasterizer without waiting for it (a software rasterizer's
+    /// threads then shade it while the rest of the frame is set up).</summary>
+    public static void Flush()
+    {
+        Resolve();
+        if (flush != null) flush();
     }
 
     public static void DepthFunc(int func)
@@ -125,6 +134,7 @@ internal static unsafe class GlFunctions
             bindRenderbuffer = (delegate* unmanaged<int, uint, void>)Pointer(lib, "glad_glBindRenderbuffer");
             renderbufferStorage = (delegate* unmanaged<int, int, int, int, void>)Pointer(lib, "glad_glRenderbufferStorage");
             deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Pointer(lib, "glad_glDeleteRenderbuffers");
+            flush = (delegate* unmanaged<void>)Pointer(lib, "glad_glFlush");
         }
         catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
         {

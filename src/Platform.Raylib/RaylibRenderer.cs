@@ -43,6 +43,12 @@ public sealed class RaylibRenderer : IDisposable
     private const int VertexTexCoord2Location = 5;
     private const int AttribVec2 = 1;
     private const int AttribVec4 = 3;
+    // an opaque interface rectangle hides the scene this many pixels inside its edges (the filtering of a scaled
+    // sprite reaches about two pixels across them), in parts at least this many pixels across
+    private const float HiddenInset = 3f;
+    private const float HiddenMinSide = 16f;
+    // a big crowd's draws are handed to the rasterizer in parts of about this many triangles
+    private const int FlushTriangles = 8000;
     // particles: a camera-facing hexagon each, its centre and six corners, in uploads of at most this many
     private const int ParticleSides = 6;
     private const int ParticlesPerUpload = 65536 / (ParticleSides + 1);
@@ -64,6 +70,11 @@ public sealed class RaylibRenderer : IDisposable
     private readonly Func<MeshRenderer, bool> isInstanced;
     private readonly List<Mesh> stale = new(16);
     private int frame;
+    // the parts of the screen an opaque interface rectangle paints over, where the scene is not shaded
+    private readonly List<UI.Rect> hidden = new(32);
+    private readonly Func<Vector2, Vector2, bool> opaqueTexels;
+    // triangles submitted when the rasterizer was last handed the frame so far
+    private int flushedTriangles;
     private readonly RaylibUiRenderer ui = new();
 
     /// <summary>The folder of the caches that make later starts faster (the sprite atlas's pixels); null for none.</summary>
@@ -130,7 +141,11 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>The interface quads of the last frame, for tools that draw the same interface (the benchmark's floor).</summary>
     public UI.UiDrawList InterfaceQuads => ui.List;
 
-    public RaylibRenderer() => isInstanced = r => instancing && InstancedMesh(r) != null;
+    public RaylibRenderer()
+    {
+        isInstanced = r => instancing && InstancedMesh(r) != null;
+        opaqueTexels = ui.OpaqueTexels;
+    }
 
     /// <summary>Compiles the shaders; needs the window (GL context) to be open.</summary>
     public void Load()
@@ -211,6 +226,7 @@ public sealed class RaylibRenderer : IDisposable
         DrawCalls = 0;
         MeshDraws = 0;
         Triangles = 0;
+        flushedTriangles = 0;
         SkySkipped = false;
 
         var camera = rw.MainCamera;
@@ -218,7 +234,9 @@ public sealed class RaylibRenderer : IDisposable
         ui.Build(world);
         // an interface rectangle that hides the whole screen: nothing before it needs drawing
         bool dimmed = false;
-        int cover = ordered ? ui.List.FindCover(width, height, ui.OpaqueTexels, out dimmed) : -1;
+        int cover = ordered ? ui.List.FindCover(width, height, opaqueTexels, out dimmed) : -1;
+        hidden.Clear();
+        if (ordered && cover < 0 && !dimmed) ui.List.FindOpaqueAreas(opaqueTexels, HiddenInset, HiddenMinSide, hidden);
         RL.ClearBackground(ToRaylib(camera?.ClearColor ?? Color.Black));
         bool counting = countFragments && GlFunctions.StencilAvailable && frame >= FragmentWarmUpFrames;
         if (counting) GlFunctions.BeginFragmentCount();
@@ -251,6 +269,8 @@ public sealed class RaylibRenderer : IDisposable
         else if (SceneDrawn == "covered") coveredFrames++;
         if (SkySkipped) skySkippedFrames++;
 
+        // the scene's pixels are shaded while the interface is set up
+        if (ordered && SceneDrawn == "scene") Flush();
         ui.Draw(width, height, Math.Max(0, cover));
         DrawCalls += ui.DrawCalls;
         UiQuads = ui.Quads;
@@ -358,6 +378,20 @@ public sealed class RaylibRenderer : IDisposable
 
     private uint stillDepth;
 
+    /// <summary>
+    /// Hands the frame drawn so far to the rasterizer without waiting for it. A software rasterizer shades a frame's
+    /// pixels on its threads only once it is handed the frame, while the calling thread works out the vertices and
+    /// triangles of every draw; handed in parts, its threads shade the first parts while the rest is set up, instead
+    /// of all of it after the last draw. The pixels are the same: the parts are shaded in order, each over what the
+    /// parts before it left.
+    /// </summary>
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFunctions.Flush();
+        flushedTriangles = Triangles;
+    }
+
     /// <summary>Adds the fragments the stencil counted so far to the probe's sums.</summary>
     private void Count(int width, int height, bool scene)
     {
@@ -414,6 +448,39 @@ public sealed class RaylibRenderer : IDisposable
         DrawCalls++;
     }
 
+    /// <summary>
+    /// Puts the near plane's depth, without colour, where an opaque interface rectangle will paint over the scene:
+    /// every piece of the scene fails the depth test there and is not shaded. The interface then paints those pixels
+    /// as it did over the shaded scene, since an opaque rectangle's pixels do not depend on what is under them.
+    /// </summary>
+    private void HideUnderInterface(int height)
+    {
+        if (hidden.Count == 0) return;
+        var projection = flatProjection;
+        projection.M33 = 0f;
+        projection.M34 = -1f;
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.ColorMask(false, false, false, false);
+        GlFunctions.DepthFunc(GlFunctions.Always);
+        for (int i = 0; i < hidden.Count; i++)
+        {
+            var r = hidden[i];
+            // the interface's rectangles count from the bottom row, raylib's from the top
+            RL.DrawRectangleRec(new Raylib_cs.Rectangle(r.X, height - r.YMax, r.Width, r.Height), RColor.White);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(sceneProjection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(sceneView));
+        Rlgl.SetCullFace(frontCull);
+        DrawCalls++;
+    }
+
+    private Matrix4x4 sceneProjection, sceneView;
+
     // the interface's (2D) projection of the target, as it was when the 3D pass began (flipped with the scene)
     private Matrix4x4 flatProjection;
     // the cull face of unmirrored pieces in this pass
@@ -460,6 +527,8 @@ public sealed class RaylibRenderer : IDisposable
             flatProjection.M24 = -flatProjection.M24;
         }
         var viewProjection = view * projection;
+        sceneProjection = projection;
+        sceneView = view;
         // rlgl keeps raylib's column-vector matrices: ours (row vectors) go in transposed
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -479,6 +548,7 @@ public sealed class RaylibRenderer : IDisposable
         {
             // the last built first, without blending: each pixel keeps the nearest piece, and of two at one depth
             // the one built last, as drawing them in build order with the depth test letting equal depths through did
+            if (!flipped) HideUnderInterface(height);
             GlFunctions.DepthFunc(GlFunctions.Less);
             Rlgl.DisableColorBlend();
             var opaque = plan.Opaque;
@@ -493,6 +563,7 @@ public sealed class RaylibRenderer : IDisposable
                 Rlgl.SetCullFace(frontCull);
             }
             SkySkipped = settings.SkyEnabled && plan.SkyCovered;
+            Flush();
         }
         else
         {
@@ -604,6 +675,12 @@ public sealed class RaylibRenderer : IDisposable
                 DrawCalls++;
                 MeshDraws++;
                 Triangles += rm.TriangleCount * n;
+                // raylib's own batch is empty here: only the rasterizer is handed the draws, the state stays bound
+                if (ordered && Triangles - flushedTriangles >= FlushTriangles)
+                {
+                    GlFunctions.Flush();
+                    flushedTriangles = Triangles;
+                }
             }
         }
         Rlgl.DisableVertexArray();

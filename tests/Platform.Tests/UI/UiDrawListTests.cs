@@ -371,4 +371,43 @@ public sealed class UiDrawListTests : IDisposable
         Assert.Equal(cover, list.FindCover(540, 960, Opaque, out bool dim));
         Assert.Equal(dimmed, dim);
     }
+
+    // Each row: an image of 200 x 100 units (100 x 50 pixels around the screen's centre, 220..320 x 455..505) and
+    // the part of the screen it is found to paint over whatever is under it (3 pixels inside its edges), or none
+    [Theory]
+    [InlineData("opaque", "223 458 94 44")]
+    [InlineData("see-through colour", "")]
+    [InlineData("a sprite with see-through pixels", "")]
+    [InlineData("turned", "")]
+    [InlineData("too small", "")]
+    [InlineData("clipped to a box", "223 465 94 20")]
+    [InlineData("two, one opaque", "223 458 94 44")]
+    public void AnOpaqueRectangleHidesTheSceneInsideItsEdges(string image, string expected)
+    {
+        var size = new Vector2(200f, 100f);
+        switch (image)
+        {
+            case "opaque": Add(null, size, Vector2.Zero); break;
+            case "see-through colour": Add(null, size, Vector2.Zero).Color = Color.White.WithAlpha(0.99f); break;
+            case "a sprite with see-through pixels": Add("icon", size, Vector2.Zero); break;
+            case "turned": Add(null, size, Vector2.Zero).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.01f); break;
+            // 40 x 40 units: 20 pixels, 14 once inset, under the 16 worth hiding
+            case "too small": Add(null, new Vector2(40f, 40f), Vector2.Zero); break;
+            case "clipped to a box":
+                // the box is 300 x 20 pixels, 465..485 high: only that band of the image is drawn
+                var box = UiTestWorld.Rect(canvas.Transform, "Box", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(600f, 40f), new Vector2(0f, -10f));
+                box.SceneObject.AddComponent<RectMask>();
+                Add(null, size, new Vector2(0f, 10f), box.Transform);
+                break;
+            case "two, one opaque":
+                Add("icon", size, Vector2.Zero);
+                Add(null, size, Vector2.Zero);
+                break;
+        }
+        Build();
+        bool Opaque(Vector2 min, Vector2 max) => min.X >= 199f && max.X <= 209f && min.Y >= 99f && max.Y <= 109f;
+        var areas = new List<Rect>();
+        list.FindOpaqueAreas(Opaque, 3f, 16f, areas);
+        Assert.Equal(expected, string.Join(", ", areas.Select(a => $"{a.X} {a.Y} {a.Width} {a.Height}")));
+    }
 }
