@@ -9,7 +9,8 @@ using System.Text.Json;
 /// </summary>
 public static class Goals
 {
-    private sealed record Row(string Figure, string Goal, double? Value, string Unit, Func<double, bool> Passes, string? Note = null);
+    // Passes null: a figure shown beside a goal's row, with no goal of its own
+    private sealed record Row(string Figure, string Goal, double? Value, string Unit, Func<double, bool>? Passes, string? Note = null);
 
     public static int Run(bool quick, string[] args)
     {
@@ -23,31 +24,33 @@ public static class Goals
         double? speed = SimulationFigures.HeadlessSpeedOfProcess(installed, 36_000, quick ? 3 : 5, ref speedWhy);
         double? devSpeed = SimulationFigures.HeadlessSpeedOfProcess(36_000, quick ? 3 : 5, out string? devSpeedWhy);
         // mid-chase rounds first grow the pools (popups, tweens) to the most a chase of that crowd keeps alive at once
-        var chase400 = SimulationFigures.Frame(400, chase: true, rounds, 60, warmRounds: 6);
-        var chase1600 = SimulationFigures.Frame(1600, chase: true, rounds, 60, warmRounds: 6);
+        // and let the hot code be recompiled: as many unmeasured rounds as the simulation command's
+        var chase400 = SimulationFigures.Frame(400, chase: true, rounds, 60, warmRounds: SimulationFigures.ChaseWarmRounds);
+        var chase1600 = SimulationFigures.Frame(1600, chase: true, rounds, 60, warmRounds: SimulationFigures.ChaseWarmRounds);
         var chase40 = SimulationFigures.Frame(40, chase: true, Math.Max(rounds, 5), 60, warmRounds: 20);
 
         var rows = new List<Row>();
         rows.AddRange(WindowRows(quick));
         rows.Add(new("headless speed, whole process (36,000 frames), the installed game", ">= 1,000x", speed, "x real time", v => v >= 1000, speedWhy));
-        rows.Add(new("  the same, the development build ./run starts (no goal)", "-", devSpeed, "x real time", _ => true, devSpeedWhy));
+        rows.Add(new("  the same, the development build ./run starts (no goal)", "-", devSpeed, "x real time", null, devSpeedWhy));
         rows.Add(new("simulation, 400 people mid-chase", "<= 0.10 ms", chase400.Ms, "ms", v => v <= 0.10));
         rows.Add(new("simulation, 1,600 people mid-chase", "<= 0.5 ms", chase1600.Ms, "ms", v => v <= 0.5));
         rows.Add(new("bytes allocated per frame, mid-chase at 40 people", "0", chase40.Bytes, "B", v => v <= 0));
 
-        int failed = 0, unmeasured = 0;
+        int failed = 0, unmeasured = 0, informative = 0;
         Console.WriteLine();
         Console.WriteLine($"{"figure",-70} {"goal",-11} {"measured",-18} result");
         foreach (var r in rows)
         {
             string value = r.Value is double v ? v.ToString(v >= 100 ? "0" : "0.000", inv) + " " + r.Unit : "not measured";
-            string result = r.Value is double x ? (r.Passes(x) ? "pass" : "FAIL") : "-";
-            if (result == "FAIL") failed++;
-            if (r.Value == null) unmeasured++;
+            string result = r.Passes == null ? "-" : r.Value is double x ? (r.Passes(x) ? "pass" : "FAIL") : "-";
+            if (r.Passes == null) informative++;
+            else if (result == "FAIL") failed++;
+            else if (r.Value == null) unmeasured++;
             Console.WriteLine($"{r.Figure,-70} {r.Goal,-11} {value,-18} {result}{(r.Note != null ? "  (" + r.Note + ")" : "")}");
         }
         Console.WriteLine();
-        Console.WriteLine($"{rows.Count - failed - unmeasured} passed, {failed} failed, {unmeasured} not measured ({Environment.ProcessorCount} cores, load average {LoadAverage()})");
+        Console.WriteLine($"{rows.Count - failed - unmeasured - informative} passed, {failed} failed, {unmeasured} not measured ({Environment.ProcessorCount} cores, load average {LoadAverage()})");
         return failed == 0 ? 0 : 1;
     }
 

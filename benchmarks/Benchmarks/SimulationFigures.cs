@@ -7,6 +7,9 @@ public static class SimulationFigures
 {
     private static int speedRuns;
 
+    /// <summary>Unmeasured chases before a mid-chase figure: the pools grown and the hot code recompiled.</summary>
+    public const int ChaseWarmRounds = 20;
+
     /// <summary>Median milliseconds per frame and bytes per frame over <paramref name="rounds"/> measures.</summary>
     public static (double Ms, double Bytes) Frame(int population, bool chase, int rounds, int frames, int warmRounds = 1) =>
         Frame(population, chase, rounds, frames, warmRounds, out _);
@@ -160,7 +163,7 @@ public static class SimulationFigures
         {
             foreach (bool chase in new[] { false, true })
             {
-                var f = Frame(population, chase, rounds, 60, chase ? 20 : 1, out string crowd);
+                var f = Frame(population, chase, rounds, 60, chase ? ChaseWarmRounds : 1, out string crowd);
                 Console.WriteLine(string.Format(inv, "  {0,5} people {1,-10} {2,8:0.0000} ms {3,8:0.0} B per frame  {4}", population, chase ? "mid-chase" : "wandering", f.Ms, f.Bytes, chase ? crowd : ""));
             }
         }
