@@ -49,11 +49,15 @@ public static class MathEx
         }
         r = Vector3.Normalize(r);
         var u = Vector3.Cross(f, r);
-        var m = new Matrix4x4(
-            r.X, r.Y, r.Z, 0,
-            u.X, u.Y, u.Z, 0,
-            f.X, f.Y, f.Z, 0,
-            0, 0, 0, 1);
+        // the rows set one by one on a zero matrix: the same matrix as the sixteen-value constructor, which the
+        // compiler calls out of line on every turn of every walker
+        var m = new Matrix4x4
+        {
+            M11 = r.X, M12 = r.Y, M13 = r.Z,
+            M21 = u.X, M22 = u.Y, M23 = u.Z,
+            M31 = f.X, M32 = f.Y, M33 = f.Z,
+            M44 = 1f,
+        };
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 

@@ -325,11 +325,18 @@ public sealed class GridGraph
         float maxSq = maxDistance * maxDistance;
         float half = NodeSize * 0.5f;
         int maxRing = Math.Max(Width, Depth);
+        float reach = toSurface ? half : 0f;
         for (int r = 0; r <= maxRing; r++)
         {
-            // every cell of ring r is at least (r - 1) cells from p, also when p lies off the grid
-            float bound = Math.Max(0, r - 1) * NodeSize;
-            if (bound * bound > bestSq || bound > maxDistance) break;
+            // rings 0 .. r - 1 cover the box of cells cx ± (r - 1), cz ± (r - 1); every node not walked yet lies in
+            // the grid beside that box, so none is nearer than the nearest of the four strips of the grid beyond the
+            // box's sides (each strip's extent made with the same float steps as a node's own distance, so that no
+            // node's distance comes out below it)
+            if (r > 0)
+            {
+                float boundSq = UnwalkedDistanceSq(p, cx - r + 1, cx + r - 1, cz - r + 1, cz + r - 1, reach);
+                if (boundSq > bestSq || boundSq > maxSq) break;
+            }
             int zLo = cz - r, zHi = cz + r;
             for (int z = Math.Max(zLo, 0); z <= Math.Min(zHi, Depth - 1); z++)
             {
@@ -368,6 +375,33 @@ public sealed class GridGraph
             point.Y = SampleHeight(point);
         }
         return best;
+    }
+
+    /// <summary>
+    /// The least squared distance on the ground plane from <paramref name="p"/> to a node of the grid outside the
+    /// box of nodes [x0, x1] by [z0, z1] (to its cell square when <paramref name="reach"/> is half a node, to its
+    /// centre when 0); infinite when the box covers the grid.
+    /// </summary>
+    private float UnwalkedDistanceSq(Vector3 p, int x0, int x1, int z0, int z1, float reach)
+    {
+        float best = float.PositiveInfinity;
+        if (x0 > 0) best = MathF.Min(best, StripDistanceSq(p, 0, x0 - 1, 0, Depth - 1, reach));
+        if (x1 < Width - 1) best = MathF.Min(best, StripDistanceSq(p, x1 + 1, Width - 1, 0, Depth - 1, reach));
+        if (z0 > 0) best = MathF.Min(best, StripDistanceSq(p, 0, Width - 1, 0, z0 - 1, reach));
+        if (z1 < Depth - 1) best = MathF.Min(best, StripDistanceSq(p, 0, Width - 1, z1 + 1, Depth - 1, reach));
+        return best;
+    }
+
+    /// <summary>Squared distance from <paramref name="p"/> to the extent of the nodes [x0, x1] by [z0, z1] widened by <paramref name="reach"/>.</summary>
+    private float StripDistanceSq(Vector3 p, int x0, int x1, int z0, int z1, float reach)
+    {
+        // the node's own steps: Origin + i * NodeSize, then ± half; a float sum and product never reverse an order,
+        // so every node of the strip lies at least this far along each axis
+        float lx = Origin.X + x0 * NodeSize - reach, hx = Origin.X + x1 * NodeSize + reach;
+        float lz = Origin.Z + z0 * NodeSize - reach, hz = Origin.Z + z1 * NodeSize + reach;
+        float dx = p.X < lx ? p.X - lx : p.X > hx ? p.X - hx : 0f;
+        float dz = p.Z < lz ? p.Z - lz : p.Z > hz ? p.Z - hz : 0f;
+        return dx * dx + dz * dz;
     }
 
     private void SetWalkableAt(int index, bool value)

@@ -4,16 +4,22 @@ namespace Platform.Navigation;
 
 /// <summary>
 /// A* over a grid graph. Its arrays grow to the largest graph once and are reused: nodes carry the id of the
-/// search that last touched them, so a new search never clears anything.
+/// search that last touched them, so a new search never clears anything. A node's whole state lies in one record
+/// of 24 bytes (a visit reads one or two cache lines, where six arrays took six).
 /// </summary>
 internal sealed class GridPathfinder
 {
-    private float[] cost = Array.Empty<float>();
-    private float[] score = Array.Empty<float>();
-    private int[] parent = Array.Empty<int>();
-    private int[] seen = Array.Empty<int>();
-    private int[] closed = Array.Empty<int>();
-    private int[] heapSlot = Array.Empty<int>();
+    private struct NodeState
+    {
+        public float Cost;
+        public float Score;
+        public int Parent;
+        public int Seen;
+        public int Closed;
+        public int HeapSlot;
+    }
+
+    private NodeState[] nodes = Array.Empty<NodeState>();
     private int[] heap = Array.Empty<int>();
     private int heapCount;
     private int searchId;
@@ -21,17 +27,12 @@ internal sealed class GridPathfinder
     /// <summary>Nodes expanded by the last search.</summary>
     public int Expanded { get; private set; }
 
-    public int Parent(int node) => parent[node];
+    public int Parent(int node) => nodes[node].Parent;
 
     public void Reserve(int nodeCount)
     {
-        if (cost.Length >= nodeCount) return;
-        cost = new float[nodeCount];
-        score = new float[nodeCount];
-        parent = new int[nodeCount];
-        seen = new int[nodeCount];
-        closed = new int[nodeCount];
-        heapSlot = new int[nodeCount];
+        if (nodes.Length >= nodeCount) return;
+        nodes = new NodeState[nodeCount];
         heap = new int[nodeCount];
         searchId = 0;
     }
@@ -45,8 +46,11 @@ internal sealed class GridPathfinder
         Reserve(graph.NodeCount);
         if (++searchId == int.MaxValue)
         {
-            Array.Clear(seen);
-            Array.Clear(closed);
+            for (int i = 0; i < nodes.Length; i++)
+            {
+                nodes[i].Seen = 0;
+                nodes[i].Closed = 0;
+            }
             searchId = 1;
         }
         int id = searchId;
@@ -56,10 +60,11 @@ internal sealed class GridPathfinder
         heapCount = 0;
         Expanded = 0;
 
-        seen[start] = id;
-        cost[start] = 0f;
-        parent[start] = -1;
-        score[start] = Heuristic(start, width, goalX, goalZ, size);
+        ref var first = ref nodes[start];
+        first.Seen = id;
+        first.Cost = 0f;
+        first.Parent = -1;
+        first.Score = Heuristic(start, width, goalX, goalZ, size);
         Push(start);
 
         int best = start;
@@ -68,7 +73,7 @@ internal sealed class GridPathfinder
         while (heapCount > 0)
         {
             int current = Pop();
-            closed[current] = id;
+            nodes[current].Closed = id;
             Expanded++;
             if (current == goal)
             {
@@ -88,24 +93,25 @@ internal sealed class GridPathfinder
             for (int k = 0; k < n; k++)
             {
                 int next = neighbours[k];
-                if (closed[next] == id) continue;
+                ref var node = ref nodes[next];
+                if (node.Closed == id) continue;
                 int nz = next / width, nx = next - nz * width;
                 float step = Vector3.Distance(here, graph.NodePosition(nx, nz, next));
-                float g = cost[current] + step;
-                if (seen[next] != id)
+                float g = nodes[current].Cost + step;
+                if (node.Seen != id)
                 {
-                    seen[next] = id;
-                    cost[next] = g;
-                    parent[next] = current;
-                    score[next] = g + Heuristic(next, width, goalX, goalZ, size);
+                    node.Seen = id;
+                    node.Cost = g;
+                    node.Parent = current;
+                    node.Score = g + Heuristic(next, width, goalX, goalZ, size);
                     Push(next);
                 }
-                else if (g < cost[next] - 1e-5f)
+                else if (g < node.Cost - 1e-5f)
                 {
-                    score[next] += g - cost[next];
-                    cost[next] = g;
-                    parent[next] = current;
-                    SiftUp(heapSlot[next]);
+                    node.Score += g - node.Cost;
+                    node.Cost = g;
+                    node.Parent = current;
+                    SiftUp(node.HeapSlot);
                 }
             }
         }
@@ -124,15 +130,17 @@ internal sealed class GridPathfinder
 
     private bool Before(int a, int b)
     {
-        if (score[a] != score[b]) return score[a] < score[b];
-        if (cost[a] != cost[b]) return cost[a] > cost[b];
+        ref var na = ref nodes[a];
+        ref var nb = ref nodes[b];
+        if (na.Score != nb.Score) return na.Score < nb.Score;
+        if (na.Cost != nb.Cost) return na.Cost > nb.Cost;
         return a < b;
     }
 
     private void Push(int node)
     {
         heap[heapCount] = node;
-        heapSlot[node] = heapCount;
+        nodes[node].HeapSlot = heapCount;
         heapCount++;
         SiftUp(heapCount - 1);
     }
@@ -144,7 +152,7 @@ internal sealed class GridPathfinder
         if (heapCount > 0)
         {
             heap[0] = heap[heapCount];
-            heapSlot[heap[0]] = 0;
+            nodes[heap[0]].HeapSlot = 0;
             SiftDown(0);
         }
         return top;
@@ -158,11 +166,11 @@ internal sealed class GridPathfinder
             int up = (slot - 1) >> 1;
             if (!Before(node, heap[up])) break;
             heap[slot] = heap[up];
-            heapSlot[heap[slot]] = slot;
+            nodes[heap[slot]].HeapSlot = slot;
             slot = up;
         }
         heap[slot] = node;
-        heapSlot[node] = slot;
+        nodes[node].HeapSlot = slot;
     }
 
     private void SiftDown(int slot)
@@ -175,10 +183,10 @@ internal sealed class GridPathfinder
             if (child + 1 < heapCount && Before(heap[child + 1], heap[child])) child++;
             if (!Before(heap[child], node)) break;
             heap[slot] = heap[child];
-            heapSlot[heap[slot]] = slot;
+            nodes[heap[slot]].HeapSlot = slot;
             slot = child;
         }
         heap[slot] = node;
-        heapSlot[node] = slot;
+        nodes[node].HeapSlot = slot;
     }
 }

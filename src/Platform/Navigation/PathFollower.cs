@@ -122,15 +122,17 @@ public sealed class PathFollower : Component
 
     public override void Update()
     {
-        if (graph != null && graphsVersion != World.Current.Navigation.GraphsVersion) ClearPath();
-        float dt = GameTime.DeltaTime;
+        var world = World.Current;
+        if (graph != null && graphsVersion != world.Navigation.GraphsVersion) ClearPath();
+        float dt = world.Time.DeltaTime;
         if (!CanMove || IsStopped || nextPoint >= path.Count || dt <= 0f)
         {
             Velocity = Vector3.Zero;
             return;
         }
 
-        var start = Transform.Position;
+        var transform = Transform;
+        var start = transform.Position;
         var pos = start;
         float budget = MaxSpeed * dt;
         while (budget > 0f && nextPoint < path.Count)
@@ -153,14 +155,17 @@ public sealed class PathFollower : Component
             }
         }
         if (graph != null) pos.Y = graph.SampleHeight(pos);
-        Transform.Position = pos;
-        Velocity = (pos - start) / dt;
+        var velocity = (pos - start) / dt;
+        Velocity = velocity;
 
-        if (EnableRotation && Velocity.X * Velocity.X + Velocity.Z * Velocity.Z > 1e-8f)
+        // the move and the turn set together, one move noted (the turn starts from the rotation before the move,
+        // which the move does not change)
+        if (EnableRotation && velocity.X * velocity.X + velocity.Z * velocity.Z > 1e-8f)
         {
-            var facing = MathEx.LookRotation(new Vector3(Velocity.X, 0f, Velocity.Z), Vector3.UnitY);
-            Transform.Rotation = MathEx.RotateTowards(Transform.Rotation, facing, RotationSpeed * dt);
+            var facing = MathEx.LookRotation(new Vector3(velocity.X, 0f, velocity.Z), Vector3.UnitY);
+            transform.SetPositionAndRotation(pos, MathEx.RotateTowards(transform.Rotation, facing, RotationSpeed * dt));
         }
+        else transform.Position = pos;
         // measured after the turn: the world position does not depend on the turn, and the transform's world matrix
         // (made again on this read) is then made once this frame, not once for the move and again after the turn
         ReachedEndOfPath = WithinOfEnd(EndReachedDistance);

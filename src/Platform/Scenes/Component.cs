@@ -26,11 +26,24 @@ public abstract class Component
     // the frame phases the component's type has callbacks for (looked up once per type)
     internal byte PhaseCallbacks;
 
+    private SceneObject sceneObject = null!;
+    // the object's transform kept beside it (an object keeps its transform for life): one step fewer from a
+    // component to where it stands, on every walker's and life bar's frame
+    private Transform? transform;
+
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject SceneObject { get; internal set; } = null!;
+    public SceneObject SceneObject
+    {
+        get => sceneObject;
+        internal set
+        {
+            sceneObject = value;
+            transform = value?.Transform;
+        }
+    }
 
     /// <summary>The transform of <see cref="SceneObject"/>.</summary>
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => transform ?? SceneObject.Transform;
 
     /// <summary>Shortcut to the object's name.</summary>
     public string Name => SceneObject.Name;

@@ -15,6 +15,9 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private bool worldDirty = true;
+    // every child's world matrix is marked stale: a move of this one need not visit them (a child made clean, or a
+    // child added, clears it)
+    private bool childrenDirty;
     private long stamp;
     // 64 bits: at thousands of moves a frame a 32-bit stamp would wrap within hours
     private static long stamps;
@@ -101,6 +104,7 @@ public sealed class Transform
                 var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
                 worldMatrix = Parent == null ? local : local * Parent.LocalToWorld;
                 worldDirty = false;
+                if (Parent != null) Parent.childrenDirty = false;
             }
             return worldMatrix;
         }
@@ -156,6 +160,14 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        if (Parent == null)
+        {
+            // a root's world pose is its local one: both set, then one move noted (as the two setters would, twice)
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+            MarkDirty();
+            return;
+        }
         Position = position;
         Rotation = rotation;
     }
@@ -191,7 +203,11 @@ public sealed class Transform
         Parent?.children.Remove(this);
         var oldScene = SceneObject.Scene;
         Parent = parent;
-        parent?.children.Add(this);
+        if (parent != null)
+        {
+            parent.children.Add(this);
+            parent.childrenDirty = false;
+        }
         Core.World.Current.Scenes.Reparented(SceneObject, oldScene);
         if (worldPositionStays)
         {
@@ -218,6 +234,7 @@ public sealed class Transform
         if (Parent == null) return;
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        Parent.childrenDirty = false;
         // siblings draw in their order
         Parent.LayoutChanged();
     }
@@ -290,7 +307,9 @@ public sealed class Transform
         // a transform's world matrix is only ever cleaned after its ancestors', so below a dirty one all are dirty
         if (worldDirty) return;
         worldDirty = true;
+        if (childrenDirty) return;
         for (int i = 0; i < children.Count; i++) children[i].MarkWorldDirty();
+        childrenDirty = true;
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;

@@ -49,20 +49,36 @@ public sealed class UiSystem
 
     internal void Register(Canvas c)
     {
-        if (canvases.Contains(c)) return;
+        if (c.registered) return;
         c.registration = registrations++;
         c.registered = true;
         canvases.Add(c);
         sorted = false;
-        InvalidateLayout();
+        // the new canvas is laid out whole at the next query, and every canvas measured again (as at a new frame);
+        // the others' content did not change, so their kept layouts stand unless their measure comes out different
+        c.LayoutDirty = true;
+        screenMeasured = int.MinValue;
+        worldMeasured = int.MinValue;
     }
 
     internal void Unregister(Canvas c)
     {
-        canvases.Remove(c);
+        if (c.registered)
+        {
+            // by reference and from the end, the order of the others kept (it is their drawing order)
+            for (int i = canvases.Count - 1; i >= 0; i--)
+                if (ReferenceEquals(canvases[i], c))
+                {
+                    canvases.RemoveAt(i);
+                    break;
+                }
+        }
         c.registered = false;
         if (pressed != null && pressed.SceneObject.GetComponentInParent<Canvas>() == c) pressed = null;
-        InvalidateLayout();
+        // a canvas taken away changes nobody else's layout; the others are measured again as at a new frame
+        c.LayoutDirty = true;
+        screenMeasured = int.MinValue;
+        worldMeasured = int.MinValue;
     }
 
     /// <summary>Asks for a new measure and layout of every canvas at the next query.</summary>

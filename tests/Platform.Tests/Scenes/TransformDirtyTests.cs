@@ -12,8 +12,13 @@ public class TransformDirtyTests
 {
     public static TheoryData<string> Sequences => new()
     {
-        // r: read the leaf, g/p/l: move the grandparent, parent or leaf, s: move the leaf's sibling
+        // r: read the leaf, q: read the leaf's sibling, g/p/l: move the grandparent, parent or leaf, s: move the
+        // leaf's sibling
         "gg",
+        "gqg",
+        "qgrgq",
+        "rgqpqr",
+        "gpqsgqr",
         "grg",
         "rpgr",
         "lgpl",
@@ -30,7 +35,7 @@ public class TransformDirtyTests
         var p = new SceneObject("p", g).Transform;
         var leaf = new SceneObject("leaf", p).Transform;
         var sibling = new SceneObject("sibling", p).Transform;
-        var gp = Vector3.Zero; var pp = Vector3.Zero; var lp = Vector3.Zero;
+        var gp = Vector3.Zero; var pp = Vector3.Zero; var lp = Vector3.Zero; var sp = Vector3.Zero;
         int version = leaf.Version;
         int step = 0;
         foreach (char c in sequence)
@@ -42,7 +47,8 @@ public class TransformDirtyTests
                 case 'g': g.LocalPosition = gp = offset; break;
                 case 'p': p.LocalPosition = pp = offset; break;
                 case 'l': leaf.LocalPosition = lp = offset; break;
-                case 's': sibling.LocalPosition = offset; break;
+                case 's': sibling.LocalPosition = sp = offset; break;
+                case 'q': Assert.Equal(gp + pp + sp, sibling.LocalToWorld.Translation); break;
             }
             bool moves = c is 'g' or 'p' or 'l';
             if (moves) Assert.NotEqual(version, leaf.Version);
@@ -57,6 +63,32 @@ public class TransformDirtyTests
         }
         Assert.Equal(gp + pp + lp, leaf.Position);
         Assert.Equal(gp + pp, sibling.Parent!.Position);
+        Assert.Equal(gp + pp + sp, sibling.Position);
+    }
+
+    [Fact]
+    public void AChildAddedOrMadeCleanUnderAStaleSubtreeFollowsTheNextMove()
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("root").Transform;
+        var a = new SceneObject("a", root).Transform;
+        root.LocalPosition = new Vector3(1f, 0f, 0f);
+        _ = root.LocalToWorld;
+        root.LocalPosition = new Vector3(2f, 0f, 0f);   // a is stale, and root knows all its children are
+        var clean = new SceneObject("clean").Transform;
+        clean.LocalPosition = new Vector3(0f, 5f, 0f);
+        _ = clean.LocalToWorld;
+        clean.SetParent(root, worldPositionStays: false);
+        _ = clean.LocalToWorld;                           // a child made clean under root
+        _ = root.LocalToWorld;
+        root.LocalPosition = new Vector3(3f, 0f, 0f);
+        Assert.Equal(new Vector3(3f, 5f, 0f), clean.LocalToWorld.Translation);
+        Assert.Equal(new Vector3(3f, 0f, 0f), a.LocalToWorld.Translation);
+        clean.SetSiblingIndex(0);
+        _ = root.LocalToWorld;
+        root.SetPositionAndRotation(new Vector3(4f, 0f, 0f), Quaternion.Identity);
+        Assert.Equal(new Vector3(4f, 5f, 0f), clean.Position);
+        Assert.Equal(new Vector3(4f, 0f, 0f), a.Position);
     }
 
     // a root's position is read without its matrix: it must be the matrix's translation bit for bit

@@ -31,10 +31,14 @@ public sealed class MetadataCanvas : Component
         {
             var t = Transform;
             var camera = cam.Transform;
-            t.LookAt(t.Position + camera.Forward, camera.Up);
+            // the bar's turn leaves its world position as it was (a matrix's translation row does not depend on its
+            // rotation), so the position read before the turn serves after it, without the world matrix made again
+            var at = t.Position;
+            var up = camera.Up;
+            t.LookAt(at + camera.Forward, up);
             if (group != null && GameManager.Instance?.Screens is { } menu)
             {
-                var top = cam.WorldToScreenPoint(t.Position + camera.Up * HALF_HEIGHT);
+                var top = cam.WorldToScreenPoint(at + up * HALF_HEIGHT);
                 group.Alpha = top.Z > 0f && top.Y > menu.HeaderBottomScreenY ? 0f : 1f;
             }
         }

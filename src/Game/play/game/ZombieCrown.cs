@@ -12,7 +12,10 @@ public sealed class ZombieCrown : Component
 
     public override void Update()
     {
-        Transform.Rotation = Quaternion.Concatenate(MathEx.Euler(0f, GameTime.DeltaTime * 360f / 3f, 0f), Transform.Rotation);
-        if (target != null) Transform.Position = target.Position + new Vector3(0f, 2.3f, 0f);
+        var t = Transform;
+        var spun = Quaternion.Concatenate(MathEx.Euler(0f, GameTime.DeltaTime * 360f / 3f, 0f), t.Rotation);
+        // the turn and the follow set together: neither depends on the other
+        if (target != null) t.SetPositionAndRotation(target.Position + new Vector3(0f, 2.3f, 0f), spun);
+        else t.Rotation = spun;
     }
 }
