@@ -126,7 +126,7 @@ public static class SimulationFigures
 
     /// <summary>
     /// The development build that `./run` starts (compiled at run time from precompiled code), the game's own Release
-    /// build beside this benchmark's sources (dotnet run builds it as a reference); null with the reason.
+    /// build beside this benchmark's sources (the benchmark's project builds it); null with the reason.
     /// </summary>
     public static string? DevelopmentExecutable(out string? why)
     {
